@@ -1,0 +1,179 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// The packaged assets, addressed by a path relative to the store without extension
+/// ("Prefab/GUI/UIMenu_Window"). The file's extension picks its loader. Loaded assets are kept.
+/// </summary>
+public sealed class AssetStore
+{
+    private readonly Dictionary<string, object?> _loaded = new(StringComparer.Ordinal);
+    private readonly List<(string Extension, Func<string, byte[], object?> Loader)> _loaders = [];
+    private readonly List<AssetRequest> _pending = [];
+    private readonly Func<int> _frame;
+
+    public AssetStore(string root, Func<int>? currentFrame = null)
+    {
+        Root = Path.GetFullPath(root);
+        _frame = currentFrame ?? (() => 0);
+        RegisterLoader(".json", (path, bytes) => TemplateLoader.Load(this, path, bytes));
+        RegisterLoader(".mat", (path, bytes) => Material.FromJson(this, path, bytes));
+        RegisterLoader(".png", (_, bytes) => Texture.FromPng(bytes));
+        RegisterLoader(".otf", LoadFont);
+        RegisterLoader(".ttf", LoadFont);
+        RegisterLoader(".txt", (_, bytes) => new TextAsset(bytes));
+        RegisterLoader(".csv", (_, bytes) => new TextAsset(bytes));
+        RegisterLoader(".bytes", (_, bytes) => new TextAsset(bytes));
+    }
+
+    /// <summary>The folder that holds the packaged assets ("Resources").</summary>
+    public string Root { get; }
+
+    /// <summary>The shipped asset folder: the one the build recorded, or "assets" beside the program.</summary>
+    public static string DefaultAssetsDir()
+    {
+        var baked = typeof(AssetStore).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "TumblerAssetsDir")?.Value;
+        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (Directory.Exists(beside))
+        {
+            return beside;
+        }
+
+        return baked is not null && Directory.Exists(baked) ? baked : beside;
+    }
+
+    /// <summary>Adds a loader for files ending in <paramref name="extension"/>; earlier loaders win on a tie.</summary>
+    public void RegisterLoader(string extension, Func<string, byte[], object?> loader)
+    {
+        _loaders.RemoveAll(l => l.Extension == extension);
+        _loaders.Add((extension, loader));
+    }
+
+    public string? ResolveFile(string path)
+    {
+        foreach (var (ext, _) in _loaders)
+        {
+            var file = Path.Combine(Root, path + ext);
+            if (File.Exists(file))
+            {
+                return file;
+            }
+        }
+
+        return null;
+    }
+
+    public bool Exists(string path) => ResolveFile(path) is not null;
+
+    /// <summary>Loads synchronously; null when the path names no asset or the file cannot be read.</summary>
+    public object? Load(string path)
+    {
+        if (_loaded.TryGetValue(path, out var asset))
+        {
+            return asset;
+        }
+
+        asset = LoadUncached(path);
+        _loaded[path] = asset;
+        return asset;
+    }
+
+    public T? Load<T>(string path)
+        where T : class => Load(path) as T;
+
+    /// <summary>Starts an asynchronous load; it completes on the next frame at the earliest.</summary>
+    public AssetRequest LoadAsync(string path)
+    {
+        var request = new AssetRequest(this, path, _frame() + 1);
+        _pending.Add(request);
+        return request;
+    }
+
+    /// <summary>Forgets a loaded asset so the next load reads the file again (tools, hot reload).</summary>
+    public void Unload(string path) => _loaded.Remove(path);
+
+    /// <summary>Completes the asynchronous loads that are due this frame.</summary>
+    internal void Update(int frame)
+    {
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var r = _pending[i];
+            if (r.IsDone || r.ReadyFrame <= frame)
+            {
+                r.Complete();
+                _pending.RemoveAt(i);
+                i--;
+            }
+        }
+    }
+
+    private object? LoadUncached(string path)
+    {
+        if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
+        {
+            return null;
+        }
+
+        foreach (var (ext, loader) in _loaders)
+        {
+            var file = Path.Combine(Root, path + ext);
+            if (!File.Exists(file))
+            {
+                continue;
+            }
+
+            try
+            {
+                var asset = loader(path, File.ReadAllBytes(file));
+                if (asset is Asset a)
+                {
+                    a.AssetPath = path;
+                    a.Name = System.IO.Path.GetFileName(path);
+                }
+
+                return asset;
+            }
+            catch (TemplateException e)
+            {
+                Log.Error(e.Message);
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException or ArgumentException)
+            {
+                Log.Error($"Asset '{path}' could not be read: {e.Message}");
+                return null;
+            }
+        }
+
+        return null;
+    }
+
+    private FontAsset LoadFont(string path, byte[] bytes)
+    {
+        // The code points to rasterise sit beside the font, one decimal number a line ("GameFont.codepoints.txt").
+        var listFile = Path.Combine(Root, path + ".codepoints.txt");
+        var codepoints = new List<int>();
+        if (File.Exists(listFile))
+        {
+            foreach (var line in File.ReadAllLines(listFile))
+            {
+                if (int.TryParse(line.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var cp))
+                {
+                    codepoints.Add(cp);
+                }
+            }
+        }
+
+        if (codepoints.Count == 0)
+        {
+            for (var cp = 32; cp < 127; cp++)
+            {
+                codepoints.Add(cp);
+            }
+        }
+
+        return new FontAsset(bytes, [.. codepoints]);
+    }
+}

@@ -1,0 +1,206 @@
+using System.Collections.Concurrent;
+
+namespace Engine;
+
+/// <summary>
+/// One running game: the scene, its clock and services, and the frame loop. Each frame runs, in order:
+/// posted messages and finished loads, input systems, physics steps (fixed 0.02 s of game time each, with
+/// their notifications), first-frame and per-frame hooks, frame tasks, after-update hooks, timers,
+/// animation systems, drawing, end-of-frame tasks, end-of-frame systems, deferred destruction, and the
+/// saving of changed preferences.
+/// </summary>
+public sealed class Runtime
+{
+    /// <summary>A frame never runs more physics steps than this, so a slow frame cannot snowball.</summary>
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    [ThreadStatic] private static Runtime? s_current;
+
+    private readonly Dictionary<FramePhase, List<IFrameSystem>> _systems = [];
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private double _accumulator;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Options = options;
+        Clock = new Clock();
+        Tasks = new FrameTaskScheduler(Clock);
+        Timers = new TimerScheduler(Clock);
+        Input = new InputState();
+        Assets = new AssetStore(Path.Combine(options.AssetsDir, "Resources"), () => Clock.FrameCount);
+        Preferences = options.PersistentDataPath is { } dir
+            ? new Preferences(Path.Combine(dir, RuntimeOptions.PreferencesFileName))
+            : new Preferences();
+        Platform = new PlatformInfo
+        {
+            PlatformName = options.PlatformName,
+            StreamingAssetsPath = Path.Combine(options.AssetsDir, "StreamingAssets"),
+            PersistentDataPath = options.PersistentDataPath ?? Path.Combine(Path.GetTempPath(), "tumbler-" + Environment.ProcessId),
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+        };
+        if (options.SystemLanguage is { } lang)
+        {
+            Platform.SystemLanguage = lang;
+        }
+
+        Scene = new Scene(this);
+        s_current = this;
+    }
+
+    /// <summary>The runtime whose frame is running on this thread (or the one made last on it).</summary>
+    public static Runtime Current => s_current ?? throw new InvalidOperationException("No engine runtime runs on this thread.");
+
+    public static Runtime? CurrentOrNull => s_current;
+
+    public RuntimeOptions Options { get; }
+
+    public Clock Clock { get; }
+
+    public Scene Scene { get; }
+
+    public AssetStore Assets { get; }
+
+    public Preferences Preferences { get; }
+
+    public PlatformInfo Platform { get; }
+
+    public InputState Input { get; }
+
+    public FrameTaskScheduler Tasks { get; }
+
+    public TimerScheduler Timers { get; }
+
+    public IPhysicsSystem? Physics { get; set; }
+
+    public IRenderer? Renderer { get; set; }
+
+    /// <summary>Physics steps run in the last frame.</summary>
+    public int PhysicsStepsLastFrame { get; private set; }
+
+    public void MakeCurrent() => s_current = this;
+
+    public void AddSystem(FramePhase phase, IFrameSystem system)
+    {
+        if (!_systems.TryGetValue(phase, out var list))
+        {
+            _systems[phase] = list = [];
+        }
+
+        if (!list.Contains(system))
+        {
+            list.Add(system);
+        }
+    }
+
+    public T? GetSystem<T>()
+        where T : class
+    {
+        foreach (var list in _systems.Values)
+        {
+            foreach (var s in list)
+            {
+                if (s is T t)
+                {
+                    return t;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs an action on the game thread at the start of the next frame; safe from any thread.</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    /// <summary>Runs one frame after <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(float realDelta)
+    {
+        s_current = this;
+        Clock.BeginFrame(realDelta);
+        while (_posted.TryDequeue(out var action))
+        {
+            Guard(action);
+        }
+
+        Assets.Update(Clock.FrameCount);
+        RunSystems(FramePhase.Input);
+        RunPhysics();
+
+        Scene.RunPendingStarts();
+        Scene.RunUpdate();
+        Tasks.Resume(endOfFrame: false);
+        Scene.RunLateUpdate();
+        Timers.Update();
+        RunSystems(FramePhase.Animation);
+
+        Renderer?.Draw(this);
+        Tasks.Resume(endOfFrame: true);
+        RunSystems(FramePhase.EndOfFrame);
+        Renderer?.Present(this);
+
+        Scene.FlushDestroyed();
+        Input.EndFrame();
+        if (Preferences.IsDirty)
+        {
+            Preferences.Save();
+        }
+    }
+
+    private void RunPhysics()
+    {
+        _accumulator += Clock.DeltaTime;
+        var steps = 0;
+        while (_accumulator >= Clock.FixedDeltaTime - 1e-5 && steps < MaxPhysicsStepsPerFrame)
+        {
+            Clock.InPhysicsStep = true;
+            Scene.RunPendingStarts();
+            Scene.RunPhysicsStep();
+            Physics?.Step(Clock.FixedDeltaTime);
+            Clock.AdvanceFixed();
+            Clock.InPhysicsStep = false;
+            _accumulator -= Clock.FixedDeltaTime;
+            steps++;
+        }
+
+        if (steps == MaxPhysicsStepsPerFrame)
+        {
+            _accumulator = Math.Min(_accumulator, Clock.FixedDeltaTime);
+        }
+
+        PhysicsStepsLastFrame = steps;
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        if (!_systems.TryGetValue(phase, out var list))
+        {
+            return;
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].Update(this);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    private static void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+}

@@ -1,0 +1,22 @@
+namespace Engine;
+
+/// <summary>Where a runtime finds its assets and keeps the player's data.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>The folder holding "Resources" and "StreamingAssets".</summary>
+    public string AssetsDir { get; set; } = AssetStore.DefaultAssetsDir();
+
+    /// <summary>Folder for preferences and saved files; null keeps preferences in memory only.</summary>
+    public string? PersistentDataPath { get; set; }
+
+    public string PlatformName { get; set; } = "Headless";
+
+    public int ScreenWidth { get; set; } = 540;
+
+    public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>The system language (culture name); null reads it from the machine.</summary>
+    public string? SystemLanguage { get; set; }
+
+    public const string PreferencesFileName = "prefs.json";
+}

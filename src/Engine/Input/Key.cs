@@ -1,0 +1,10 @@
+namespace Engine;
+
+public enum Key
+{
+    Escape,
+    Space,
+    Enter,
+    Backspace,
+    F1,
+}

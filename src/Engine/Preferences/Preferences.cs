@@ -1,0 +1,198 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Engine;
+
+/// <summary>
+/// Typed key/value settings kept in one JSON file. Changes are written at the end of the frame in which
+/// they were made (or on <see cref="Save"/>): to a temporary file first, which then replaces the old one,
+/// so a crash leaves either the old or the new file, never half of one. A file that cannot be read gives
+/// a warning and the defaults; the game goes on.
+/// </summary>
+public sealed class Preferences
+{
+    private static readonly JsonSerializerOptions s_write = new()
+    {
+        WriteIndented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    /// <summary>Preferences kept only in memory (tests, tools).</summary>
+    public Preferences()
+    {
+    }
+
+    public Preferences(string filePath)
+    {
+        FilePath = filePath;
+        Load();
+    }
+
+    public string? FilePath { get; }
+
+    public bool IsDirty { get; private set; }
+
+    public string TempPath => FilePath + ".tmp";
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) ? v switch { float f => f, int i => i, _ => defaultValue } : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, value);
+
+    public void SetFloat(string key, float value) => Set(key, value);
+
+    public void SetString(string key, string value) => Set(key, value);
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the file now if anything changed.</summary>
+    public void Save()
+    {
+        if (!IsDirty || FilePath is null)
+        {
+            IsDirty = false;
+            return;
+        }
+
+        var json = new JsonObject();
+        foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            json[key] = value switch
+            {
+                int i => new JsonObject { ["int"] = i },
+                float f => new JsonObject { ["float"] = f },
+                _ => new JsonObject { ["string"] = (string)value },
+            };
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            var bytes = Encoding.UTF8.GetBytes(json.ToJsonString(s_write));
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(TempPath, FilePath, overwrite: true);
+            IsDirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keep the change in memory and try again at the next save.
+            Log.Warning($"Preferences could not be saved to {FilePath}: {e.Message}");
+        }
+    }
+
+    private void Set(string key, object value)
+    {
+        if (_values.TryGetValue(key, out var old) && old.Equals(value))
+        {
+            return;
+        }
+
+        _values[key] = value;
+        IsDirty = true;
+    }
+
+    private void Load()
+    {
+        // The main file is only ever replaced whole; a temporary file left by a crash before the rename is
+        // used only when the main file is missing or unreadable.
+        string? mainError = null;
+        if (File.Exists(FilePath) && TryRead(FilePath!, out mainError))
+        {
+            return;
+        }
+
+        if (File.Exists(TempPath) && TryRead(TempPath, out _))
+        {
+            if (mainError is not null)
+            {
+                Log.Warning($"Preferences file {FilePath} is damaged ({mainError}); using the copy saved last.");
+            }
+
+            IsDirty = true;
+            return;
+        }
+
+        if (mainError is not null)
+        {
+            Log.Warning($"Preferences file {FilePath} is damaged ({mainError}); starting with default settings.");
+        }
+    }
+
+    private bool TryRead(string file, out string? error)
+    {
+        error = null;
+        try
+        {
+            var node = JsonNode.Parse(File.ReadAllBytes(file), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
+            if (node is not JsonObject obj)
+            {
+                error = "not a JSON object";
+                return false;
+            }
+
+            var values = new Dictionary<string, object>(StringComparer.Ordinal);
+            foreach (var (key, entry) in obj)
+            {
+                if (entry is not JsonObject typed || typed.Count != 1)
+                {
+                    error = $"entry '{key}' is malformed";
+                    return false;
+                }
+
+                var (kind, v) = typed.First();
+                values[key] = kind switch
+                {
+                    "int" => v!.GetValue<int>(),
+                    "float" => (object)v!.GetValue<float>(),
+                    "string" => v!.GetValue<string>(),
+                    _ => throw new FormatException($"entry '{key}' has unknown type '{kind}'"),
+                };
+            }
+
+            _values.Clear();
+            foreach (var (k, v) in values)
+            {
+                _values[k] = v;
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or NullReferenceException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"Preferences({FilePath}, {_values.Count} keys)");
+}

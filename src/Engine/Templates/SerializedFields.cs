@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// The data fields of a component or [Serializable] class: what templates may set by name and what
+/// instantiation copies. Runtime state of other types (dictionaries, delegates, handles) is not copied:
+/// a copy gets it fresh from its constructor.
+/// </summary>
+internal static class SerializedFields
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly ConcurrentDictionary<Type, bool> s_data = new();
+
+    public static FieldInfo[] For(Type type) => s_fields.GetOrAdd(type, Collect);
+
+    /// <summary>Finds a settable member by the name a template gives it: a field, else a property with a setter.</summary>
+    public static MemberInfo? Member(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (f is not null && !f.IsInitOnly)
+            {
+                return f;
+            }
+
+            var p = t.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (p is not null && p.CanWrite && p.GetIndexParameters().Length == 0)
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+
+    public static bool IsData(Type t) => s_data.GetOrAdd(t, ComputeIsData);
+
+    public static bool IsSceneReference(Type t) =>
+        t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
+
+    public static bool IsPlainSerializable(Type t) =>
+        (t.IsClass || (t.IsValueType && !t.IsPrimitive && !t.IsEnum)) &&
+        t.IsDefined(typeof(SerializableAttribute), false) &&
+        !typeof(Delegate).IsAssignableFrom(t) &&
+        t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
+
+    public static Type? ElementType(Type t)
+    {
+        if (t.IsArray)
+        {
+            return t.GetElementType();
+        }
+
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return t.GetGenericArguments()[0];
+        }
+
+        return null;
+    }
+
+    private static bool ComputeIsData(Type t)
+    {
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal))
+        {
+            return true;
+        }
+
+        if (t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion) || t == typeof(Color))
+        {
+            return true;
+        }
+
+        if (IsSceneReference(t) || typeof(Asset).IsAssignableFrom(t))
+        {
+            return true;
+        }
+
+        if (ElementType(t) is { } e)
+        {
+            return IsData(e);
+        }
+
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            var args = t.GetGenericArguments();
+            return args[0] == typeof(string) && IsData(args[1]);
+        }
+
+        return IsPlainSerializable(t);
+    }
+
+    private static FieldInfo[] Collect(Type type)
+    {
+        var list = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute), false) || typeof(IEnumerator).IsAssignableFrom(f.FieldType) || !IsData(f.FieldType))
+                {
+                    continue;
+                }
+
+                list.Add(f);
+            }
+        }
+
+        return [.. list];
+    }
+}

@@ -1,0 +1,89 @@
+namespace Engine;
+
+/// <summary>
+/// One-shot or looped callbacks after a delay in game time (stops while the time scale is 0) or real time.
+/// A timer with an owner is dropped once the owner is destroyed.
+/// </summary>
+public sealed class TimerScheduler
+{
+    private readonly Clock _clock;
+    private readonly List<Timer> _timers = [];
+    private readonly List<Timer> _due = [];
+
+    internal TimerScheduler(Clock clock) => _clock = clock;
+
+    public int Count => _timers.Count;
+
+    public Timer After(float delay, Action callback, Component? owner = null, bool realTime = false, bool loop = false)
+    {
+        var now = realTime ? _clock.RealTimeAsDouble : _clock.TimeAsDouble;
+        var timer = new Timer(delay, callback, owner, realTime, loop, now + Math.Max(0f, delay));
+        _timers.Add(timer);
+        return timer;
+    }
+
+    public void CancelAll(Component owner)
+    {
+        foreach (var t in _timers)
+        {
+            if (t.Owner == owner)
+            {
+                t.Cancel();
+            }
+        }
+    }
+
+    internal void Update()
+    {
+        _due.Clear();
+        foreach (var t in _timers)
+        {
+            if (t.IsCancelled)
+            {
+                continue;
+            }
+
+            if (t.Owner is not null && t.Owner.IsDestroyed)
+            {
+                t.Cancel();
+                continue;
+            }
+
+            var now = t.RealTime ? _clock.RealTimeAsDouble : _clock.TimeAsDouble;
+            if (now + 1e-6 >= t.Due)
+            {
+                _due.Add(t);
+            }
+        }
+
+        foreach (var t in _due)
+        {
+            if (t.IsCancelled)
+            {
+                continue;
+            }
+
+            if (t.Loop)
+            {
+                // A zero-length loop fires once per frame, never in a tight loop.
+                t.Due += Math.Max(t.Delay, 1e-4);
+            }
+            else
+            {
+                t.Fired = true;
+            }
+
+            try
+            {
+                t.Callback();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+
+        _due.Clear();
+        _timers.RemoveAll(static t => t.IsDone);
+    }
+}

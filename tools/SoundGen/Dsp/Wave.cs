@@ -1,0 +1,9 @@
+namespace SoundGen.Dsp;
+
+public enum Wave
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+}
