@@ -106,37 +106,37 @@ public abstract class Component
     {
     }
 
-    protected internal virtual void OnUpdate()
+    protected virtual void OnUpdate()
     {
     }
 
-    protected internal virtual void OnPhysicsStep()
+    protected virtual void OnPhysicsStep()
     {
     }
 
-    protected internal virtual void OnLateUpdate()
+    protected virtual void OnLateUpdate()
     {
     }
 
     /// <summary>The body of this object started touching another.</summary>
-    protected internal virtual void OnContactBegin(Collision collision)
+    protected virtual void OnContactBegin(Collision collision)
     {
     }
 
     /// <summary>The body of this object stopped touching another.</summary>
-    protected internal virtual void OnContactEnd(Collision collision)
+    protected virtual void OnContactEnd(Collision collision)
     {
     }
 
-    protected internal virtual void OnTriggerEnter(Collider other)
+    protected virtual void OnTriggerEnter(Collider other)
     {
     }
 
-    protected internal virtual void OnTriggerStay(Collider other)
+    protected virtual void OnTriggerStay(Collider other)
     {
     }
 
-    protected internal virtual void OnTriggerLeave(Collider other)
+    protected virtual void OnTriggerLeave(Collider other)
     {
     }
 
@@ -195,6 +195,22 @@ public abstract class Component
     }
 
     internal void RunStart() => Guard(OnStart);
+
+    internal void InvokeUpdate() => OnUpdate();
+
+    internal void InvokePhysicsStep() => OnPhysicsStep();
+
+    internal void InvokeLateUpdate() => OnLateUpdate();
+
+    internal void InvokeContactBegin(Collision collision) => OnContactBegin(collision);
+
+    internal void InvokeContactEnd(Collision collision) => OnContactEnd(collision);
+
+    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void InvokeTriggerStay(Collider other) => OnTriggerStay(other);
+
+    internal void InvokeTriggerLeave(Collider other) => OnTriggerLeave(other);
 
     private static void Guard(Action hook)
     {

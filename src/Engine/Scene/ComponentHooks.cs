@@ -10,9 +10,9 @@ internal sealed class ComponentHooks
 
     private ComponentHooks(Type type)
     {
-        Update = Overrides(type, nameof(Component.OnUpdate));
-        PhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
-        LateUpdate = Overrides(type, nameof(Component.OnLateUpdate));
+        Update = Overrides(type, "OnUpdate");
+        PhysicsStep = Overrides(type, "OnPhysicsStep");
+        LateUpdate = Overrides(type, "OnLateUpdate");
         Start = Overrides(type, "OnStart");
     }
 

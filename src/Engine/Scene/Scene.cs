@@ -307,13 +307,13 @@ public sealed class Scene
                 switch (hook)
                 {
                     case 0:
-                        c.OnUpdate();
+                        c.InvokeUpdate();
                         break;
                     case 1:
-                        c.OnPhysicsStep();
+                        c.InvokePhysicsStep();
                         break;
                     default:
-                        c.OnLateUpdate();
+                        c.InvokeLateUpdate();
                         break;
                 }
             }

@@ -44,12 +44,40 @@ public static class Mastering
         {
             throw new InvalidOperationException("The recipe rendered silence.");
         }
+        if (kind == SoundKind.Music)
+        {
+            return LevelMusic(signal, sampleRate, Level.FromDb(targetDb));
+        }
         double gain = Math.Min(Level.FromDb(targetDb) / loudness, Level.FromDb(Ceiling(kind)) / peak);
+        return Scale(signal, gain);
+    }
+
+    /// <summary>
+    /// The tune's few loud coincidences (kick under a high melody note) would otherwise hold the whole tune down: bring it
+    /// to its RMS target and let the limiter take the rare peaks under the ceiling. Limiting lowers the RMS a little,
+    /// so a second round makes up for it.
+    /// </summary>
+    private static double[] LevelMusic(double[] signal, int sampleRate, double targetRms)
+    {
+        // A hair under the ceiling, so rounding to 16 bits cannot push a peak over it.
+        double ceiling = Level.FromDb(MusicCeilingDb - 0.05);
+        double[] levelled = signal;
+        for (int round = 0; round < 2; round++)
+        {
+            levelled = Limiter.Apply(Scale(levelled, targetRms / Buf.Rms(levelled)), sampleRate, ceiling, looped: true);
+            Console.Error.WriteLine($"DEBUG round {round} rms {Level.ToDb(Buf.Rms(levelled))}");
+        }
+        return levelled;
+    }
+
+    private static double[] Scale(double[] signal, double gain)
+    {
+        var output = new double[signal.Length];
         for (int i = 0; i < signal.Length; i++)
         {
-            signal[i] *= gain;
+            output[i] = signal[i] * gain;
         }
-        return signal;
+        return output;
     }
 
     /// <summary>Highpass at 15 Hz, then the mean taken out; a loop is filtered as a loop so its seam stays intact.</summary>

@@ -157,7 +157,7 @@ public static class RoomSounds
         var running = Env.Curve((0.22, 0.0), (0.32, 1.0), (1.15, 1.0), (1.5, 0.0));
         return Buf.Sum(
             count,
-            (beep, 0.8),
+            (beep, 0.45),
             (Buf.Multiply(Buf.UnitPeak(hum), running, sampleRate), 0.35),
             (Buf.Multiply(fan, running, sampleRate), 0.1));
     }

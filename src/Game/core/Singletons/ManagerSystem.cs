@@ -1,0 +1,77 @@
+using System.Reflection;
+using Engine;
+
+namespace Core;
+
+/// <summary>Creates, starts and remembers the game's registered managers.</summary>
+public static class ManagerSystem
+{
+    /// <summary>
+    /// The classes marked <see cref="ManagerAttribute"/>, in the order they start. Kept as a list because
+    /// reflection does not promise declaration order; a test checks it against the marked classes.
+    /// </summary>
+    public static readonly Type[] Registered =
+    [
+        typeof(ResourcesManager),
+    ];
+
+    private static readonly List<IManager> m_singleton = [];
+
+    public static IReadOnlyList<IManager> Managers => m_singleton;
+
+    public static void InitSystem() => InitSystem(Registered);
+
+    /// <summary>Starts the given manager classes in order; the first failure ends the walk.</summary>
+    public static void InitSystem(IEnumerable<Type> managerTypes)
+    {
+        try
+        {
+            foreach (var type in managerTypes)
+            {
+                InitManagerSystem(type);
+            }
+        }
+        catch (Exception e)
+        {
+            var cause = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
+            Log.Error("Load system class eror: " + cause.Message);
+        }
+    }
+
+    /// <summary>Gets the class's singleton instance and, if it is a manager, starts and remembers it.</summary>
+    public static void InitManagerSystem(Type type)
+    {
+        var property = FindInstanceProperty(type)
+            ?? throw new InvalidOperationException($"{type.Name} has no static Instance property.");
+        if (property.GetValue(null) is IManager manager)
+        {
+            manager.Init();
+            m_singleton.Add(manager);
+        }
+    }
+
+    public static void ReleaseSystem()
+    {
+        foreach (var manager in m_singleton)
+        {
+            manager.Release();
+        }
+    }
+
+    /// <summary>Forgets the started managers (a new run in the same process).</summary>
+    public static void Reset() => m_singleton.Clear();
+
+    private static PropertyInfo? FindInstanceProperty(Type type)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            var p = t.GetProperty("Instance", BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy);
+            if (p is not null)
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+}

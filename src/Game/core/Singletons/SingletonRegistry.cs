@@ -1,0 +1,37 @@
+namespace Core;
+
+/// <summary>
+/// Remembers how to forget every singleton made so far, so that one process can start a fresh run of the
+/// game (tests and tools build a new scene for each run).
+/// </summary>
+public static class SingletonRegistry
+{
+    private static readonly List<Action> s_resets = [];
+    private static readonly Lock s_lock = new();
+
+    /// <summary>Forgets all singleton instances and their shutdown flags.</summary>
+    public static void ResetAll()
+    {
+        Action[] resets;
+        lock (s_lock)
+        {
+            resets = [.. s_resets];
+        }
+
+        foreach (var reset in resets)
+        {
+            reset();
+        }
+    }
+
+    internal static void Register(Action reset)
+    {
+        lock (s_lock)
+        {
+            if (!s_resets.Contains(reset))
+            {
+                s_resets.Add(reset);
+            }
+        }
+    }
+}
