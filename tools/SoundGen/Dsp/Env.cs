@@ -53,15 +53,4 @@ public static class Env
         }
         return 0.5 - 0.5 * Math.Cos(Math.PI * (t - start) / length);
     }
-
-    /// <summary>Samples a curve into a buffer.</summary>
-    public static double[] Render(int count, int sampleRate, Func<double, double> curve)
-    {
-        var output = new double[count];
-        for (int i = 0; i < count; i++)
-        {
-            output[i] = curve(i / (double)sampleRate);
-        }
-        return output;
-    }
 }

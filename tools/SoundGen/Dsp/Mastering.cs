@@ -31,6 +31,7 @@ public static class Mastering
         if (!looped)
         {
             FadeEdges(signal, sampleRate, FadeInSeconds, FadeOutSeconds);
+            RemoveResidualMean(signal);
         }
         double loudness = kind == SoundKind.OneShot ? Level.LoudestWindowRms(signal, sampleRate) : Buf.Rms(signal);
         double targetDb = kind switch
@@ -65,7 +66,6 @@ public static class Mastering
         for (int round = 0; round < 2; round++)
         {
             levelled = Limiter.Apply(Scale(levelled, targetRms / Buf.Rms(levelled)), sampleRate, ceiling, looped: true);
-            Console.Error.WriteLine($"DEBUG round {round} rms {Level.ToDb(Buf.Rms(levelled))}");
         }
         return levelled;
     }
@@ -90,6 +90,31 @@ public static class Mastering
             filtered[i] -= mean;
         }
         return filtered;
+    }
+
+    /// <summary>
+    /// The fades leave a trace of DC behind; taking it out along a Hann window (zero at both ends) removes it exactly
+    /// without moving the edges off zero.
+    /// </summary>
+    private static void RemoveResidualMean(double[] signal)
+    {
+        int n = signal.Length;
+        if (n < 3)
+        {
+            return;
+        }
+        double excess = signal.Average() * n;
+        double windowSum = 0.0;
+        var window = new double[n];
+        for (int i = 0; i < n; i++)
+        {
+            window[i] = 0.5 - 0.5 * Math.Cos(2.0 * Math.PI * i / (n - 1));
+            windowSum += window[i];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            signal[i] -= excess * window[i] / windowSum;
+        }
     }
 
     /// <summary>Raised-cosine fades, so the first and last samples are exactly zero.</summary>

@@ -60,12 +60,12 @@ public static class BackgroundTune
         var song = new Sequencer(Bpm, sampleRate);
         double secondsPerBeat = song.SecondsPerBeat;
         // Echo of the melody, three eighths late; run round the loop so the last notes echo into the first bar.
-        Track melody = song.AddTrack(new Mallet(0.45), 0.55,
+        Track melody = song.AddTrack(new Mallet(0.45), 0.7,
             part => Echo.Apply(part, sampleRate, 0.75 * secondsPerBeat, 0.3, 0.35, 2500.0, looped: true));
         Track keys = song.AddTrack(new ElectricPiano(), 0.22);
         Track pad = song.AddTrack(new Pad(), 0.12);
         Track bass = song.AddTrack(new SoftBass(), 0.42);
-        Track kick = song.AddTrack(new Kick(), 0.3);
+        Track kick = song.AddTrack(new Kick(), 0.22);
         Track shaker = song.AddTrack(new NoiseHit(0xB6100001UL, 6500.0, 1.2, 0.03), 0.07);
         Track snap = song.AddTrack(new NoiseHit(0xB6100002UL, 2000.0, 2.0, 0.05, toneHz: 400.0), 0.1);
         // Small, fixed variations in the velocities keep the repeated parts from sounding mechanical.

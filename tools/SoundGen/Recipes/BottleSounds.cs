@@ -62,6 +62,7 @@ public static class BottleSounds
             double t = i / (double)sampleRate;
             hiss[i] *= shape(t) * (1.0 + 0.12 * flutter[i]);
         }
-        return hiss;
+        // The very top of white noise is harsh rather than steamy.
+        return Filter.Lowpass(hiss, sampleRate, 7000.0);
     }
 }

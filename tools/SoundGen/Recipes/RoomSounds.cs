@@ -38,7 +38,7 @@ public static class RoomSounds
         for (int i = 0; i < Buf.Samples(0.5, sampleRate); i++)
         {
             double t = i / (double)sampleRate;
-            phase += (38.0 + 22.0 * Math.Sin(2.0 * Math.PI * 1.6 * t) + 6.0 * rng.Bipolar()) / sampleRate;
+            phase += (150.0 + 90.0 * Math.Sin(2.0 * Math.PI * 1.3 * t) + 25.0 * rng.Bipolar()) / sampleRate;
             if (phase >= 1.0)
             {
                 phase -= 1.0;
@@ -58,7 +58,7 @@ public static class RoomSounds
         double[] knock = Filter.Lowpass(rng.WhiteNoise(count), sampleRate, 3000.0);
         knock = Buf.Multiply(Buf.UnitPeak(knock), t => Env.Perc(t - 0.52, 0.001, 0.008), sampleRate);
 
-        return Buf.Sum(count, (creak, 0.35), (Buf.UnitPeak(clunk), 0.9), (knock, 0.4));
+        return Buf.Sum(count, (creak, 0.5), (Buf.UnitPeak(clunk), 0.9), (knock, 0.4));
     }
 
     private static double[] BirdhouseBird(int sampleRate)

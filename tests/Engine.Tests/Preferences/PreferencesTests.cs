@@ -1,0 +1,83 @@
+using Engine;
+using Xunit;
+
+namespace Engine.Tests.Preferences;
+
+public class PreferencesTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tumbler-prefs", Guid.NewGuid().ToString("N"));
+
+    private string FilePath => Path.Combine(_dir, "prefs.json");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, true);
+        }
+    }
+
+    [Fact]
+    public void Values_SurviveARestart_WithTheirTypes()
+    {
+        var prefs = new Engine.Preferences(FilePath);
+        prefs.SetInt("LEVEL", 12);
+        prefs.SetFloat("VOLUME", 0.5f);
+        prefs.SetString("NAME", "瓶子 \"quoted\"");
+        prefs.Save();
+
+        var again = new Engine.Preferences(FilePath);
+        Assert.Equal(12, again.GetInt("LEVEL"));
+        Assert.Equal(0.5f, again.GetFloat("VOLUME"));
+        Assert.Equal("瓶子 \"quoted\"", again.GetString("NAME"));
+        Assert.Equal(7, again.GetInt("NAME", 7));
+        Assert.False(File.Exists(prefs.TempPath));
+    }
+
+    [Theory]
+    [InlineData("{\"LEVEL\": {\"int\": 12}, \"VOL")]
+    [InlineData("")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"LEVEL\": {\"int\": \"twelve\"}}")]
+    [InlineData("\u0000\u0000\u0000")]
+    public void CorruptOrTruncatedFile_GivesOneWarningAndDefaults(string content)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, content);
+        using var log = Log.Capture();
+        var prefs = new Engine.Preferences(FilePath);
+        Assert.Equal(3, prefs.GetInt("LEVEL", 3));
+        Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Contains(FilePath, log.Messages(LogLevel.Warning).Single());
+    }
+
+    [Fact]
+    public void CrashBetweenWriteAndRename_KeepsTheLastCompleteState()
+    {
+        var prefs = new Engine.Preferences(FilePath);
+        prefs.SetInt("LEVEL", 4);
+        prefs.Save();
+
+        // A crash while the temporary file was half written: the main file still holds level 4.
+        File.WriteAllText(prefs.TempPath, "{\"LEVEL\": {\"int\": 5");
+        Assert.Equal(4, new Engine.Preferences(FilePath).GetInt("LEVEL"));
+
+        // A crash after the temporary file was complete but before it replaced a main file that is gone.
+        File.WriteAllText(prefs.TempPath, "{\"LEVEL\": {\"int\": 5}}");
+        File.Delete(FilePath);
+        var recovered = new Engine.Preferences(FilePath);
+        Assert.Equal(5, recovered.GetInt("LEVEL"));
+        recovered.Save();
+        Assert.True(File.Exists(FilePath));
+    }
+
+    [Fact]
+    public void Changes_AreSavedAtTheEndOfTheFrame()
+    {
+        var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = _dir });
+        host.Runtime.Preferences.SetInt("MUTE_KEY", 1);
+        Assert.False(File.Exists(FilePath));
+        host.Step();
+        Assert.Equal(1, new Engine.Preferences(FilePath).GetInt("MUTE_KEY"));
+    }
+}

@@ -1,0 +1,120 @@
+using System.Collections;
+using Engine;
+using Xunit;
+
+namespace Engine.Tests.Timing;
+
+public class TasksAndTimersTests
+{
+    private sealed class Owner : Component;
+
+    [Fact]
+    public void GameTimeWaits_StandStillAtTimeScaleZero_RealTimeWaitsDoNot()
+    {
+        var host = new HeadlessHost { FrameTime = 0.1f };
+        var owner = host.Scene.CreateObject("o").AddComponent<Owner>();
+        var log = new List<string>();
+        owner.StartTask(Wait(new WaitSeconds(0.5f), "game", log));
+        owner.StartTask(Wait(new WaitRealSeconds(0.5f), "real", log));
+        host.Runtime.Timers.After(0.5f, () => log.Add("timer-game"), owner);
+        host.Runtime.Timers.After(0.5f, () => log.Add("timer-real"), owner, realTime: true);
+
+        host.Clock.TimeScale = 0f;
+        host.Step(10);
+        Assert.Equal(["real", "timer-real"], log);
+
+        host.Clock.TimeScale = 1f;
+        host.Step(4);
+        Assert.Equal(["real", "timer-real"], log);
+        host.Step(1);
+        Assert.Equal(["real", "timer-real", "game", "timer-game"], log);
+    }
+
+    [Fact]
+    public void FrameTask_RunsAtOnceToItsFirstYield_ThenOncePerFrame_AndNestedRoutinesRunInline()
+    {
+        var host = new HeadlessHost();
+        var owner = host.Scene.CreateObject("o").AddComponent<Owner>();
+        var frames = new List<int>();
+        IEnumerator Inner()
+        {
+            frames.Add(-host.Clock.FrameCount);
+            yield return null;
+            frames.Add(-host.Clock.FrameCount);
+        }
+
+        IEnumerator Outer()
+        {
+            frames.Add(host.Clock.FrameCount);
+            yield return null;
+            frames.Add(host.Clock.FrameCount);
+            yield return Inner();
+            frames.Add(host.Clock.FrameCount);
+        }
+
+        var task = owner.StartTask(Outer());
+        Assert.Equal([0], frames);
+        host.Step(3);
+        Assert.Equal([0, 1, -1, -2, 2], frames);
+        Assert.True(task.IsDone);
+    }
+
+    [Fact]
+    public void OwnedTasksAndTimers_StopWithTheirOwner()
+    {
+        var host = new HeadlessHost();
+        var owner = host.Scene.CreateObject("o").AddComponent<Owner>();
+        var ticks = 0;
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+
+        var task = owner.StartTask(Forever());
+        var fired = false;
+        host.Runtime.Timers.After(0.1f, () => fired = true, owner);
+        host.Step(2);
+        host.Scene.Destroy(owner.SceneObject);
+        host.Step(30);
+        Assert.True(task.IsDone);
+        Assert.InRange(ticks, 2, 4);
+        Assert.False(fired);
+        Assert.Equal(0, host.Runtime.Tasks.Count);
+        Assert.Equal(0, host.Runtime.Timers.Count);
+    }
+
+    [Fact]
+    public void LoopedTimer_FiresEveryPeriod_UntilCancelled()
+    {
+        var host = new HeadlessHost { FrameTime = 0.05f };
+        var count = 0;
+        var timer = host.Runtime.Timers.After(0.2f, () => count++, loop: true);
+        host.Step(20);
+        Assert.Equal(5, count);
+        timer.Cancel();
+        host.Step(20);
+        Assert.Equal(5, count);
+    }
+
+    [Fact]
+    public void PhysicsSteps_FollowGameTime()
+    {
+        var host = new HeadlessHost { FrameTime = 0.05f };
+        host.Step(4);
+        Assert.Equal(0.2f, host.Clock.FixedTime, 4);
+        host.Clock.TimeScale = 0f;
+        host.Step(4);
+        Assert.Equal(0, host.Runtime.PhysicsStepsLastFrame);
+        Assert.Equal(0.2f, host.Clock.FixedTime, 4);
+    }
+
+    private static IEnumerator Wait(object wait, string name, List<string> log)
+    {
+        yield return wait;
+        log.Add(name);
+    }
+}
