@@ -46,6 +46,7 @@ public sealed class Runtime
         }
 
         Scene = new Scene(this);
+        Web = new WebClient(this);
         s_current = this;
     }
 
@@ -71,6 +72,9 @@ public sealed class Runtime
     public FrameTaskScheduler Tasks { get; }
 
     public TimerScheduler Timers { get; }
+
+    /// <summary>HTTP GET requests completed on the game thread.</summary>
+    public WebClient Web { get; }
 
     public IPhysicsSystem? Physics { get; set; }
 

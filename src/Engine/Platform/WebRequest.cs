@@ -1,0 +1,41 @@
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// An HTTP GET whose result is handed over on the game thread at the start of a frame. Frame tasks can
+/// yield it to wait for it.
+/// </summary>
+public sealed class WebRequest : IFrameWait
+{
+    internal WebRequest(string url) => Url = url;
+
+    public string Url { get; }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>Why the request failed (no network, a bad status, a time-out), or null on success.</summary>
+    public string? Error { get; private set; }
+
+    public int StatusCode { get; private set; }
+
+    public byte[] Bytes { get; private set; } = [];
+
+    public string Text => Encoding.UTF8.GetString(Bytes);
+
+    public bool Succeeded => IsDone && Error is null;
+
+    void IFrameWait.Begin(Clock clock)
+    {
+    }
+
+    bool IFrameWait.KeepWaiting(Clock clock) => !IsDone;
+
+    internal void Finish(int status, byte[] bytes, string? error)
+    {
+        StatusCode = status;
+        Bytes = bytes;
+        Error = error;
+        IsDone = true;
+    }
+}
