@@ -1,0 +1,60 @@
+using Core;
+using Engine;
+
+namespace Game.Tests;
+
+/// <summary>
+/// A fresh run of the game for one test: the statics reset, a headless host over the shipped assets (or
+/// the given options) and a capture of the log. Dispose it at the end of the test.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    private string? _tempDir;
+
+    public GameTestHost(RuntimeOptions? options = null)
+    {
+        ResetStatics();
+        Log.Quiet = true;
+        Host = new HeadlessHost(options ?? new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() });
+        Logs = Log.Capture();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public LogCapture Logs { get; }
+
+    /// <summary>A folder for this test's files, deleted on dispose.</summary>
+    public string TempDir => _tempDir ??= Directory.CreateTempSubdirectory("tumbler-test-").FullName;
+
+    /// <summary>The fixture tables (levels and layouts) as the streaming assets.</summary>
+    public static string FixtureStreamingAssets => Path.Combine(AppContext.BaseDirectory, "Fixtures", "StreamingAssets");
+
+    /// <summary>Log lines of a level, for asserting on exact messages.</summary>
+    public IReadOnlyList<string> Lines(LogLevel level) => [.. Logs.Messages(level)];
+
+    public void Dispose()
+    {
+        Logs.Dispose();
+        ResetStatics();
+        if (_tempDir is not null)
+        {
+            try
+            {
+                Directory.Delete(_tempDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static void ResetStatics()
+    {
+        SingletonRegistry.ResetAll();
+        ManagerSystem.Reset();
+        EventDispatcher.Clear();
+        SceneUtils.UpdateQueue.Clear();
+    }
+}
