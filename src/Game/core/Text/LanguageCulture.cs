@@ -78,7 +78,7 @@ public static class LanguageCulture
             name = name[..cut];
         }
 
-        var tags = name.ToLowerInvariant().Split('-', '_', StringSplitOptions.RemoveEmptyEntries);
+        var tags = name.ToLowerInvariant().Split(['-', '_'], StringSplitOptions.RemoveEmptyEntries);
         if (tags.Length == 0)
         {
             return Language.Unknown;

@@ -64,7 +64,14 @@ public static class CoreUtils
 
         set
         {
-            if (value == m_curLan)
+            if (value == Language.Unknown)
+            {
+                Log.Warning("Unknown is no language to show texts in; the language stays " + SystemLanguage);
+                return;
+            }
+
+            // Reading first settles the language in effect, so that choosing it again changes nothing.
+            if (value == SystemLanguage)
             {
                 return;
             }
@@ -262,7 +269,7 @@ public static class CoreUtils
     }
 
     private static bool TryParseLanguage(string name, out Language language) =>
-        Enum.TryParse(name, ignoreCase: false, out language) && Enum.IsDefined(language) && language.ToString() == name;
+        Enum.TryParse(name, ignoreCase: false, out language) && language != Language.Unknown && language.ToString() == name;
 
     private static string ConfigValue(string key)
     {
