@@ -15,8 +15,9 @@ public sealed class GameTestHost : IDisposable
     {
         ResetStatics();
         Log.Quiet = true;
-        Host = new HeadlessHost(options ?? new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() });
+        // Captured from the start: the host reads the preferences file as it is made.
         Logs = Log.Capture();
+        Host = new HeadlessHost(options ?? new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() });
     }
 
     public HeadlessHost Host { get; }

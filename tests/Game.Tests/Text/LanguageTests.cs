@@ -42,40 +42,33 @@ public sealed class LanguageTests
     [Fact]
     public void SettingTheLanguage_StoresItRaisesOneEventAndLastsIntoTheNextRun()
     {
-        var folder = Directory.CreateTempSubdirectory("tumbler-lang-").FullName;
-        try
+        using var folder = new TempFolder();
+        var options = new RuntimeOptions { SystemLanguage = "en-US", PersistentDataPath = folder.Path };
+        using (var game = new GameTestHost(options))
         {
-            var options = new RuntimeOptions { SystemLanguage = "en-US", PersistentDataPath = folder };
-            using (var game = new GameTestHost(options))
-            {
-                var events = 0;
-                EventDispatcher.AddEventListener(EventID.EVENT_LANGUAGE_CHANGE, () => events++);
+            var events = 0;
+            EventDispatcher.AddEventListener(EventID.EVENT_LANGUAGE_CHANGE, () => events++);
 
-                CoreUtils.SystemLanguage = Language.English; // the language in effect: nothing happens
-                Assert.Equal(0, events);
-                Assert.False(game.Runtime.Preferences.HasKey(CoreUtils.KEY_LANGUAGE));
+            CoreUtils.SystemLanguage = Language.English; // the language in effect: nothing happens
+            Assert.Equal(0, events);
+            Assert.False(game.Runtime.Preferences.HasKey(CoreUtils.KEY_LANGUAGE));
 
-                GameDataManager.Instance.SystemLanguage = Language.ChineseTraditional;
-                Assert.Equal(1, events);
-                Assert.Equal("ChineseTraditional", game.Runtime.Preferences.GetString(CoreUtils.KEY_LANGUAGE));
-                Assert.Equal("確定", TextUtility.GetText(TextIds.Ok));
-                Assert.Equal("OK", TextUtility.GetText(TextIds.Ok, Language.Japanese));
-                game.Host.Step();
-            }
-
-            using (new GameTestHost(options))
-            {
-                var events = 0;
-                EventDispatcher.AddEventListener(EventID.EVENT_LANGUAGE_CHANGE, () => events++);
-
-                Assert.Equal(Language.ChineseTraditional, CoreUtils.SystemLanguage);
-                CoreUtils.SystemLanguage = Language.ChineseTraditional;
-                Assert.Equal(0, events);
-            }
+            GameDataManager.Instance.SystemLanguage = Language.ChineseTraditional;
+            Assert.Equal(1, events);
+            Assert.Equal("ChineseTraditional", game.Runtime.Preferences.GetString(CoreUtils.KEY_LANGUAGE));
+            Assert.Equal("確定", TextUtility.GetText(TextIds.Ok));
+            Assert.Equal("OK", TextUtility.GetText(TextIds.Ok, Language.Japanese));
+            game.Host.Step();
         }
-        finally
+
+        using (new GameTestHost(options))
         {
-            Directory.Delete(folder, recursive: true);
+            var events = 0;
+            EventDispatcher.AddEventListener(EventID.EVENT_LANGUAGE_CHANGE, () => events++);
+
+            Assert.Equal(Language.ChineseTraditional, CoreUtils.SystemLanguage);
+            CoreUtils.SystemLanguage = Language.ChineseTraditional;
+            Assert.Equal(0, events);
         }
     }
 

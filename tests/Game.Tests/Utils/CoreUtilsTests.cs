@@ -51,31 +51,24 @@ public sealed class CoreUtilsTests
     [Fact]
     public void AppID_ComesFromThePackagedConfigurationAndFallsBackOnlyWhenItIsEmpty()
     {
-        var root = Directory.CreateTempSubdirectory("tumbler-cfg-").FullName;
-        try
+        using var folder = new TempFolder();
+        var withId = TestAssets.Create(Path.Combine(folder.Path, "a"), ("Resources/Config/Appconfig.txt", "{\"GameAppID\":\"8801473\",\"GameID\":7}"));
+        using (var game = new GameTestHost(new RuntimeOptions { AssetsDir = withId }))
         {
-            var withId = TestAssets.Create(Path.Combine(root, "a"), ("Resources/Config/Appconfig.txt", "{\"GameAppID\":\"8801473\",\"GameID\":7}"));
-            using (var game = new GameTestHost(new RuntimeOptions { AssetsDir = withId }))
-            {
-                Assert.Equal("8801473", CoreUtils.AppID);
-                Assert.Equal("7", CoreUtils.GameID);
-                Assert.Empty(game.Logs.Entries); // AppConfig.json (absent here) was never read
-            }
-
-            var empty = TestAssets.Create(
-                Path.Combine(root, "b"),
-                ("Resources/Config/Appconfig.txt", "\uFEFF{\"GameAppID\":\"\",\"GameID\":\"\"}"),
-                ("StreamingAssets/AppConfig.json", "{\"GameAppID\":\"1234\",\"GameID\":\"99\"}"));
-            using (var game = new GameTestHost(new RuntimeOptions { AssetsDir = empty }))
-            {
-                Assert.Equal("1234", CoreUtils.AppID);
-                Assert.Equal("99", CoreUtils.GameID);
-                Assert.Empty(game.Logs.Entries);
-            }
+            Assert.Equal("8801473", CoreUtils.AppID);
+            Assert.Equal("7", CoreUtils.GameID);
+            Assert.Empty(game.Logs.Entries); // AppConfig.json (absent here) was never read
         }
-        finally
+
+        var empty = TestAssets.Create(
+            Path.Combine(folder.Path, "b"),
+            ("Resources/Config/Appconfig.txt", "\uFEFF{\"GameAppID\":\"\",\"GameID\":\"\"}"),
+            ("StreamingAssets/AppConfig.json", "{\"GameAppID\":\"1234\",\"GameID\":\"99\"}"));
+        using (var game = new GameTestHost(new RuntimeOptions { AssetsDir = empty }))
         {
-            Directory.Delete(root, recursive: true);
+            Assert.Equal("1234", CoreUtils.AppID);
+            Assert.Equal("99", CoreUtils.GameID);
+            Assert.Empty(game.Logs.Entries);
         }
     }
 
@@ -155,26 +148,19 @@ public sealed class CoreUtilsTests
     [Fact]
     public void ShowEffect_PlacesTheEffectOnItsParentsOrigin()
     {
-        var root = Directory.CreateTempSubdirectory("tumbler-fx-").FullName;
-        try
-        {
-            var assets = TestAssets.Create(root, ("Resources/Prefabs/Effect/Spark.json", "{\"name\":\"Spark\",\"position\":[5,0,0]}"));
-            using var game = new GameTestHost(new RuntimeOptions { AssetsDir = assets });
-            ResourcesManager.Instance.Init();
-            var parent = game.Runtime.Scene.CreateObject("Holder");
-            parent.Transform.Position = new Vector3(10, 2, 0);
+        using var folder = new TempFolder();
+        var assets = TestAssets.Create(folder.Path, ("Resources/Prefabs/Effect/Spark.json", "{\"name\":\"Spark\",\"position\":[5,0,0]}"));
+        using var game = new GameTestHost(new RuntimeOptions { AssetsDir = assets });
+        ResourcesManager.Instance.Init();
+        var parent = game.Runtime.Scene.CreateObject("Holder");
+        parent.Transform.Position = new Vector3(10, 2, 0);
 
-            CoreUtils.ShowEffect("Spark", parent.Transform);
-            CoreUtils.ShowEffect("Spark", null);
+        CoreUtils.ShowEffect("Spark", parent.Transform);
+        CoreUtils.ShowEffect("Spark", null);
 
-            Assert.True(game.Host.StepUntil(() => game.Runtime.Scene.FindObject("Spark") is not null && parent.Transform.ChildCount == 1, 30));
-            var effect = parent.Transform.GetChild(0);
-            Assert.Equal(Vector3.Zero, effect.LocalPosition);
-            Assert.True(effect.SceneObject.ActiveInHierarchy);
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        Assert.True(game.Host.StepUntil(() => game.Runtime.Scene.FindObject("Spark") is not null && parent.Transform.ChildCount == 1, 30));
+        var effect = parent.Transform.GetChild(0);
+        Assert.Equal(Vector3.Zero, effect.LocalPosition);
+        Assert.True(effect.SceneObject.ActiveInHierarchy);
     }
 }
