@@ -11,8 +11,7 @@ public struct TableEnum : IEnumerator<KeyValuePair<int, TableItem>>
 
     public readonly KeyValuePair<int, TableItem> Current => _inner.Current;
 
-    // Only the typed element is offered: a caller that wants objects should not get a boxed pair.
-    readonly object IEnumerator.Current => throw new NotSupportedException("TableEnum offers only the typed current element.");
+    readonly object IEnumerator.Current => Current;
 
     public bool MoveNext() => _inner.MoveNext();
 
