@@ -1,4 +1,4 @@
 using Xunit;
 
-// The game keeps its managers and event bus in statics, as a phone game does: runs take turns.
+// Game tests share the game's statics (singletons, caches, the event bus), so they run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,4 @@
+namespace Core;
+
+/// <summary>A line a pedestrian may say.</summary>
+public sealed class CharacterText : LocalizedTextRow;
