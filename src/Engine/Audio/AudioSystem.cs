@@ -39,8 +39,12 @@ public sealed class AudioSystem : IFrameSystem
         get => _masterVolume;
         set
         {
-            _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
-            _backend.SetMasterVolume(_masterVolume);
+            var volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            if (volume != _masterVolume)
+            {
+                _masterVolume = volume;
+                _backend.SetMasterVolume(volume);
+            }
         }
     }
 
