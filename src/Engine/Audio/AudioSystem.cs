@@ -197,7 +197,7 @@ public sealed class AudioSystem : IFrameSystem
         _voiced.RemoveAt(last);
     }
 
-    /// <summary>The enabled listener, else the scene's camera (searched again only now and then when missing).</summary>
+    /// <summary>The enabled listener, else the scene's camera (looked for again every 60 frames while missing: the search allocates).</summary>
     private ListenerPose FindListener()
     {
         if (Listener is { } l)

@@ -148,4 +148,40 @@ public sealed class AudioSystemTests
         music.Play();
         Assert.Equal("tune", Assert.Single(next.Plays()).Clip);
     }
+
+    [Fact]
+    public void WithoutAListener_TheCameraHears_AndWithNeitherPositionedSourcesPlayUnpositioned()
+    {
+        var source = Source("grill", new Vector3(0f, 0f, 4f), Clip(10f));
+        source.spatialBlend = 1f;
+        source.minDistance = 0f;
+        source.maxDistance = 5f;
+        source.Play();
+        Assert.Equal((1f, 0f), (_out.Plays()[0].Volume, _out.Plays()[0].Pan));
+
+        var camera = _host.Scene.CreateObject("camera");
+        camera.AddComponent<Camera>();
+
+        // A missing camera is looked for again every 60 frames.
+        _host.Step(60);
+        Assert.Equal(0.2f, _out.GetMix(_out.Plays()[0].Voice).Volume, 4);
+        source.Play();
+        Assert.Equal(0.2f, _out.Plays()[1].Volume, 4);
+
+        var ears = _host.Scene.CreateObject("ears");
+        ears.Transform.Position = new Vector3(-3f, 0f, 4f);
+        ears.AddComponent<AudioListener>();
+        _host.Step();
+        Assert.Equal((0.4f, 1f), _out.GetMix(_out.Plays()[1].Voice), new MixComparer());
+        ears.SetActive(false);
+        _host.Step();
+        Assert.Equal(0.2f, _out.GetMix(_out.Plays()[1].Voice).Volume, 4);
+    }
+
+    private sealed class MixComparer : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) x, (float, float) y) => MathF.Abs(x.Item1 - y.Item1) < 1e-4f && MathF.Abs(x.Item2 - y.Item2) < 1e-4f;
+
+        public int GetHashCode((float, float) obj) => 0;
+    }
 }

@@ -228,12 +228,26 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void BgAudio_IsFoundByName_AndMutedWithEverySound()
+    public void BgAudio_FromItsSceneEntry_LoopsTheTune_AndIsMutedWithEverySound()
     {
-        var bg = _game.Scene.CreateObject("BgAudio").AddComponent<AudioSource>();
+        // The scene's entry for the background music, as the scene file carries it.
+        const string entry = """
+            { "name": "BgAudio", "components": [
+              { "type": "AudioSource", "clip": "Audio/Music/bg_loop", "loop": true, "playOnEnable": true, "volume": 0.5 } ] }
+            """;
+        var template = TemplateLoader.Load(_game.Runtime.Assets, "Scenes/BgAudio", System.Text.Encoding.UTF8.GetBytes(entry));
+        var bg = _game.Scene.Instantiate(template).GetComponent<AudioSource>()!;
+        Assert.True(bg.IsPlaying);
+        var play = Assert.Single(_out.Plays());
+        Assert.Equal(("bg_loop", 0.5f), (play.Clip, play.Volume));
+        _game.Host.StepSeconds(40f);
+        Assert.True(bg.IsPlaying);
+
         Assert.Same(bg, Audio.BgAudioSource);
         Audio.SetAudioSourceMute(true);
         Assert.True(bg.mute);
+        _game.Step();
+        Assert.Equal(0f, _out.GetMix(play.Voice).Volume);
     }
 
     [Fact]
