@@ -25,6 +25,7 @@ public sealed class AssetStore
         RegisterLoader(".txt", (_, bytes) => new TextAsset(bytes));
         RegisterLoader(".csv", (_, bytes) => new TextAsset(bytes));
         RegisterLoader(".bytes", (_, bytes) => new TextAsset(bytes));
+        RegisterLoader(".wav", (_, bytes) => WavCodec.Decode(bytes));
     }
 
     /// <summary>The folder that holds the packaged assets ("Resources").</summary>
