@@ -47,6 +47,15 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(180, 320);
 
         var dataDir = Path.GetFullPath(settings.DataDir ?? HostSettings.DefaultDataDir());
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The data folder {dataDir} cannot be made ({e.Message}): nothing will be saved.");
+        }
+
         Runtime = new Runtime(new RuntimeOptions
         {
             AssetsDir = settings.AssetsDir ?? AssetStore.DefaultAssetsDir(),

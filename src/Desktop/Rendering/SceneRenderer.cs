@@ -57,8 +57,12 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposabl
 
     public void AddOverlay(IOverlayPass pass) => _overlays.Add(pass);
 
+    /// <summary>Processor time the last <see cref="Draw"/> took (scene walk, batching, draw submission).</summary>
+    public TimeSpan DrawTimeLastFrame { get; private set; }
+
     public void Draw(Runtime runtime)
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         _frame++;
         DrawCallsLastFrame = 0;
         CulledLastFrame = 0;
@@ -82,6 +86,8 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposabl
         {
             EvictUnused();
         }
+
+        DrawTimeLastFrame = System.Diagnostics.Stopwatch.GetElapsedTime(start);
     }
 
     public void Present(Runtime runtime)

@@ -53,6 +53,7 @@ public sealed class LowPolyWater : Component
     [NonSerialized] private float[] _heights = [];
     [NonSerialized] private int[] _triangleCorners = [];
     [NonSerialized] private int _cornersX;
+    [NonSerialized] private (int X, int Z, float Cell, float Jitter, int Seed) _built;
 
     /// <summary>The sea's mesh; null until the component is created.</summary>
     public Mesh? Mesh => _mesh;
@@ -109,16 +110,23 @@ public sealed class LowPolyWater : Component
     protected override void OnCreate()
     {
         Build();
-        var renderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
-        renderer.Mesh = _mesh!;
-        renderer.isStatic = false;
         Animate(Clock.Time);
     }
 
-    protected override void OnUpdate() => Animate(Clock.Time);
+    protected override void OnUpdate()
+    {
+        // Code that adds the component sets its grid after creation: build again when the grid changed.
+        if (_built != (gridSizeX, gridSizeZ, cellSize, jitter, seed))
+        {
+            Build();
+        }
+
+        Animate(Clock.Time);
+    }
 
     private void Build()
     {
+        _built = (gridSizeX, gridSizeZ, cellSize, jitter, seed);
         // Each triangle owns its three vertices (flat shading); indices are 16-bit, so cap the cell count.
         var nx = Math.Max(1, gridSizeX);
         var nz = Math.Max(1, gridSizeZ);
@@ -184,6 +192,9 @@ public sealed class LowPolyWater : Component
         }
 
         _mesh = new Mesh(new Vector3[vertexCount], new Vector3[vertexCount], new Vector2[vertexCount], indices, new Color[vertexCount]);
+        var renderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+        renderer.Mesh = _mesh;
+        renderer.isStatic = false;
     }
 
     /// <summary>Stores a triangle wound so that its face points up (the front-face rule of <see cref="MeshFactory"/>).</summary>
