@@ -125,6 +125,27 @@ public sealed class WindowTests
     }
 
     [SkippableFact]
+    public void Renderer_DarkensTheSurfaceBelowAMovingObject()
+    {
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data);
+        WindowTest.Run(host, 5);
+        var scene = host.Runtime.Scene;
+        var camera = Camera.Main(scene)!;
+        var top = scene.FindPath("PracticeRoom/Furniture/DiningTable/Top")!.Transform;
+        var below = ScreenPoint(camera, top.TransformPoint(new Vector3(0f, 0.06f, 0f)), new Pixels(WindowTest.Capture(host)));
+        var bare = new Pixels(WindowTest.Capture(host)).At(below);
+
+        var flying = AddBox(scene, "InFlight", top.Position + new Vector3(0f, 1.2f, 0f), new Color(0.2f, 0.6f, 0.25f), isStatic: false);
+        flying.Transform.LocalScale = new Vector3(0.3f, 0.7f, 0.3f);
+        var shaded = new Pixels(WindowTest.Capture(host)).At(below);
+
+        var (b, s) = (bare.R + bare.G + bare.B, shaded.R + shaded.G + shaded.B);
+        Assert.True(s < b * 0.92f, $"the table top below the object: {b:0.00} bare, {s:0.00} with the object above");
+        Assert.True(s > b * 0.4f, "the shadow is black, not a soft blob");
+    }
+
+    [SkippableFact]
     public void Host_TapsAtTheScriptedFramesAtTheScreenCentre()
     {
         using var data = new TempDir();

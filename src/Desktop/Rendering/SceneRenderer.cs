@@ -31,12 +31,18 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposabl
     private readonly Dictionary<Engine.Mesh, int> _lastUse = [];
     private readonly List<Engine.Mesh> _evict = [];
     private readonly List<IOverlayPass> _overlays = [];
+    private readonly BlobShadows _shadows = new();
+    private readonly Func<Engine.Mesh, GpuMesh> _upload;
     private int _frame;
     private bool _inFrame;
     private bool _disposed;
 
     /// <summary>Needs an open window (an OpenGL 3.3 context).</summary>
-    public SceneRenderer() => _material = new LitMaterial();
+    public SceneRenderer()
+    {
+        _material = new LitMaterial();
+        _upload = GetGpuMesh;
+    }
 
     /// <summary>Meshes drawn in the last frame (merged batches count once each).</summary>
     public int DrawCallsLastFrame { get; private set; }
@@ -54,6 +60,9 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposabl
     public float FogStart { get; set; } = 45f;
 
     public float FogEnd { get; set; } = 140f;
+
+    /// <summary>Soft blob shadows under small moving objects.</summary>
+    public bool BlobShadows { get; set; } = true;
 
     public void AddOverlay(IOverlayPass pass) => _overlays.Add(pass);
 
@@ -211,8 +220,15 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposabl
             DrawCallsLastFrame++;
         }
 
-        // Opaque dynamic meshes first, then the see-through ones over them.
+        // Opaque dynamic meshes first, then the shadows and the see-through ones over them.
         DrawDynamic(frustum, transparent: false);
+        if (BlobShadows)
+        {
+            Rlgl.DisableDepthMask();
+            DrawCallsLastFrame += _shadows.Draw(_list.Dynamic, _batcher.Surfaces, frustum, _material, _upload);
+            Rlgl.EnableDepthMask();
+        }
+
         DrawDynamic(frustum, transparent: true);
 
         Rlgl.DrawRenderBatchActive();

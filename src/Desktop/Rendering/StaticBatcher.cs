@@ -23,6 +23,9 @@ internal sealed class StaticBatcher : IDisposable
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
 
+    /// <summary>World boxes of the merged renderers: the surfaces blob shadows fall on.</summary>
+    public List<(Vector3 Min, Vector3 Max)> Surfaces { get; } = [];
+
     /// <summary>How many times the batches were rebuilt (tests, statistics).</summary>
     public int Rebuilds { get; private set; }
 
@@ -49,6 +52,8 @@ internal sealed class StaticBatcher : IDisposable
             }
 
             var world = r.Transform.LocalToWorld;
+            Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, world, out var min, out var max);
+            Surfaces.Add((min, max));
             var cell = (int)MathF.Floor(world.Translation.X / CellLength);
             (Texture? Texture, bool Unlit, bool Grey, int Cell) key = (r.material?.MainTexture, r.material?.Unlit ?? false, r.material?.Grey ?? false, cell);
             if (!groups.TryGetValue(key, out var builder))
@@ -84,6 +89,7 @@ internal sealed class StaticBatcher : IDisposable
         }
 
         _batches.Clear();
+        Surfaces.Clear();
     }
 
     private sealed class Builder
