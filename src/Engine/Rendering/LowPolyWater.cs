@@ -47,13 +47,17 @@ public sealed class LowPolyWater : Component
         (Vector2.Normalize(new Vector2(0.7f, -0.8f)), 0.15f, 0.37f),
     ];
 
+    // The three waves and the per-corner bob.
+    private const int WaveTerms = 4;
+
     [NonSerialized] private Mesh? _mesh;
     [NonSerialized] private Vector2[] _corners = [];
-    [NonSerialized] private float[] _phases = [];
+    [NonSerialized] private float[] _angleSin = [];
+    [NonSerialized] private float[] _angleCos = [];
     [NonSerialized] private float[] _heights = [];
     [NonSerialized] private int[] _triangleCorners = [];
     [NonSerialized] private int _cornersX;
-    [NonSerialized] private (int X, int Z, float Cell, float Jitter, int Seed) _built;
+    [NonSerialized] private (int X, int Z, float Cell, float Jitter, int Seed, float Length) _built;
 
     /// <summary>The sea's mesh; null until the component is created.</summary>
     public Mesh? Mesh => _mesh;
@@ -66,21 +70,29 @@ public sealed class LowPolyWater : Component
             return;
         }
 
-        var twoPi = MathF.Tau;
+        // Each corner's wave angles are fixed; only the travel term changes with time. With
+        // sin(a - b) = sin a cos b - cos a sin b the frame needs no sine per corner, only one per wave.
+        Span<float> travelSin = stackalloc float[WaveTerms];
+        Span<float> travelCos = stackalloc float[WaveTerms];
+        for (var w = 0; w < s_waves.Length; w++)
+        {
+            (travelSin[w], travelCos[w]) = MathF.SinCos(WaveNumber(w) * waveSpeed * time);
+        }
+
+        // The small independent bob of each corner runs the other way: sin(b + a).
+        (travelSin[^1], travelCos[^1]) = MathF.SinCos(time * 1.7f);
         var chop = waveHeight * 0.25f;
         for (var i = 0; i < _corners.Length; i++)
         {
-            var p = _corners[i];
+            var j = i * WaveTerms;
             var h = 0f;
-            foreach (var (dir, amp, len) in s_waves)
+            for (var w = 0; w < s_waves.Length; w++)
             {
-                var lambda = Math.Max(waveLength * len, 1e-3f);
-                var k = twoPi / lambda;
-                h += amp * MathF.Sin((k * Vector2.Dot(dir, p)) - (k * waveSpeed * time) + _phases[i]);
+                h += s_waves[w].Amplitude * ((_angleSin[j + w] * travelCos[w]) - (_angleCos[j + w] * travelSin[w]));
             }
 
-            // A little independent bobbing per corner keeps the facets lively between the long waves.
-            _heights[i] = (h * waveHeight) + (chop * MathF.Sin((time * 1.7f) + (_phases[i] * 3f)));
+            var last = j + WaveTerms - 1;
+            _heights[i] = (h * waveHeight) + (chop * ((travelSin[^1] * _angleCos[last]) + (travelCos[^1] * _angleSin[last])));
         }
 
         var positions = _mesh.Positions;
@@ -116,7 +128,7 @@ public sealed class LowPolyWater : Component
     protected override void OnUpdate()
     {
         // Code that adds the component sets its grid after creation: build again when the grid changed.
-        if (_built != (gridSizeX, gridSizeZ, cellSize, jitter, seed))
+        if (_built != (gridSizeX, gridSizeZ, cellSize, jitter, seed, waveLength))
         {
             Build();
         }
@@ -124,9 +136,11 @@ public sealed class LowPolyWater : Component
         Animate(Clock.Time);
     }
 
+    private float WaveNumber(int wave) => MathF.Tau / Math.Max(waveLength * s_waves[wave].Length, 1e-3f);
+
     private void Build()
     {
-        _built = (gridSizeX, gridSizeZ, cellSize, jitter, seed);
+        _built = (gridSizeX, gridSizeZ, cellSize, jitter, seed, waveLength);
         // Each triangle owns its three vertices (flat shading); indices are 16-bit, so cap the cell count.
         var nx = Math.Max(1, gridSizeX);
         var nz = Math.Max(1, gridSizeZ);
@@ -139,7 +153,8 @@ public sealed class LowPolyWater : Component
         _cornersX = nx + 1;
         var cornerCount = (nx + 1) * (nz + 1);
         _corners = new Vector2[cornerCount];
-        _phases = new float[cornerCount];
+        _angleSin = new float[cornerCount * WaveTerms];
+        _angleCos = new float[cornerCount * WaveTerms];
         _heights = new float[cornerCount];
         var random = new Random(seed);
         var origin = new Vector2(-nx * cellSize / 2f, -nz * cellSize / 2f);
@@ -155,8 +170,13 @@ public sealed class LowPolyWater : Component
                     offset = new Vector2((random.NextSingle() * 2f) - 1f, (random.NextSingle() * 2f) - 1f) * (jitter * cellSize * 0.5f);
                 }
 
-                _corners[i] = origin + (new Vector2(x, z) * cellSize) + offset;
-                _phases[i] = random.NextSingle() * MathF.Tau;
+                var p = _corners[i] = origin + (new Vector2(x, z) * cellSize) + offset;
+                var phase = random.NextSingle() * MathF.Tau;
+                for (var w = 0; w < WaveTerms; w++)
+                {
+                    var angle = w < s_waves.Length ? (WaveNumber(w) * Vector2.Dot(s_waves[w].Direction, p)) + phase : phase * 3f;
+                    (_angleSin[(i * WaveTerms) + w], _angleCos[(i * WaveTerms) + w]) = MathF.SinCos(angle);
+                }
             }
         }
 
