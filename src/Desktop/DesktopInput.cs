@@ -44,7 +44,7 @@ internal sealed class DesktopInput(IReadOnlyCollection<int> taps)
         {
             input.ReleasePointer(mouse);
         }
-        else if (!_spaceTapHeld && !input.PointerHeld)
+        else if (!_spaceTapHeld)
         {
             input.MovePointer(mouse);
         }

@@ -150,7 +150,7 @@ public sealed class WindowTests
     {
         using var data = new TempDir();
         using var host = WindowTest.Open(data, scene: null, width: 300, height: 500, taps: [3, 6]);
-        var recorder = host.Runtime.Scene.CreateObject("Recorder").AddComponent<PointerRecorder>();
+        var recorder = host.Runtime.Scene.CreateObject("Recorder").AddComponent<InputRecorder>();
         WindowTest.Run(host, 8);
 
         Assert.Equal([3, 6], recorder.Downs.Select(d => d.Frame));

@@ -90,9 +90,10 @@ internal sealed unsafe class LitMaterial : IDisposable
             throw new InvalidOperationException("The lit shader did not compile (OpenGL 3.3 is needed).");
         }
 
-        Material = Raylib.LoadMaterialDefault();
-        _defaultTexture = Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        Material.Shader = shader;
+        var material = Raylib.LoadMaterialDefault();
+        _defaultTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        material.Shader = shader;
+        Material = material;
         _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
@@ -103,7 +104,8 @@ internal sealed unsafe class LitMaterial : IDisposable
         _grey = Raylib.GetShaderLocation(shader, "grey");
     }
 
-    public Material Material;
+    /// <summary>The raylib material; its maps live in native memory, so copies of it share the tint and texture.</summary>
+    public Material Material { get; }
 
     public Shader Shader => Material.Shader;
 

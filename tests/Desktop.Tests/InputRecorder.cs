@@ -3,12 +3,14 @@ using Engine;
 
 namespace Desktop.Tests;
 
-/// <summary>Notes on which frames the pointer went down and up, as the game would see them.</summary>
-public sealed class PointerRecorder : Component
+/// <summary>Notes on which frames the pointer went down and up and which keys were pressed, as the game sees them.</summary>
+public sealed class InputRecorder : Component
 {
     public List<(int Frame, Vector2 Position)> Downs { get; } = [];
 
     public List<int> Ups { get; } = [];
+
+    public List<Key> Keys { get; } = [];
 
     protected override void OnUpdate()
     {
@@ -21,6 +23,14 @@ public sealed class PointerRecorder : Component
         if (input.PointerUp)
         {
             Ups.Add(Clock.FrameCount);
+        }
+
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (input.GetKeyDown(key))
+            {
+                Keys.Add(key);
+            }
         }
     }
 }
