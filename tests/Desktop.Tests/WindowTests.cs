@@ -146,6 +146,25 @@ public sealed class WindowTests
     }
 
     [SkippableFact]
+    public void Host_FollowsTheWindowSize()
+    {
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data, width: 300, height: 480);
+        WindowTest.Run(host, 2);
+        Assert.Equal((300, 480), (host.Runtime.Platform.ScreenWidth, host.Runtime.Platform.ScreenHeight));
+
+        Raylib_cs.Raylib.SetWindowSize(360, 640);
+        WindowTest.Run(host, 3);
+        var frame = new Pixels(WindowTest.Capture(host));
+
+        Assert.Equal((360, 640), (host.Runtime.Platform.ScreenWidth, host.Runtime.Platform.ScreenHeight));
+        Assert.Equal((360, 640), (frame.Width, frame.Height));
+        var top = host.Runtime.Scene.FindPath("PracticeRoom/Furniture/DiningTable/Top")!;
+        var seen = frame.At(ScreenPoint(Camera.Main(host.Runtime.Scene)!, top.Transform.TransformPoint(new Vector3(0, 0.06f, 0)), frame));
+        Assert.True(Pixels.SameTint(seen, top.GetComponent<MeshRenderer>()!.EffectiveColor), $"after the resize the table is not where the camera puts it (saw #{seen.ToHex()})");
+    }
+
+    [SkippableFact]
     public void Host_TapsAtTheScriptedFramesAtTheScreenCentre()
     {
         using var data = new TempDir();
