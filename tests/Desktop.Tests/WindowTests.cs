@@ -146,6 +146,34 @@ public sealed class WindowTests
     }
 
     [SkippableFact]
+    public void Renderer_DrawsTexturesUnmirroredAndTakesNewPixels()
+    {
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data, scene: null, width: 320, height: 320);
+        var scene = host.Runtime.Scene;
+        var cameraObject = scene.CreateObject("Camera");
+        cameraObject.Transform.Position = new Vector3(0, 0, -4);
+        var camera = cameraObject.AddComponent<Camera>();
+        byte[] redBlue = [230, 30, 30, 255, 30, 30, 230, 255];
+        var texture = Texture.FromPixels(2, 1, redBlue);
+        texture.PointFilter = true;
+        var box = AddBox(scene, "Sign", Vector3.Zero, Color.White, isStatic: false);
+        box.GetComponent<MeshRenderer>()!.material = new Material { MainTexture = texture, Unlit = true };
+
+        WindowTest.Run(host, 2);
+        var frame = new Pixels(WindowTest.Capture(host));
+        var left = frame.At(camera.WorldToScreen(new Vector3(-0.25f, 0, -0.5f), frame.Width, frame.Height));
+        var right = frame.At(camera.WorldToScreen(new Vector3(0.25f, 0, -0.5f), frame.Width, frame.Height));
+        Assert.True(left.R > 0.8f && left.B < 0.2f, $"the texture's left column should show on the left, saw #{left.ToHex()}");
+        Assert.True(right.B > 0.8f && right.R < 0.2f, $"the texture's right column should show on the right, saw #{right.ToHex()}");
+
+        texture.SetPixels([30, 200, 30, 255, 30, 200, 30, 255]);
+        frame = new Pixels(WindowTest.Capture(host));
+        var after = frame.At(camera.WorldToScreen(new Vector3(-0.25f, 0, -0.5f), frame.Width, frame.Height));
+        Assert.True(after.G > 0.7f && after.R < 0.2f, $"new pixels were not shown, saw #{after.ToHex()}");
+    }
+
+    [SkippableFact]
     public void Host_FollowsTheWindowSize()
     {
         using var data = new TempDir();
