@@ -34,6 +34,13 @@ public sealed class DesktopHost : IDisposable
             flags |= ConfigFlags.HiddenWindow;
         }
 
+        // Raylib crashes the process when it finds no X or Wayland display: say so instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException("No display to open the window on (DISPLAY is not set); try xvfb-run -a.");
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Width, settings.Height, WindowTitle);

@@ -62,6 +62,32 @@ public sealed class ProgramTests
     }
 
     [SkippableFact]
+    public void Main_WithoutADisplay_ExitsWithAMessageInsteadOfCrashing()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X and Wayland");
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        var error = new StringWriter();
+        var previous = Console.Error;
+        using var dir = new TempDir();
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            Console.SetError(error);
+            Assert.Equal(1, Program.Main(["--frames", "1", "--data-dir", dir.Path]));
+        }
+        finally
+        {
+            Console.SetError(previous);
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+
+        Assert.Contains("No display", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public void Main_WithScreenshot_WritesThePngOfTheLastFrameAndTheDataFolder()
     {
         WindowTest.RequireDisplay();
