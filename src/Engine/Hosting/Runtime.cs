@@ -80,6 +80,9 @@ public sealed class Runtime
 
     public IRenderer? Renderer { get; set; }
 
+    /// <summary>Reads back the drawn frame (set by a host that draws; null when headless).</summary>
+    public IScreenCapture? ScreenCapture { get; set; }
+
     /// <summary>Physics steps run in the last frame.</summary>
     public int PhysicsStepsLastFrame { get; private set; }
 

@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using System.Numerics;
+using Desktop.Rendering;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// Runs the game in a raylib window: opens the window, creates the engine runtime with the desktop's
+/// platform services, loads the scene template, and steps one frame per call with the real frame time.
+/// Raylib allows one window per process and every raylib call must stay on the thread that made it.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const string WindowTitle = "Tumbler";
+
+    private readonly DesktopInput _input;
+    private readonly FrameCapture _capture;
+    private long _lastFrameTicks;
+    private int _appliedFrameRate;
+    private bool _disposed;
+
+    public DesktopHost(HostSettings settings)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (settings.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        // Raylib crashes the process when it finds no X or Wayland display: say so instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException("No display to open the window on (DISPLAY is not set); try xvfb-run -a.");
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened: no display, or no OpenGL 3.3.");
+        }
+
+        // Escape is the game's back key, not raylib's quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+
+        var dataDir = Path.GetFullPath(settings.DataDir ?? HostSettings.DefaultDataDir());
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The data folder {dataDir} cannot be made ({e.Message}): nothing will be saved.");
+        }
+
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            AssetsDir = settings.AssetsDir ?? AssetStore.DefaultAssetsDir(),
+            PlatformName = "Desktop",
+            PersistentDataPath = dataDir,
+            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib.GetScreenHeight(),
+        });
+        var platform = Runtime.Platform;
+        platform.UrlOpener = UrlLauncher.Open;
+        platform.ClipboardReader = () => Raylib.GetClipboardText_() ?? string.Empty;
+        platform.ClipboardWriter = Raylib.SetClipboardText;
+        ApplyFrameRate();
+
+        Renderer = new SceneRenderer();
+        Runtime.Renderer = Renderer;
+        Runtime.ScreenCapture = Renderer;
+        _capture = new FrameCapture(Renderer);
+        Runtime.AddSystem(FramePhase.EndOfFrame, _capture);
+        _input = new DesktopInput(settings.Taps);
+
+        Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}");
+        if (settings.ScenePath is { } scene)
+        {
+            SceneBoot.Load(Runtime, scene);
+        }
+    }
+
+    public Runtime Runtime { get; }
+
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount => Runtime.Clock.FrameCount;
+
+    /// <summary>The player closed the window or the game asked to quit.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose() || Runtime.Platform.QuitRequested;
+
+    /// <summary>Runs one frame: input, the game's frame with the real time since the last one, drawing.</summary>
+    public void RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Runtime.MakeCurrent();
+        var platform = Runtime.Platform;
+        platform.ScreenWidth = Raylib.GetScreenWidth();
+        platform.ScreenHeight = Raylib.GetScreenHeight();
+        _input.Feed(Runtime.Input, Runtime.Clock.FrameCount + 1, new Vector2(platform.ScreenWidth, platform.ScreenHeight));
+        ApplyFrameRate();
+
+        var now = Stopwatch.GetTimestamp();
+        var dt = _lastFrameTicks == 0 ? 1f / Math.Max(1, _appliedFrameRate) : (float)Stopwatch.GetElapsedTime(_lastFrameTicks, now).TotalSeconds;
+        _lastFrameTicks = now;
+        Runtime.Frame(dt);
+    }
+
+    /// <summary>Runs one frame and returns it as read back before it was shown.</summary>
+    public Texture? RunFrameAndCapture()
+    {
+        _capture.Request(png: false);
+        RunFrame();
+        return _capture.TakeTexture();
+    }
+
+    /// <summary>Runs one frame and returns it as PNG bytes.</summary>
+    public byte[]? RunFrameAndCapturePng()
+    {
+        _capture.Request(png: true);
+        RunFrame();
+        return _capture.TakePng();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        // Card resources go before the context that owns them.
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void ApplyFrameRate()
+    {
+        var fps = Runtime.Platform.TargetFrameRate;
+        if (fps != _appliedFrameRate)
+        {
+            _appliedFrameRate = fps;
+            Raylib.SetTargetFPS(fps);
+        }
+    }
+
+    /// <summary>Reads the frame back at the end of the frame, after drawing and before it is shown.</summary>
+    private sealed class FrameCapture(SceneRenderer renderer) : IFrameSystem
+    {
+        private bool _requested;
+        private bool _png;
+        private Texture? _texture;
+        private byte[]? _pngBytes;
+
+        public void Request(bool png)
+        {
+            _requested = true;
+            _png = png;
+            _texture = null;
+            _pngBytes = null;
+        }
+
+        public Texture? TakeTexture()
+        {
+            _requested = false;
+            return _texture;
+        }
+
+        public byte[]? TakePng()
+        {
+            _requested = false;
+            return _pngBytes;
+        }
+
+        public void Update(Runtime runtime)
+        {
+            if (!_requested)
+            {
+                return;
+            }
+
+            if (_png)
+            {
+                _pngBytes = renderer.CapturePng();
+            }
+            else
+            {
+                _texture = renderer.CaptureScreen();
+            }
+
+            _requested = false;
+        }
+    }
+}

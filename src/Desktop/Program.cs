@@ -1,0 +1,72 @@
+using Engine;
+
+namespace Desktop;
+
+/// <summary>The game's entry point: parses the options, opens the window and runs frames until it closes.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = ProgramOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Tumbler: {error}");
+            Console.Error.WriteLine(ProgramOptions.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(ProgramOptions.Usage);
+            return 0;
+        }
+
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(options.Host);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Tumbler: {e.Message}");
+            return 1;
+        }
+
+        using (host)
+        {
+            // Every frame but the last; the last one is drawn below so that it can be saved.
+            while (!host.ShouldClose && (options.Frames is not { } n || host.FrameCount < n - 1))
+            {
+                host.RunFrame();
+            }
+
+            if (options.Screenshot is not { } file)
+            {
+                host.RunFrame();
+                return 0;
+            }
+
+            var png = host.RunFrameAndCapturePng();
+            if (png is null)
+            {
+                Console.Error.WriteLine("Tumbler: the frame could not be read back for the screenshot.");
+                return 1;
+            }
+
+            try
+            {
+                var full = Path.GetFullPath(file);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                File.WriteAllBytes(full, png);
+                Log.Info("Screenshot saved: " + full);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Tumbler: could not write the screenshot {file}: {e.Message}");
+                return 1;
+            }
+        }
+
+        return 0;
+    }
+}

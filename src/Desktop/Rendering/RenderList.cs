@@ -1,0 +1,84 @@
+using Engine;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// What one frame draws, gathered by walking the active part of the scene: the camera, the lights, and
+/// the visible mesh renderers split into static (merged into batches) and dynamic ones. The lists are
+/// reused from frame to frame, so the walk allocates nothing once the scene is steady.
+/// </summary>
+internal sealed class RenderList
+{
+    public List<MeshRenderer> Static { get; } = [];
+
+    public List<MeshRenderer> Dynamic { get; } = [];
+
+    public List<Light> Lights { get; } = [];
+
+    public Camera? Camera { get; private set; }
+
+    /// <summary>Changes whenever the set of static renderers, their placement, mesh or look changes.</summary>
+    public int StaticSignature { get; private set; }
+
+    public void Collect(Scene scene)
+    {
+        Static.Clear();
+        Dynamic.Clear();
+        Lights.Clear();
+        Camera = null;
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Visit(roots[i]);
+        }
+
+        var hash = new HashCode();
+        hash.Add(Static.Count);
+        foreach (var r in Static)
+        {
+            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r));
+            hash.Add(r.Transform.Version);
+            hash.Add(r.Mesh.Version);
+            hash.Add(r.EffectiveColor);
+            hash.Add(r.material?.MainTexture);
+            hash.Add(r.material?.Unlit ?? false);
+            hash.Add(r.material?.Grey ?? false);
+        }
+
+        StaticSignature = hash.ToHashCode();
+    }
+
+    /// <summary>True when the renderer can join a merged batch: static and opaque.</summary>
+    public static bool IsBatchable(MeshRenderer r) => r.isStatic && r.EffectiveColor.A >= 0.999f;
+
+    private void Visit(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer { IsActiveAndEnabled: true, visible: true } r:
+                    (IsBatchable(r) ? Static : Dynamic).Add(r);
+                    break;
+                case Camera { IsActiveAndEnabled: true } c when Camera is null || c.depth < Camera.depth:
+                    Camera = c;
+                    break;
+                case Light { IsActiveAndEnabled: true } l:
+                    Lights.Add(l);
+                    break;
+            }
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i].SceneObject);
+        }
+    }
+}

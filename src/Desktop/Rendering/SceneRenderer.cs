@@ -1,0 +1,358 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene into the raylib window: every active mesh renderer seen by the active camera, lit by
+/// one directional light and ambient light. Static furniture is merged into a few batches, each mesh is
+/// uploaded once, and whatever lies outside the view is skipped. It holds no game state.
+/// <see cref="Draw"/> renders the frame; <see cref="Present"/> shows it; a capture must come in between.
+/// </summary>
+public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposable
+{
+    // Raylib's cull-face modes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    /// <summary>A mesh unused for this many frames gives its card memory back.</summary>
+    private const int EvictAfterFrames = 600;
+
+    private static readonly Vector3 s_defaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+    private static readonly Vector3 s_defaultLightColor = new(0.85f, 0.82f, 0.76f);
+    private static readonly Vector3 s_defaultAmbient = new(0.42f, 0.42f, 0.46f);
+
+    private readonly LitMaterial _material;
+    private readonly RenderList _list = new();
+    private readonly StaticBatcher _batcher = new();
+    private readonly TextureCache _textures = new();
+    private readonly Dictionary<Engine.Mesh, GpuMesh> _meshes = [];
+    private readonly Dictionary<Engine.Mesh, int> _lastUse = [];
+    private readonly List<Engine.Mesh> _evict = [];
+    private readonly List<IOverlayPass> _overlays = [];
+    private readonly BlobShadows _shadows = new();
+    private readonly Func<Engine.Mesh, GpuMesh> _upload;
+    private int _frame;
+    private bool _inFrame;
+    private bool _disposed;
+
+    /// <summary>Needs an open window (an OpenGL 3.3 context).</summary>
+    public SceneRenderer()
+    {
+        _material = new LitMaterial();
+        _upload = GetGpuMesh;
+    }
+
+    /// <summary>Meshes drawn in the last frame (merged batches count once each).</summary>
+    public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>Renderers and batches skipped in the last frame because they were outside the view.</summary>
+    public int CulledLastFrame { get; private set; }
+
+    /// <summary>The merged static meshes now on the card.</summary>
+    public int StaticBatchCount => _batcher.Batches.Count;
+
+    /// <summary>How many times the static batches were rebuilt.</summary>
+    public int StaticRebuilds => _batcher.Rebuilds;
+
+    /// <summary>Distance from the camera where far things start to fade into the background colour.</summary>
+    public float FogStart { get; set; } = 45f;
+
+    public float FogEnd { get; set; } = 140f;
+
+    /// <summary>Soft blob shadows under small moving objects.</summary>
+    public bool BlobShadows { get; set; } = true;
+
+    public void AddOverlay(IOverlayPass pass) => _overlays.Add(pass);
+
+    /// <summary>Processor time the last <see cref="Draw"/> took (scene walk, batching, draw submission).</summary>
+    public TimeSpan DrawTimeLastFrame { get; private set; }
+
+    public void Draw(Runtime runtime)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _frame++;
+        DrawCallsLastFrame = 0;
+        CulledLastFrame = 0;
+        _list.Collect(runtime.Scene);
+        var camera = _list.Camera;
+
+        Raylib.BeginDrawing();
+        _inFrame = true;
+        Raylib.ClearBackground(LitMaterial.ToRaylib(camera?.background ?? Engine.Color.Black));
+        if (camera is not null)
+        {
+            Draw3D(camera);
+        }
+
+        for (var i = 0; i < _overlays.Count; i++)
+        {
+            _overlays[i].Draw(runtime);
+        }
+
+        if (_frame % 120 == 0)
+        {
+            EvictUnused();
+        }
+
+        DrawTimeLastFrame = System.Diagnostics.Stopwatch.GetElapsedTime(start);
+    }
+
+    public void Present(Runtime runtime)
+    {
+        Raylib.EndDrawing();
+        _inFrame = false;
+    }
+
+    /// <summary>The frame being drawn as RGBA pixels; null outside a frame (before drawing or after presenting).</summary>
+    public Texture? CaptureScreen()
+    {
+        if (!_inFrame)
+        {
+            Log.Warning("A screen capture was asked for outside the end of a frame.");
+            return null;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return Texture.FromPixels(image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The frame being drawn, encoded as PNG; null outside a frame.</summary>
+    public byte[]? CapturePng()
+    {
+        if (!_inFrame)
+        {
+            return null;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var size = 0;
+            byte* data;
+            fixed (byte* fileType = ".png\0"u8)
+            {
+                data = Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
+            }
+
+            if (data == null)
+            {
+                return null;
+            }
+
+            var png = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+            return png;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _batcher.Dispose();
+        foreach (var gpu in _meshes.Values)
+        {
+            gpu.Dispose();
+        }
+
+        _meshes.Clear();
+        _textures.Dispose();
+        _material.Dispose();
+    }
+
+    private void Draw3D(Camera camera)
+    {
+        var width = Math.Max(1, Raylib.GetScreenWidth());
+        var height = Math.Max(1, Raylib.GetScreenHeight());
+        var view = ViewMatrices.View(camera);
+        var projection = ViewMatrices.Projection(camera, width / (float)height);
+        var frustum = Frustum.FromViewProjection(view * projection);
+
+        _batcher.Sync(_list.Static, _list.StaticSignature);
+        SetLights();
+        var bg = camera.background;
+        _material.SetView(camera.Transform.Position, new Vector3(bg.R, bg.G, bg.B), FogStart, FogEnd);
+
+        // The same steps as raylib's BeginMode3D, with our own matrices (raylib's are column-major: transpose).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+
+        var batches = _batcher.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax))
+            {
+                CulledLastFrame++;
+                continue;
+            }
+
+            _material.Prepare(Engine.Color.White, _textures.Get(b.Texture), b.Unlit, b.Grey);
+            Raylib.DrawMesh(b.Mesh.Handle, _material.Material, Matrix4x4.Identity);
+            DrawCallsLastFrame++;
+        }
+
+        // Opaque dynamic meshes first, then the shadows and the see-through ones over them.
+        DrawDynamic(frustum, transparent: false);
+        if (BlobShadows)
+        {
+            Rlgl.DisableDepthMask();
+            DrawCallsLastFrame += _shadows.Draw(_list.Dynamic, _batcher.Surfaces, frustum, _material, _upload);
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawDynamic(frustum, transparent: true);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        // 2-D drawing winds the usual way: with front faces culled it would all disappear.
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private void DrawDynamic(in Frustum frustum, bool transparent)
+    {
+        var list = _list.Dynamic;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var color = r.EffectiveColor;
+            if ((color.A < 0.999f) != transparent)
+            {
+                continue;
+            }
+
+            var mesh = r.Mesh;
+            if (mesh.VertexCount == 0)
+            {
+                continue;
+            }
+
+            var world = r.Transform.LocalToWorld;
+            Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, world, out var min, out var max);
+            if (!frustum.Intersects(min, max))
+            {
+                CulledLastFrame++;
+                continue;
+            }
+
+            var gpu = GetGpuMesh(mesh);
+            var material = r.material;
+            _material.Prepare(color, _textures.Get(material?.MainTexture), material?.Unlit ?? false, material?.Grey ?? false);
+            // A mirroring scale turns the triangles inside out.
+            var mirrored = world.GetDeterminant() < 0;
+            if (mirrored)
+            {
+                Rlgl.SetCullFace(CullBack);
+            }
+
+            Raylib.DrawMesh(gpu.Handle, _material.Material, Matrix4x4.Transpose(world));
+            if (mirrored)
+            {
+                Rlgl.SetCullFace(CullFront);
+            }
+
+            DrawCallsLastFrame++;
+        }
+    }
+
+    private GpuMesh GetGpuMesh(Engine.Mesh mesh)
+    {
+        _lastUse[mesh] = _frame;
+        if (_meshes.TryGetValue(mesh, out var gpu))
+        {
+            if (gpu.SourceVersion == mesh.Version)
+            {
+                return gpu;
+            }
+
+            if (gpu.CanRefresh(mesh))
+            {
+                gpu.Refresh(mesh);
+                return gpu;
+            }
+
+            gpu.Dispose();
+        }
+
+        gpu = GpuMesh.Upload(mesh, dynamic: mesh.Version > 0);
+        _meshes[mesh] = gpu;
+        return gpu;
+    }
+
+    private void SetLights()
+    {
+        Vector3? direction = null;
+        var lightColor = Vector3.Zero;
+        Vector3? ambient = null;
+        foreach (var light in _list.Lights)
+        {
+            var c = new Vector3(light.color.R, light.color.G, light.color.B) * light.intensity;
+            if (light.kind == LightKind.Ambient)
+            {
+                ambient = (ambient ?? Vector3.Zero) + c;
+            }
+            else if (direction is null)
+            {
+                var forward = light.Transform.Forward;
+                direction = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : s_defaultLightDirection;
+                lightColor = c;
+            }
+        }
+
+        _material.SetLights(direction ?? s_defaultLightDirection, direction is null ? s_defaultLightColor : lightColor, ambient ?? s_defaultAmbient);
+    }
+
+    private void EvictUnused()
+    {
+        foreach (var (mesh, frame) in _lastUse)
+        {
+            if (_frame - frame > EvictAfterFrames)
+            {
+                _evict.Add(mesh);
+            }
+        }
+
+        foreach (var mesh in _evict)
+        {
+            _lastUse.Remove(mesh);
+            if (_meshes.Remove(mesh, out var gpu))
+            {
+                gpu.Dispose();
+            }
+        }
+
+        _evict.Clear();
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Engine;
+using Xunit;
+
+namespace Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class InputTests
+{
+    /// <summary>Real X events, sent from outside: raylib samples input once a frame, so each is held over frames.</summary>
+    [SkippableFact]
+    public void Host_TurnsClicksSpaceAndEscapeIntoTheGamesInput()
+    {
+        WindowTest.RequireDisplay();
+        Skip.IfNot(XDoTool.Available, "xdotool is not installed (Debian package xdotool): real input cannot be sent.");
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data, scene: null, width: 300, height: 500);
+        var recorder = host.Runtime.Scene.CreateObject("Recorder").AddComponent<InputRecorder>();
+        host.RunFrame();
+        Assert.True(XDoTool.Run(["search", "--name", "^" + DesktopHost.WindowTitle + "$"], out var ids), "the window cannot be found");
+        var window = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+
+        XDoTool.Send("mousemove", "--window", window, "70", "90", "mousedown", "1");
+        Assert.True(RunUntil(host, () => recorder.Downs.Count == 1), "the click did not reach the game");
+        Assert.Equal(new Vector2(70, 90), recorder.Downs[0].Position);
+        XDoTool.Send("mouseup", "1");
+        Assert.True(RunUntil(host, () => recorder.Ups.Count == 1), "the release did not reach the game");
+
+        XDoTool.Send("keydown", "space");
+        Assert.True(RunUntil(host, () => recorder.Downs.Count == 2), "Space did not tap");
+        Assert.Equal(new Vector2(150, 250), recorder.Downs[1].Position);
+        Assert.Contains(Key.Space, recorder.Keys);
+        XDoTool.Send("keyup", "space");
+        Assert.True(RunUntil(host, () => recorder.Ups.Count == 2), "releasing Space did not end the tap");
+
+        // Raylib raises its close request for one frame only: watch every frame.
+        var closing = false;
+        XDoTool.Send("keydown", "Escape");
+        Assert.True(RunUntil(host, () => recorder.Keys.Contains(Key.Escape), () => closing |= host.ShouldClose), "Escape did not reach the game");
+        XDoTool.Send("keyup", "Escape");
+        RunUntil(host, () => false, () => closing |= host.ShouldClose, maxFrames: 5);
+        Assert.False(closing, "Escape closed the window");
+    }
+
+    private static bool RunUntil(DesktopHost host, Func<bool> condition, Action? eachFrame = null, int maxFrames = 60)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            host.RunFrame();
+            eachFrame?.Invoke();
+        }
+
+        return condition();
+    }
+}

@@ -1,0 +1,46 @@
+using Core;
+using Engine;
+using Xunit;
+
+namespace Desktop.Tests;
+
+/// <summary>Opens the real window for a test, or skips the test where there is no display.</summary>
+internal static class WindowTest
+{
+    public const string NoDisplay = "No display: DISPLAY is not set. The window tests run under X, e.g. `xvfb-run -a dotnet test`.";
+
+    public static void RequireDisplay() => Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), NoDisplay);
+
+    /// <summary>Forgets the game's singletons and listeners so a run starts as in a new process.</summary>
+    public static void FreshGame()
+    {
+        SingletonRegistry.ResetAll();
+        ManagerSystem.Reset();
+        EventDispatcher.Clear();
+    }
+
+    public static DesktopHost Open(TempDir data, string? scene = SceneBoot.MainScene, int width = 540, int height = 960, IReadOnlyCollection<int>? taps = null)
+    {
+        RequireDisplay();
+        FreshGame();
+        return new DesktopHost(new HostSettings
+        {
+            Width = width,
+            Height = height,
+            Msaa = false,
+            DataDir = data.Path,
+            ScenePath = scene,
+            Taps = taps ?? [],
+        });
+    }
+
+    public static void Run(DesktopHost host, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            host.RunFrame();
+        }
+    }
+
+    public static Texture Capture(DesktopHost host) => host.RunFrameAndCapture() ?? throw new InvalidOperationException("The frame was not read back.");
+}

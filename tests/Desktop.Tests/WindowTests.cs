@@ -1,0 +1,233 @@
+using System.Numerics;
+using Engine;
+using Xunit;
+
+namespace Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests
+{
+    [SkippableFact]
+    public void Window_DrawsTheLitRoom()
+    {
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data);
+        WindowTest.Run(host, 30);
+        var frame = new Pixels(WindowTest.Capture(host));
+
+        Assert.Equal((540, 960), (frame.Width, frame.Height));
+        Assert.True(frame.DistinctColours() > 150, $"only {frame.DistinctColours()} colours: the frame is nearly blank");
+        Assert.True(frame.LargestColourShare() < 0.3, $"one colour covers {frame.LargestColourShare():P0} of the frame");
+
+        // Surfaces of the room, each sampled where the engine's camera says it appears on screen.
+        var scene = host.Runtime.Scene;
+        var camera = Camera.Main(scene)!;
+        (string Path, Vector3 Local)[] samples =
+        [
+            ("PracticeRoom/Furniture/Cabinet/Drawer2", new Vector3(0.25f, 0f, -0.015f)),
+            ("PracticeRoom/Furniture/DiningTable/Top", new Vector3(0f, 0.06f, 0f)),
+            ("PracticeRoom/Furniture/SideTable/Top", new Vector3(0.1f, 0.06f, 0f)),
+            ("PracticeRoom/Rug/Field", new Vector3(0f, 0.01f, -1.15f)),
+            ("PracticeRoom/Floor/Plank18", new Vector3(0f, 0.05f, -1.5f)),
+            ("PracticeRoom/BackWall/Wainscot", new Vector3(-4.2f, 0.05f, -0.15f)),
+        ];
+        foreach (var (path, local) in samples)
+        {
+            var obj = scene.FindPath(path) ?? throw new InvalidOperationException("no object " + path);
+            var colour = obj.GetComponent<MeshRenderer>()!.EffectiveColor;
+            var seen = frame.At(ScreenPoint(camera, obj.Transform.TransformPoint(local), frame));
+            Assert.True(Pixels.SameTint(seen, colour), $"{path}: expected the tint of #{colour.ToHex()}, saw #{seen.ToHex()}");
+        }
+
+        // The sky behind the window is the camera's background.
+        var sky = frame.At(ScreenPoint(camera, new Vector3(1.7f, 4.4f, 3.2f), frame));
+        Assert.True(Pixels.SameTint(sky, camera.background), $"window: expected the sky #{camera.background.ToHex()}, saw #{sky.ToHex()}");
+
+        // Lit, not flat: the cabinet's drawers face the light and catch more of it than its side does.
+        var drawer = scene.FindPath("PracticeRoom/Furniture/Cabinet/Drawer1")!;
+        var body = scene.FindPath("PracticeRoom/Furniture/Cabinet/Body")!;
+        var front = Brightness(frame.At(ScreenPoint(camera, drawer.Transform.TransformPoint(new Vector3(0.25f, 0f, -0.015f)), frame)), drawer);
+        var side = Brightness(frame.At(ScreenPoint(camera, body.Transform.TransformPoint(new Vector3(-0.5f, 0f, -0.1f)), frame)), body);
+        Assert.True(front > side * 1.15f, $"front lit {front:0.00} of its colour, side {side:0.00}");
+    }
+
+    [SkippableFact]
+    public void Window_ShowsPositiveXOnTheRightAndPositiveYAtTheTop()
+    {
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data, scene: null, width: 320, height: 320);
+        var scene = host.Runtime.Scene;
+        var cameraObject = scene.CreateObject("Camera");
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.background = new Color(0.1f, 0.1f, 0.1f);
+        var red = AddBox(scene, "Right", new Vector3(3, 0, 0), new Color(0.9f, 0.1f, 0.1f), isStatic: true);
+        var blue = AddBox(scene, "Left", new Vector3(-3, 0, 0), new Color(0.1f, 0.1f, 0.9f), isStatic: false);
+        var green = AddBox(scene, "Up", new Vector3(0, 3, 0), new Color(0.1f, 0.9f, 0.1f), isStatic: false);
+
+        WindowTest.Run(host, 2);
+        var frame = new Pixels(WindowTest.Capture(host));
+
+        var (redAt, redCount) = frame.Centroid(c => c.R > 2 * c.G && c.R > 2 * c.B);
+        var (blueAt, blueCount) = frame.Centroid(c => c.B > 2 * c.R && c.B > 2 * c.G);
+        var (greenAt, greenCount) = frame.Centroid(c => c.G > 2 * c.R && c.G > 2 * c.B);
+        Assert.All(new[] { redCount, blueCount, greenCount }, n => Assert.True(n > 100, "a box is missing"));
+        Assert.True(redAt.X > frame.Width * 0.7f, $"the box at +x is at x = {redAt.X}, not on the right");
+        Assert.True(blueAt.X < frame.Width * 0.3f, $"the box at -x is at x = {blueAt.X}, not on the left");
+        Assert.True(greenAt.Y < frame.Height * 0.3f, $"the box at +y is at y = {greenAt.Y}, not at the top");
+
+        // The picture agrees with the engine's own world-to-screen mapping.
+        foreach (var (box, seen) in new[] { (red, redAt), (blue, blueAt), (green, greenAt) })
+        {
+            var expected = camera.WorldToScreen(box.Transform.Position, frame.Width, frame.Height);
+            Assert.True(Vector2.Distance(new Vector2(expected.X, expected.Y), seen) < 6f, $"{box.Name}: drawn at {seen}, expected {expected}");
+        }
+    }
+
+    [SkippableFact]
+    public void Renderer_BatchesStaticFurnitureAndSkipsWhatIsOutOfView()
+    {
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data);
+        WindowTest.Run(host, 10);
+        var renderer = host.Renderer;
+        var scene = host.Runtime.Scene;
+        var statics = scene.FindComponents<MeshRenderer>().Count(r => r.isStatic);
+        var calls = renderer.DrawCallsLastFrame;
+        var rebuilds = renderer.StaticRebuilds;
+        Assert.True(statics > 100, $"the room has only {statics} static meshes");
+        Assert.True(calls <= 4, $"{calls} draw calls for {statics} static meshes");
+
+        WindowTest.Run(host, 5);
+        Assert.Equal(rebuilds, renderer.StaticRebuilds);
+
+        // A new static box in view joins a batch: the batches are rebuilt and the box shows.
+        var camera = Camera.Main(scene)!;
+        var magenta = new Color(0.95f, 0.1f, 0.85f);
+        var added = AddBox(scene, "Added", new Vector3(2.4f, 3.2f, 0f), magenta, isStatic: true);
+        var frame = new Pixels(WindowTest.Capture(host));
+        Assert.Equal(rebuilds + 1, renderer.StaticRebuilds);
+        Assert.Equal(calls, renderer.DrawCallsLastFrame);
+        var seen = frame.At(ScreenPoint(camera, added.Transform.Position - new Vector3(0, 0, 0.5f), frame));
+        Assert.True(Pixels.SameTint(seen, magenta), $"the added box is not drawn (saw #{seen.ToHex()})");
+
+        // A moving box behind the camera costs no draw call.
+        var culled = renderer.CulledLastFrame;
+        AddBox(scene, "Behind", camera.Transform.Position - new Vector3(0, 0, 5), magenta, isStatic: false);
+        host.RunFrame();
+        Assert.Equal(calls, renderer.DrawCallsLastFrame);
+        Assert.Equal(culled + 1, renderer.CulledLastFrame);
+
+        // Destroying a static piece rebuilds the batches without it.
+        scene.Destroy(added);
+        WindowTest.Run(host, 2);
+        Assert.Equal(rebuilds + 2, renderer.StaticRebuilds);
+    }
+
+    [SkippableFact]
+    public void Renderer_DarkensTheSurfaceBelowAMovingObject()
+    {
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data);
+        WindowTest.Run(host, 5);
+        var scene = host.Runtime.Scene;
+        var camera = Camera.Main(scene)!;
+        var top = scene.FindPath("PracticeRoom/Furniture/DiningTable/Top")!.Transform;
+        var below = ScreenPoint(camera, top.TransformPoint(new Vector3(0f, 0.06f, 0f)), new Pixels(WindowTest.Capture(host)));
+        var bare = new Pixels(WindowTest.Capture(host)).At(below);
+
+        var flying = AddBox(scene, "InFlight", top.Position + new Vector3(0f, 1.2f, 0f), new Color(0.2f, 0.6f, 0.25f), isStatic: false);
+        flying.Transform.LocalScale = new Vector3(0.3f, 0.7f, 0.3f);
+        var shaded = new Pixels(WindowTest.Capture(host)).At(below);
+
+        var (b, s) = (bare.R + bare.G + bare.B, shaded.R + shaded.G + shaded.B);
+        Assert.True(s < b * 0.92f, $"the table top below the object: {b:0.00} bare, {s:0.00} with the object above");
+        Assert.True(s > b * 0.4f, "the shadow is black, not a soft blob");
+    }
+
+    [SkippableFact]
+    public void Renderer_DrawsTexturesUnmirroredAndTakesNewPixels()
+    {
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data, scene: null, width: 320, height: 320);
+        var scene = host.Runtime.Scene;
+        var cameraObject = scene.CreateObject("Camera");
+        cameraObject.Transform.Position = new Vector3(0, 0, -4);
+        var camera = cameraObject.AddComponent<Camera>();
+        byte[] redBlue = [230, 30, 30, 255, 30, 30, 230, 255];
+        var texture = Texture.FromPixels(2, 1, redBlue);
+        texture.PointFilter = true;
+        var box = AddBox(scene, "Sign", Vector3.Zero, Color.White, isStatic: false);
+        box.GetComponent<MeshRenderer>()!.material = new Material { MainTexture = texture, Unlit = true };
+
+        WindowTest.Run(host, 2);
+        var frame = new Pixels(WindowTest.Capture(host));
+        var left = frame.At(camera.WorldToScreen(new Vector3(-0.25f, 0, -0.5f), frame.Width, frame.Height));
+        var right = frame.At(camera.WorldToScreen(new Vector3(0.25f, 0, -0.5f), frame.Width, frame.Height));
+        Assert.True(left.R > 0.8f && left.B < 0.2f, $"the texture's left column should show on the left, saw #{left.ToHex()}");
+        Assert.True(right.B > 0.8f && right.R < 0.2f, $"the texture's right column should show on the right, saw #{right.ToHex()}");
+
+        texture.SetPixels([30, 200, 30, 255, 30, 200, 30, 255]);
+        frame = new Pixels(WindowTest.Capture(host));
+        var after = frame.At(camera.WorldToScreen(new Vector3(-0.25f, 0, -0.5f), frame.Width, frame.Height));
+        Assert.True(after.G > 0.7f && after.R < 0.2f, $"new pixels were not shown, saw #{after.ToHex()}");
+    }
+
+    [SkippableFact]
+    public void Host_FollowsTheWindowSize()
+    {
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data, width: 300, height: 480);
+        WindowTest.Run(host, 2);
+        Assert.Equal((300, 480), (host.Runtime.Platform.ScreenWidth, host.Runtime.Platform.ScreenHeight));
+
+        Raylib_cs.Raylib.SetWindowSize(360, 640);
+        WindowTest.Run(host, 3);
+        var frame = new Pixels(WindowTest.Capture(host));
+
+        Assert.Equal((360, 640), (host.Runtime.Platform.ScreenWidth, host.Runtime.Platform.ScreenHeight));
+        Assert.Equal((360, 640), (frame.Width, frame.Height));
+        var top = host.Runtime.Scene.FindPath("PracticeRoom/Furniture/DiningTable/Top")!;
+        var seen = frame.At(ScreenPoint(Camera.Main(host.Runtime.Scene)!, top.Transform.TransformPoint(new Vector3(0, 0.06f, 0)), frame));
+        Assert.True(Pixels.SameTint(seen, top.GetComponent<MeshRenderer>()!.EffectiveColor), $"after the resize the table is not where the camera puts it (saw #{seen.ToHex()})");
+    }
+
+    [SkippableFact]
+    public void Host_TapsAtTheScriptedFramesAtTheScreenCentre()
+    {
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data, scene: null, width: 300, height: 500, taps: [3, 6]);
+        var recorder = host.Runtime.Scene.CreateObject("Recorder").AddComponent<InputRecorder>();
+        WindowTest.Run(host, 8);
+
+        Assert.Equal([3, 6], recorder.Downs.Select(d => d.Frame));
+        Assert.All(recorder.Downs, d => Assert.Equal(new Vector2(150, 250), d.Position));
+        Assert.Equal([4, 7], recorder.Ups);
+    }
+
+    private static SceneObject AddBox(Scene scene, string name, Vector3 position, Color colour, bool isStatic)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.Position = position;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.shape = new MeshShape { kind = MeshKind.Box, size = Vector3.One };
+        r.color = colour;
+        r.isStatic = isStatic;
+        return obj;
+    }
+
+    private static Vector3 ScreenPoint(Camera camera, Vector3 world, Pixels frame)
+    {
+        var p = camera.WorldToScreen(world, frame.Width, frame.Height);
+        Assert.InRange(p.X, 0, frame.Width - 1);
+        Assert.InRange(p.Y, 0, frame.Height - 1);
+        return p;
+    }
+
+    /// <summary>How bright a surface looks relative to its own colour.</summary>
+    private static float Brightness(Color seen, SceneObject obj)
+    {
+        var c = obj.GetComponent<MeshRenderer>()!.EffectiveColor;
+        return (seen.R + seen.G + seen.B) / (c.R + c.G + c.B);
+    }
+}
