@@ -17,6 +17,7 @@ public sealed class DesktopHost : IDisposable
 
     private readonly DesktopInput _input;
     private readonly FrameCapture _capture;
+    private readonly RaylibAudioBackend _audio;
     private long _lastFrameTicks;
     private int _appliedFrameRate;
     private bool _disposed;
@@ -83,6 +84,7 @@ public sealed class DesktopHost : IDisposable
         _capture = new FrameCapture(Renderer);
         Runtime.AddSystem(FramePhase.EndOfFrame, _capture);
         _input = new DesktopInput(settings.Taps);
+        _audio = RaylibAudioBackend.Install(Runtime);
 
         Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}");
         if (settings.ScenePath is { } scene)
@@ -143,6 +145,7 @@ public sealed class DesktopHost : IDisposable
 
         _disposed = true;
         // Card resources go before the context that owns them.
+        _audio.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
     }
