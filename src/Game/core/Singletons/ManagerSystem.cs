@@ -12,6 +12,7 @@ public static class ManagerSystem
     /// </summary>
     public static readonly Type[] Registered =
     [
+        typeof(UIManager),
         typeof(ResourcesManager),
     ];
 
