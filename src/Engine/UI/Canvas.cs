@@ -52,7 +52,7 @@ public sealed class Canvas : Component
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>Follows the window size and moves every element with its anchors; cheap when nothing changed.</summary>
+    /// <summary>Follows the window size, moves every element with its anchors and lays out changed texts; cheap when nothing changed.</summary>
     public void UpdateLayout()
     {
         var platform = Runtime.Platform;
@@ -98,7 +98,19 @@ public sealed class Canvas : Component
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
-            child.SceneObject.GetComponent<UIRect>()?.Sync();
+            var obj = child.SceneObject;
+            if (!obj.ActiveSelf)
+            {
+                continue;
+            }
+
+            obj.GetComponent<UIRect>()?.Sync();
+            if (obj.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
+            {
+                // Texts lay out here, before pointer events and drawing, so both see the same quads.
+                text.UpdateMesh();
+            }
+
             SyncTree(child);
         }
     }

@@ -5,7 +5,7 @@ public sealed class Image : Graphic
 {
     public Sprite? sprite;
 
-    public ImageType type = ImageType.Simple;
+    public ImageType imageType = ImageType.Simple;
 
     public FillMethod fillMethod = FillMethod.Horizontal;
 
