@@ -7,7 +7,7 @@ internal static class Catalogue
 {
     private static readonly int[] NoBorder = [0, 0, 0, 0];
 
-    public static IReadOnlyList<SpriteSpec> All { get; } =
+    public static IReadOnlyList<SpriteRecipe> All { get; } =
     [
         new("Panel", 160, 160, [56, 56, 56, 56], (c, r) => Shapes.Panel(c, r, 48)),
         new("Panel_Dark", 128, 128, [48, 48, 48, 48], (c, r) => Shapes.Pill(c, Inset(r, 0), Palette.Shade)),
@@ -47,11 +47,11 @@ internal static class Catalogue
         Icon("Icon_Next", Icons.Arrow),
     ];
 
-    private static SpriteSpec Icon(string name, Action<SKCanvas, SKRect, SKColor> icon) =>
+    private static SpriteRecipe Icon(string name, Action<SKCanvas, SKRect, SKColor> icon) =>
         new(name, 128, 128, NoBorder, (c, r) => icon(c, r, Palette.White));
 
     /// <summary>A round setting button: orange with the icon when on, grey with the crossed icon when off.</summary>
-    private static SpriteSpec Toggle(string name, bool on, Action<SKCanvas, SKRect, SKColor, bool> icon) =>
+    private static SpriteRecipe Toggle(string name, bool on, Action<SKCanvas, SKRect, SKColor, bool> icon) =>
         new(name, 160, 160, NoBorder, (c, r) =>
         {
             Shapes.RoundButton(c, r, on ? Palette.Orange : Palette.Grey, on ? Palette.OrangeDark : Palette.GreyDark);

@@ -14,25 +14,25 @@ Directory.CreateDirectory(outDir);
 
 var items = new JsonArray();
 var names = new JsonArray();
-foreach (var spec in Catalogue.All)
+foreach (var recipe in Catalogue.All)
 {
-    using var bitmap = new SKBitmap(new SKImageInfo(spec.Width, spec.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+    using var bitmap = new SKBitmap(new SKImageInfo(recipe.Width, recipe.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
     using (var canvas = new SKCanvas(bitmap))
     {
         canvas.Clear(SKColors.Transparent);
-        spec.Draw(canvas, new SKRect(0, 0, spec.Width, spec.Height));
+        recipe.Draw(canvas, new SKRect(0, 0, recipe.Width, recipe.Height));
     }
 
     using var image = SKImage.FromBitmap(bitmap);
     using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-    File.WriteAllBytes(Path.Combine(outDir, spec.Name + ".png"), png.ToArray());
+    File.WriteAllBytes(Path.Combine(outDir, recipe.Name + ".png"), png.ToArray());
 
-    var imagePath = ImageFolder + spec.Name + ".png";
+    var imagePath = ImageFolder + recipe.Name + ".png";
     names.Add(imagePath);
-    var sprite = new JsonObject { ["texture"] = $"Prefab/TexturePrefab/{Container}/{spec.Name}" };
-    if (spec.Border.Any(b => b > 0))
+    var sprite = new JsonObject { ["texture"] = $"Prefab/TexturePrefab/{Container}/{recipe.Name}" };
+    if (recipe.Border.Any(b => b > 0))
     {
-        sprite["border"] = new JsonArray(spec.Border.Select(b => (JsonNode)b).ToArray());
+        sprite["border"] = new JsonArray(recipe.Border.Select(b => (JsonNode)b).ToArray());
     }
 
     items.Add(new JsonObject { ["path"] = imagePath, ["sprite"] = sprite });
