@@ -18,6 +18,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopInput _input;
     private readonly FrameCapture _capture;
     private readonly RaylibAudioBackend _audio;
+    private readonly UIRenderer _ui;
     private long _lastFrameTicks;
     private int _appliedFrameRate;
     private bool _disposed;
@@ -85,6 +86,8 @@ public sealed class DesktopHost : IDisposable
         Runtime.AddSystem(FramePhase.EndOfFrame, _capture);
         _input = new DesktopInput(settings.Taps);
         _audio = RaylibAudioBackend.Install(Runtime);
+        _ui = new UIRenderer(Runtime);
+        Renderer.AddOverlay(_ui);
 
         Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}");
         if (settings.ScenePath is { } scene)
@@ -146,6 +149,7 @@ public sealed class DesktopHost : IDisposable
         _disposed = true;
         // Card resources go before the context that owns them.
         _audio.Dispose();
+        _ui.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -5,7 +5,7 @@ namespace Game;
 
 /// <summary>
 /// The boot object's component: fixes the frame rate, then on its first frame starts the managers,
-/// preloads the first sounds and installs the water.
+/// preloads the first sounds, installs the water and opens the menu; the back key (Escape) asks whether to quit.
 /// </summary>
 public sealed class GameStart : Component
 {
@@ -26,6 +26,20 @@ public sealed class GameStart : Component
         resources.LoadResourceAsync("Audio/PCM/bottle_jump", null, null, TaskPriority.Highest);
         resources.LoadResourceAsync("Audio/Stream/tv", null, null, TaskPriority.Highest);
         resources.LoadResourceAsync(WaterFolder + WaterName, OnWaterLoaded, null, TaskPriority.Low);
+
+        // The menu is opened once its screen is part of the game.
+        if (WindowInfo.IsAvailable(WindowEnum.UIMenu_Window, Runtime.Assets))
+        {
+            UIManager.Instance.ShowWindow(WindowEnum.UIMenu_Window, false, WindowLayer.Normal);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Runtime.Input.GetKeyDown(Key.Escape))
+        {
+            UIUtility.Instance?.ShowPrompt(TextUtility.GetText(38), Runtime.Platform.Quit, null, null, null, false);
+        }
     }
 
     private void OnWaterLoaded(ResourceItem item, ResLoadParam? param)

@@ -83,7 +83,7 @@ public sealed class CoreUtilsTests
         Assert.True(CoreUtils.ResAppConfig.ContainsKey("GameID"));
         Assert.NotEqual(string.Empty, CoreUtils.AppID);
         Assert.False(GameUtility.IsOversea);
-        Assert.Equal("common", CoreUtils.UIResMap["Assets/RuntimeAssets/Texture/Sprite/common/MuteOn.png"]);
+        Assert.Equal("UICommon", CoreUtils.UIResMap["Assets/RuntimeAssets/Texture/Sprite/common/MuteOn.png"]);
         Assert.Empty(game.Logs.Entries);
     }
 

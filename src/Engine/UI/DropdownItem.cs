@@ -1,0 +1,16 @@
+namespace Engine;
+
+/// <summary>One option of an open dropdown list; a click chooses it.</summary>
+internal sealed class DropdownItem : Component, IPointerClickListener
+{
+    [NonSerialized] private Dropdown? _owner;
+    [NonSerialized] private int _index;
+
+    public void Bind(Dropdown owner, int index)
+    {
+        _owner = owner;
+        _index = index;
+    }
+
+    public void OnPointerClick(PointerEvent e) => _owner?.Choose(_index);
+}

@@ -1,0 +1,8 @@
+namespace Engine;
+
+public enum PointerEventKind
+{
+    Down,
+    Up,
+    Click,
+}

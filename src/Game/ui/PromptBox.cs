@@ -1,0 +1,92 @@
+using Engine;
+
+namespace Core;
+
+/// <summary>
+/// A modal box with a message, an OK button and optionally a cancel button, each with its own action. The
+/// action runs before the box closes, so an action that asks for another prompt gets a second box. After its
+/// first close a box labels its buttons with texts 7 and 8 unless a caller gives other texts.
+/// </summary>
+public sealed class PromptBox : UIWindow
+{
+    public Action? m_okAction;
+    public Action? m_cancelAction;
+    public string m_content = string.Empty;
+    public string? m_okStr;
+    public string? m_cancelStr;
+    public bool m_singleBtn;
+
+    private Text? m_txtOK;
+    private Text? m_txtCancel;
+    private Text? m_txtContent;
+
+    public override void OnAttach()
+    {
+        base.OnAttach();
+        m_txtOK = GetTrans("btnOK", "txtOK")?.SceneObject.GetComponent<Text>();
+        m_txtCancel = GetTrans("btnCancel", "txtCancel")?.SceneObject.GetComponent<Text>();
+        m_txtContent = GetTrans("txtContent")?.SceneObject.GetComponent<Text>();
+        GetTrans("btnOK")?.SceneObject.GetComponent<Button>()?.onClick.AddListener(OnOkClick);
+        GetTrans("btnCancel")?.SceneObject.GetComponent<Button>()?.onClick.AddListener(OnCancelClick);
+    }
+
+    public override void OnOpenWindow()
+    {
+        base.OnOpenWindow();
+        GetTrans("btnCancel")?.SceneObject.SetActive(!m_singleBtn);
+        if (m_txtContent is not null)
+        {
+            m_txtContent.text = m_content;
+        }
+
+        if (m_okStr is not null && m_txtOK is not null)
+        {
+            m_txtOK.text = m_okStr;
+        }
+
+        if (m_cancelStr is not null && m_txtCancel is not null)
+        {
+            m_txtCancel.text = m_cancelStr;
+        }
+    }
+
+    public override void OnCloseWindow()
+    {
+        base.OnCloseWindow();
+        m_okAction = null;
+        m_cancelAction = null;
+        m_content = string.Empty;
+        m_okStr = TextUtility.GetText(7);
+        m_cancelStr = TextUtility.GetText(8);
+    }
+
+    public void OnOkClick()
+    {
+        Run(m_okAction);
+        CloseSelf();
+    }
+
+    public void OnCancelClick()
+    {
+        Run(m_cancelAction);
+        CloseSelf();
+    }
+
+    public void CloseSelf()
+    {
+        SceneObject.SetActive(false);
+        OnCloseWindow();
+    }
+
+    private static void Run(Action? action)
+    {
+        try
+        {
+            action?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+}

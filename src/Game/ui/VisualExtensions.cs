@@ -1,0 +1,119 @@
+using Engine;
+
+namespace Core;
+
+/// <summary>
+/// Helpers of the UI code: get-or-add of components, setting a sprite or texture by its image path (through
+/// the container that the image map names for it), and the grey look of images.
+/// </summary>
+public static class VisualExtensions
+{
+    public const string TEXTURE_PREFAB_PATH = "Prefab/TexturePrefab/";
+    public const string GRAY_MATERIAL_PATH = "Material/UI/UIGray";
+
+    private static Material? grayMat;
+
+    static VisualExtensions() => SingletonRegistry.Register(static () => grayMat = null);
+
+    /// <summary>"Prefab/TexturePrefab/" + the container holding <paramref name="imgPath"/>; empty when the map has none.</summary>
+    public static string GetImgContainerPath(string imgPath)
+    {
+        if (CoreUtils.UIResMap.TryGetValue(imgPath, out var container))
+        {
+            return TEXTURE_PREFAB_PATH + container;
+        }
+
+        Log.Error("get ImgContainerPrefab error: " + imgPath);
+        return string.Empty;
+    }
+
+    /// <summary>Sets the image's sprite from its container; asynchronously the action runs once it is set.</summary>
+    public static Image SetSprite(this Image image, string path, bool async = false, Action? action = null)
+    {
+        LoadFromContainer<SpriteContainer, Sprite>(path, async, c => c.GetSprite(path), sprite =>
+        {
+            if (!image.IsDestroyed)
+            {
+                image.sprite = sprite;
+            }
+        }, action);
+        return image;
+    }
+
+    public static SpriteRenderer SetSprite(this SpriteRenderer renderer, string path, bool async = false, Action? action = null)
+    {
+        LoadFromContainer<SpriteContainer, Sprite>(path, async, c => c.GetSprite(path), sprite =>
+        {
+            if (!renderer.IsDestroyed)
+            {
+                renderer.sprite = sprite;
+            }
+        }, action);
+        return renderer;
+    }
+
+    public static RawImage SetTexture(this RawImage image, string path, bool async = false)
+    {
+        LoadFromContainer<TextureContainer, Texture>(path, async, c => c.GetTexture(path), texture =>
+        {
+            if (!image.IsDestroyed)
+            {
+                image.texture = texture;
+            }
+        }, null);
+        return image;
+    }
+
+    /// <summary>Greys the image (the grey material, loaded once) or gives it back the default look.</summary>
+    public static void SetGray(this Image image, bool gray)
+    {
+        if (!gray)
+        {
+            image.material = null;
+            return;
+        }
+
+        grayMat ??= ResourcesManager.Instance.LoadResourceSync<Material>(GRAY_MATERIAL_PATH);
+        if (image.material != grayMat)
+        {
+            image.material = grayMat;
+            image.SetMaterialDirty();
+        }
+    }
+
+    public static T GetOrAddComponent<T>(this SceneObject obj)
+        where T : Component, new() => obj.GetComponent<T>() ?? obj.AddComponent<T>();
+
+    public static T GetOrAddComponent<T>(this Transform trans)
+        where T : Component, new() => trans.SceneObject.GetOrAddComponent<T>();
+
+    public static Component GetOrAddComponent(this SceneObject obj, Type type) => obj.GetComponent(type) ?? obj.AddComponent(type);
+
+    public static Component GetOrAddComponent(this Transform trans, Type type) => trans.SceneObject.GetOrAddComponent(type);
+
+    private static void LoadFromContainer<TContainer, TAsset>(
+        string path, bool async, Func<TContainer, TAsset?> lookup, Action<TAsset?> set, Action? action)
+        where TContainer : UIAssetContainer
+        where TAsset : class
+    {
+        var containerPath = GetImgContainerPath(path);
+        if (containerPath.Length == 0)
+        {
+            return;
+        }
+
+        if (async)
+        {
+            ResourcesManager.Instance.LoadResourceAsync(containerPath, (item, _) =>
+            {
+                var container = (item.Resource as SceneObject)?.GetComponent<TContainer>();
+                set(container is null ? null : lookup(container));
+                action?.Invoke();
+            }, null, TaskPriority.Normal);
+            return;
+        }
+
+        var loaded = ResourcesManager.Instance.LoadResourceSync<TContainer>(containerPath);
+        set(loaded is null ? null : lookup(loaded));
+    }
+}

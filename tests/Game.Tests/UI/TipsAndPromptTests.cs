@@ -1,0 +1,108 @@
+using Core;
+using Engine;
+using Xunit;
+
+namespace Game.Tests.UI;
+
+public sealed class TipsAndPromptTests : IDisposable
+{
+    private readonly UITestScene _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    [Fact]
+    public void TwoTipsInOneFrame_ShowTogetherNextFrame_RiseFromOnePoint_AndGoBackToThePool()
+    {
+        var utility = UIUtility.Instance!;
+        utility.ShowTips("first");
+        utility.ShowTips(TipsData.Default("second"));
+        Assert.Null(utility.Pool);
+
+        _ui.Game.Step();
+        var shown = Displays();
+        Assert.Equal(["first", "second"], shown.Select(t => t.SceneObject.GetComponentInChildren<TextExt>()!.text));
+        Assert.All(shown, t => Assert.Equal("Top_Layer", t.Parent!.Name));
+        var start = shown[0].Position.Y;
+        Assert.Equal(start, shown[1].Position.Y);
+
+        _ui.Game.Host.StepSeconds(1f);
+        Assert.All(shown, t => Assert.True(t.Position.Y > start));
+        Assert.All(shown, t => Assert.InRange(t.SceneObject.GetComponent<CanvasGroup>()!.alpha, 0.01f, 0.99f));
+        Assert.Equal(shown[0].Position.Y, shown[1].Position.Y);
+
+        _ui.Game.Host.StepSeconds(2.1f);
+        Assert.Empty(Displays());
+        Assert.Equal((2, 2), (utility.Pool!.countAll, utility.Pool.countInactive));
+        Assert.All(shown, t => Assert.Equal(string.Empty, t.SceneObject.GetComponentInChildren<TextExt>(true)!.text));
+    }
+
+    [Fact]
+    public void TipWithoutAnimation_StaysUp()
+    {
+        UIUtility.Instance!.ShowTips(new TipsData { content = "stay", anima = false });
+        _ui.Game.Host.StepSeconds(5f);
+        var tip = Assert.Single(Displays());
+        Assert.Equal(1f, tip.SceneObject.GetComponent<CanvasGroup>()!.alpha);
+    }
+
+    [Fact]
+    public void StackedPromptBoxes_UseTwoBoxes_AndAReusedBoxTakesTexts7And8()
+    {
+        var utility = UIUtility.Instance!;
+        var calls = new List<string>();
+        var first = utility.ShowPrompt("one", () => calls.Add("ok one"), null, "Sure", "Never")!;
+        var second = utility.ShowPrompt("two", null, () => calls.Add("cancel two"), null, null, singleBtn: true)!;
+        Assert.NotSame(first, second);
+        Assert.Equal(second.Transform.Parent!.ChildCount - 1, second.Transform.SiblingIndex);
+        Assert.Equal(("Sure", "Never"), (Label(first, "txtOK"), Label(first, "txtCancel")));
+        Assert.False(second.GetTrans("btnCancel")!.SceneObject.ActiveSelf);
+
+        first.OnCancelClick();
+        Assert.Equal((false, true), (first.IsOpened(), second.IsOpened()));
+        Assert.Empty(calls);
+
+        var reused = utility.ShowPrompt("three")!;
+        Assert.Same(first, reused);
+        Assert.Equal(TextUtility.GetText(7), Label(reused, "txtOK"));
+        Assert.Equal(TextUtility.GetText(8), Label(reused, "txtCancel"));
+        Assert.NotEqual("Sure", TextUtility.GetText(7));
+        Assert.Equal("three", Label(reused, "txtContent"));
+    }
+
+    [Fact]
+    public void PromptAction_RunsBeforeTheBoxCloses_SoAFollowUpPromptGetsAnotherBox()
+    {
+        var utility = UIUtility.Instance!;
+        PromptBox? followUp = null;
+        var box = utility.ShowPrompt("first", () => followUp = utility.ShowPrompt("second"))!;
+        box.OnOkClick();
+        Assert.NotNull(followUp);
+        Assert.NotSame(box, followUp);
+        Assert.True(followUp.IsOpened());
+        Assert.False(box.IsOpened());
+    }
+
+    [Fact]
+    public void EscapeAtBoot_OpensTheQuitPromptWithText38_AndItsOkQuits()
+    {
+        _ui.Game.Scene.CreateObject("GameStart").AddComponent<GameStart>();
+        _ui.Game.Step();
+        _ui.Game.Host.PressKey(Key.Escape);
+        _ui.Game.Step();
+        var box = Assert.Single(UIUtility.m_promptBoxList);
+        Assert.Equal(TextUtility.GetText(38), Label(box, "txtContent"));
+        Assert.NotEmpty(Label(box, "txtContent"));
+
+        // The menu screen is not part of the game yet: boot skips it without an error.
+        Assert.DoesNotContain(_ui.Game.Logs.Entries, e => e.Message.StartsWith("no window", StringComparison.Ordinal));
+
+        _ui.Game.Step();
+        _ui.Tap(box.GetTrans("btnOK")!);
+        Assert.True(_ui.Game.Runtime.Platform.QuitRequested);
+    }
+
+    private static string Label(PromptBox box, string name) => box.GetTrans(name)!.SceneObject.GetComponent<Engine.Text>()!.text;
+
+    private List<Transform> Displays() =>
+        [.. UIManager.Instance.TopLayer!.Children.Where(t => t.Name == "Tips" && t.SceneObject.ActiveSelf)];
+}
