@@ -276,6 +276,18 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         return lengthSquared > max * max && lengthSquared > 0f ? v * (max / MathF.Sqrt(lengthSquared)) : v;
     }
 
+    /// <summary>The vector with the components along frozen axes removed.</summary>
+    internal static Vector3 WithoutFrozen(Vector3 v, FreezeAxes freeze, bool rotation)
+    {
+        var x = rotation ? FreezeAxes.RotationX : FreezeAxes.PositionX;
+        var y = rotation ? FreezeAxes.RotationY : FreezeAxes.PositionY;
+        var z = rotation ? FreezeAxes.RotationZ : FreezeAxes.PositionZ;
+        return new Vector3(
+            (freeze & x) != 0 ? 0f : v.X,
+            (freeze & y) != 0 ? 0f : v.Y,
+            (freeze & z) != 0 ? 0f : v.Z);
+    }
+
     internal static MotionAxes ToMotionAxes(FreezeAxes freeze)
     {
         var axes = MotionAxes.All;

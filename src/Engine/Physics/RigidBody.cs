@@ -80,7 +80,8 @@ public sealed class RigidBody : Component
 
             if (Live is { } b)
             {
-                b.AngularVelocity = PhysicsWorld.ClampLength(value, maxAngularVelocity);
+                // Frozen axes first, so that the limit applies to the spin the body can have.
+                b.AngularVelocity = PhysicsWorld.ClampLength(PhysicsWorld.WithoutFrozen(value, freeze, rotation: true), maxAngularVelocity);
             }
         }
     }

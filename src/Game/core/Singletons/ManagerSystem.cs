@@ -12,6 +12,8 @@ public static class ManagerSystem
     /// </summary>
     public static readonly Type[] Registered =
     [
+        typeof(Game.GameDataManager),
+        typeof(Game.GameManager),
         typeof(ResourcesManager),
     ];
 
