@@ -48,8 +48,12 @@ public sealed class ParticleEffect : Component
 
     public int randomSeed = 1;
 
+    // The pool belongs to this live effect: a copy makes its own.
+    [NonSerialized]
     private Particle[] _particles = [];
+    [NonSerialized]
     private Transform[] _views = [];
+    [NonSerialized]
     private MeshRenderer[] _renderers = [];
     private Random? _random;
     private float _emitDebt;

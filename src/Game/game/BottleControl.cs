@@ -66,17 +66,19 @@ public sealed class BottleControl : Component
 
     public int lastCollideFrame;
 
-    /// <summary>Shortest time between two collision vibrations, seconds.</summary>
-    public float VIBRATE_INTERNAL = 0.6f;
+    private CameraFollow? m_camera;
 
     private static BottleControl? s_instance;
 
+    private AudioSource? m_audioSource;
+
+    /// <summary>Shortest time between two collision vibrations, seconds.</summary>
+    public float VIBRATE_INTERNAL = 0.6f;
+
+    private float m_accTime;
+
     // Seeded, so that the same taps give the same tumble.
     private readonly Random m_random = new(20240601);
-
-    private CameraFollow? m_camera;
-    private AudioSource? m_audioSource;
-    private float m_accTime;
 
     /// <summary>The bottle of the running scene.</summary>
     public static BottleControl? Instance =>

@@ -63,7 +63,11 @@ public sealed class PracticeSession : Component
             return;
         }
 
-        LevelControl.Instance!.m_CurLevelPosition = position;
+        if (LevelControl.Instance is { } level)
+        {
+            level.m_CurLevelPosition = position;
+        }
+
         if (Runtime.Assets.Load<SceneObject>(roomTemplate) is not { } room || Runtime.Assets.Load<SceneObject>(bottleTemplate) is not { } bottle)
         {
             Log.Error("Load resource error: " + roomTemplate + ", " + bottleTemplate);
