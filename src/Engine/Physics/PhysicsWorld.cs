@@ -26,7 +26,6 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     /// </summary>
     public const int ContactEndDelaySteps = 4;
 
-    private readonly Runtime _runtime;
     private readonly List<RigidBody> _pendingBodies = [];
     private readonly List<Collider> _pendingColliders = [];
     private readonly List<PhysicsBody> _bodies = [];
@@ -55,9 +54,8 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     private bool _rayHitsTriggers;
     private bool _flushing;
 
-    public PhysicsWorld(Runtime runtime)
+    public PhysicsWorld()
     {
-        _runtime = runtime;
         Array.Fill(_collisionMasks, ~0);
         SetLayerCollidesWithAll(Layers.IgnoreCollision, collide: false);
         _rayFilter = RayAccepts;
