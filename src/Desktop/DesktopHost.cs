@@ -88,6 +88,9 @@ public sealed class DesktopHost : IDisposable
         _audio = RaylibAudioBackend.Install(Runtime);
         _ui = new UIRenderer(Runtime);
         Renderer.AddOverlay(_ui);
+        var vibration = new DesktopVibration(Renderer);
+        Game.NativeBrige.NativeInterface = vibration;
+        Runtime.AddSystem(FramePhase.Animation, vibration);
 
         Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}");
         if (settings.ScenePath is { } scene)

@@ -19,6 +19,8 @@ public static class Program
     {
         Log.Quiet = true;
         HeadlessFigures();
+        FreshRun();
+        PhysicsBench.Run(Console.Out);
         WindowFigures();
         return 0;
     }

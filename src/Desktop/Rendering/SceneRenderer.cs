@@ -56,6 +56,9 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposabl
     /// <summary>How many times the static batches were rebuilt.</summary>
     public int StaticRebuilds => _batcher.Rebuilds;
 
+    /// <summary>An offset of the whole view in view space (the desktop's stand-in for the phone's vibration).</summary>
+    public Vector3 ViewShake { get; set; }
+
     /// <summary>Distance from the camera where far things start to fade into the background colour.</summary>
     public float FogStart { get; set; } = 45f;
 
@@ -185,7 +188,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposabl
     {
         var width = Math.Max(1, Raylib.GetScreenWidth());
         var height = Math.Max(1, Raylib.GetScreenHeight());
-        var view = ViewMatrices.View(camera);
+        var view = ViewMatrices.View(camera) * Matrix4x4.CreateTranslation(ViewShake);
         var projection = ViewMatrices.Projection(camera, width / (float)height);
         var frustum = Frustum.FromViewProjection(view * projection);
 

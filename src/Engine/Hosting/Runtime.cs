@@ -47,6 +47,7 @@ public sealed class Runtime
 
         Scene = new Scene(this);
         Web = new WebClient(this);
+        Physics = new PhysicsWorld();
         s_current = this;
     }
 

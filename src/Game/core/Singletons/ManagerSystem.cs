@@ -13,6 +13,7 @@ public static class ManagerSystem
     public static readonly Type[] Registered =
     [
         typeof(Game.GameDataManager),
+        typeof(Game.GameManager),
         typeof(UIManager),
         typeof(ResourcesManager),
     ];

@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Two shapes in contact as the game sees it: reported once when they meet and once when they have been
+/// apart for a few steps, however often the solver drops and remakes the contact in between.
+/// </summary>
+internal sealed class ContactPair
+{
+    public const int MaxContacts = 4;
+
+    private readonly Vector3[] _points = new Vector3[MaxContacts];
+    private readonly Vector3[] _normals = new Vector3[MaxContacts];
+
+    public ShapeEntry A { get; private set; } = null!;
+
+    public ShapeEntry B { get; private set; } = null!;
+
+    public int LastSeenStep { get; set; }
+
+    public bool Reported { get; set; }
+
+    /// <summary>Set when one of the shapes left the world: nothing more is reported for the pair.</summary>
+    public bool Dead { get; set; }
+
+    public int Count { get; private set; }
+
+    public void Init(ShapeEntry a, ShapeEntry b)
+    {
+        A = a;
+        B = b;
+        LastSeenStep = int.MinValue;
+        Reported = false;
+        Dead = false;
+        Count = 0;
+    }
+
+    public void ClearContacts() => Count = 0;
+
+    /// <summary>Adds a contact point with its normal pointing from B's surface toward A.</summary>
+    public void AddContact(Vector3 point, Vector3 normalTowardA)
+    {
+        if (Count < MaxContacts)
+        {
+            _points[Count] = point;
+            _normals[Count] = normalTowardA;
+            Count++;
+        }
+    }
+
+    public Vector3 Point(int i) => _points[i];
+
+    public Vector3 NormalTowardA(int i) => _normals[i];
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A simple CPU particle effect (steam, sparkles, confetti). Particles start in a box around the object,
+/// fly out in a cone around <see cref="direction"/>, fall by <see cref="gravity"/>, and grow or shrink and
+/// fade over their life. Each live particle is drawn as a small mesh on a pooled child object, so any
+/// renderer that draws mesh renderers shows it; the pool is made at the first emission and then reused.
+/// </summary>
+public sealed class ParticleEffect : Component
+{
+    public int maxParticles = 32;
+
+    /// <summary>Particles per second while playing.</summary>
+    public float emissionRate = 10f;
+
+    /// <summary>Seconds of emission after <see cref="Play"/>; 0 emits until <see cref="Stop"/>.</summary>
+    public float duration;
+
+    public float lifetime = 1f;
+
+    public float startSpeed = 1f;
+
+    /// <summary>Emission direction in the object's local axes.</summary>
+    public Vector3 direction = Vector3.UnitY;
+
+    /// <summary>Half-angle of the emission cone, degrees.</summary>
+    public float spreadAngle = 20f;
+
+    /// <summary>Edge lengths of the box, centred on the object, where particles start.</summary>
+    public Vector3 emitterSize;
+
+    /// <summary>Downward acceleration (negative rises, like steam).</summary>
+    public float gravity;
+
+    public float startSize = 0.1f;
+
+    public float endSize = 0.1f;
+
+    public Color startColor = Color.White;
+
+    public Color endColor = Color.White;
+
+    public MeshKind particleShape = MeshKind.Sphere;
+
+    public bool playOnEnable;
+
+    public int randomSeed = 1;
+
+    // The pool belongs to this live effect: a copy makes its own.
+    [NonSerialized]
+    private Particle[] _particles = [];
+    [NonSerialized]
+    private Transform[] _views = [];
+    [NonSerialized]
+    private MeshRenderer[] _renderers = [];
+    private Random? _random;
+    private float _emitDebt;
+    private float _playTime;
+
+    public bool IsPlaying { get; private set; }
+
+    public int AliveCount { get; private set; }
+
+    public void Play()
+    {
+        IsPlaying = true;
+        _playTime = 0f;
+    }
+
+    /// <summary>Stops emitting; live particles finish their life unless <paramref name="clear"/> is set.</summary>
+    public void Stop(bool clear = false)
+    {
+        IsPlaying = false;
+        _emitDebt = 0f;
+        if (clear)
+        {
+            Clear();
+        }
+    }
+
+    /// <summary>Emits up to <paramref name="count"/> particles at once (fewer when the pool is full).</summary>
+    public void Emit(int count)
+    {
+        EnsurePool();
+        var rotation = Transform.Rotation;
+        var origin = Transform.Position;
+        var axis = Vector3.Normalize(Vector3.Transform(direction == Vector3.Zero ? Vector3.UnitY : direction, rotation));
+        for (var i = 0; i < _particles.Length && count > 0; i++)
+        {
+            ref var p = ref _particles[i];
+            if (p.Age < p.Life)
+            {
+                continue;
+            }
+
+            var start = new Vector3(Spread(emitterSize.X), Spread(emitterSize.Y), Spread(emitterSize.Z));
+            p.Position = origin + Vector3.Transform(start, rotation);
+            p.Velocity = ConeDirection(axis) * startSpeed;
+            p.Age = 0f;
+            p.Life = MathF.Max(lifetime * (0.8f + (0.4f * NextFloat())), 1e-3f);
+            AliveCount++;
+            count--;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        Clear();
+        if (playOnEnable)
+        {
+            Play();
+        }
+    }
+
+    protected override void OnDisable() => Stop(clear: true);
+
+    protected override void OnUpdate()
+    {
+        var dt = Clock.DeltaTime;
+        if (IsPlaying)
+        {
+            _playTime += dt;
+            if (duration > 0f && _playTime >= duration)
+            {
+                IsPlaying = false;
+            }
+            else
+            {
+                _emitDebt += emissionRate * dt;
+                var n = (int)_emitDebt;
+                if (n > 0)
+                {
+                    _emitDebt -= n;
+                    Emit(n);
+                }
+            }
+        }
+
+        if (AliveCount == 0)
+        {
+            return;
+        }
+
+        var fall = new Vector3(0f, -gravity * dt, 0f);
+        for (var i = 0; i < _particles.Length; i++)
+        {
+            ref var p = ref _particles[i];
+            if (p.Age >= p.Life)
+            {
+                continue;
+            }
+
+            p.Age += dt;
+            if (p.Age >= p.Life)
+            {
+                AliveCount--;
+                _renderers[i].visible = false;
+                continue;
+            }
+
+            p.Velocity += fall;
+            p.Position += p.Velocity * dt;
+            var k = p.Age / p.Life;
+            var size = startSize + ((endSize - startSize) * k);
+            _views[i].Position = p.Position;
+            _views[i].LocalScale = new Vector3(MathF.Max(size, 0f)) / Vector3.Max(Transform.LossyScale, new Vector3(1e-4f));
+            _renderers[i].color = Color.Lerp(startColor, endColor, k);
+            _renderers[i].visible = true;
+        }
+    }
+
+    private void Clear()
+    {
+        for (var i = 0; i < _particles.Length; i++)
+        {
+            _particles[i].Age = _particles[i].Life = 0f;
+            _renderers[i].visible = false;
+        }
+
+        AliveCount = 0;
+    }
+
+    private void EnsurePool()
+    {
+        var count = Math.Max(maxParticles, 0);
+        if (_particles.Length == count || SceneObject.Scene is not { } scene)
+        {
+            return;
+        }
+
+        foreach (var view in _views)
+        {
+            scene.Destroy(view.SceneObject);
+        }
+
+        _particles = new Particle[count];
+        _views = new Transform[count];
+        _renderers = new MeshRenderer[count];
+        var shape = new MeshShape { kind = particleShape, segments = 8 };
+        for (var i = 0; i < count; i++)
+        {
+            var obj = scene.CreateObject("Particle", Transform);
+            obj.Layer = SceneObject.Layer;
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.shape = shape;
+            renderer.visible = false;
+            _views[i] = obj.Transform;
+            _renderers[i] = renderer;
+        }
+    }
+
+    private Vector3 ConeDirection(Vector3 axis)
+    {
+        var spread = Math.Clamp(spreadAngle, 0f, 180f) * MathF.PI / 180f;
+        var cosTheta = 1f - (NextFloat() * (1f - MathF.Cos(spread)));
+        var sinTheta = MathF.Sqrt(MathF.Max(0f, 1f - (cosTheta * cosTheta)));
+        var phi = NextFloat() * MathF.Tau;
+        var helper = MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(axis, helper));
+        var v = Vector3.Cross(axis, u);
+        return (axis * cosTheta) + (((u * MathF.Cos(phi)) + (v * MathF.Sin(phi))) * sinTheta);
+    }
+
+    private float Spread(float size) => (NextFloat() - 0.5f) * size;
+
+    private float NextFloat() => (float)(_random ??= new Random(randomSeed)).NextDouble();
+
+    private struct Particle
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public float Age;
+        public float Life;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Engine;
+using Xunit;
+
+namespace Engine.Tests.Physics;
+
+public sealed class ContactTests : IDisposable
+{
+    private readonly PhysicsScene _p = new();
+
+    public void Dispose() => _p.Dispose();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ContactNormal_PointsFromTheOtherSurfaceToTheReceiver_WhicheverBodyCameFirst(bool floorFirst)
+    {
+        SceneObject floor, box;
+        if (floorFirst)
+        {
+            floor = _p.Floor();
+            box = _p.Box("Box", new Vector3(1, 2, 0));
+        }
+        else
+        {
+            box = _p.Box("Box", new Vector3(1, 2, 0));
+            floor = _p.Floor();
+        }
+
+        var onBox = box.AddComponent<PhysicsRecorder>();
+        var onFloor = floor.AddComponent<PhysicsRecorder>();
+        _p.Step(60);
+
+        var begin = Assert.Single(onBox.Events, e => e.Kind == "begin");
+        Assert.Equal("Floor", begin.Other);
+        Assert.True(Vector3.Distance(Vector3.UnitY, begin.Normal) < 1e-3f, $"normal {begin.Normal}");
+        Assert.InRange(begin.Point.Y, -0.05f, 0.05f);
+        Assert.InRange(begin.Point.X, 0.75f, 1.25f);
+
+        var mirrored = Assert.Single(onFloor.Events, e => e.Kind == "begin");
+        Assert.Equal("Box", mirrored.Other);
+        Assert.True(Vector3.Distance(-Vector3.UnitY, mirrored.Normal) < 1e-3f, $"normal {mirrored.Normal}");
+        Assert.InRange(box.Transform.Position.Y, 0.49f, 0.52f);
+    }
+
+    [Fact]
+    public void Landing_ReportsOneBeginPerTouchdown_AndOneEndAfterTheBodiesPart()
+    {
+        _p.Floor();
+        var box = _p.Box("Box", new Vector3(0, 3, 0));
+        var rec = box.AddComponent<PhysicsRecorder>();
+        _p.Step(100);
+        Assert.Equal(1, rec.Count("begin"));
+        Assert.Equal(0, rec.Count("end"));
+
+        // Thrown up again: the end comes a few steps after it leaves, then a second landing.
+        box.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 6, 0);
+        _p.Step(PhysicsWorld.ContactEndDelaySteps + 4);
+        Assert.Equal(1, rec.Count("end"));
+        _p.Step(100);
+        Assert.Equal(["begin", "end", "begin"], rec.Events.Select(e => e.Kind));
+    }
+
+    [Fact]
+    public void Layers_IgnoreCollisionFallsThrough_AndALayerChangeDropsAStandingContact()
+    {
+        _p.Floor();
+        var ghost = _p.Box("Ghost", new Vector3(-2, 1, 0));
+        ghost.Layer = Layers.IgnoreCollision;
+        var box = _p.Box("Box", new Vector3(2, 1, 0));
+        var rec = box.AddComponent<PhysicsRecorder>();
+        _p.Step(60);
+        Assert.True(ghost.Transform.Position.Y < -3f);
+        Assert.InRange(box.Transform.Position.Y, 0.49f, 0.52f);
+
+        box.Layer = Layers.IgnoreCollision;
+        _p.Step(30);
+        Assert.True(box.Transform.Position.Y < 0f);
+        Assert.Equal(["begin", "end"], rec.Events.Select(e => e.Kind));
+    }
+
+    [Fact]
+    public void Bodies_FollowTheirComponents_CreatedWhenEnabledAndRemovedWhenDisabledOrDestroyed()
+    {
+        var floor = _p.Floor();
+        var box = _p.Box("Box", new Vector3(0, 1, 0));
+        _p.Step();
+        Assert.Equal(2, _p.World.BodyCount);
+
+        floor.GetComponent<BoxCollider>()!.Enabled = false;
+        _p.Step(40);
+        Assert.Equal(1, _p.World.BodyCount);
+        Assert.True(box.Transform.Position.Y < 0f, "no floor any more");
+
+        _p.Scene.Destroy(box);
+        _p.Step();
+        Assert.Equal(0, _p.World.BodyCount);
+    }
+
+    [Fact]
+    public void ChildCollider_MovesWithTheBodyAbove_AndAStaticColliderFollowsItsMovedTransform()
+    {
+        var floor = _p.Floor();
+        var body = _p.Scene.CreateObject("Body");
+        body.Transform.Position = new Vector3(0, 2, 0);
+        body.AddComponent<RigidBody>();
+        var foot = _p.Scene.CreateObject("Foot", body.Transform);
+        foot.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        foot.AddComponent<SphereCollider>().radius = 0.25f;
+        _p.Step(80);
+        // The sphere's bottom rests on the floor: the body's origin stands 0.75 above it.
+        Assert.InRange(body.Transform.Position.Y, 0.72f, 0.78f);
+
+        floor.Transform.Position += new Vector3(0, -2, 0);
+        _p.Step(80);
+        Assert.InRange(body.Transform.Position.Y, -1.28f, -1.22f);
+    }
+
+    [Theory]
+    [InlineData("box", 0.5f)]
+    [InlineData("sphere", 0.25f)]
+    [InlineData("capsule", 0.6f)]
+    [InlineData("cylinder", 0.4f)]
+    public void EachColliderKind_RestsOnTheFloorAtItsSize(string kind, float restingHeight)
+    {
+        _p.Floor();
+        var obj = _p.Scene.CreateObject(kind);
+        obj.Transform.Position = new Vector3(0, 2, 0);
+        var rb = obj.AddComponent<RigidBody>();
+        rb.freeze = FreezeAxes.Rotation;
+        switch (kind)
+        {
+            case "box":
+                obj.AddComponent<BoxCollider>();
+                break;
+            case "sphere":
+                obj.AddComponent<SphereCollider>().radius = 0.25f;
+                break;
+            case "capsule":
+                var capsule = obj.AddComponent<CapsuleCollider>();
+                (capsule.radius, capsule.height) = (0.2f, 1.2f);
+                break;
+            default:
+                var cylinder = obj.AddComponent<CylinderCollider>();
+                (cylinder.radius, cylinder.height) = (0.3f, 0.8f);
+                break;
+        }
+
+        _p.Step(120);
+        Assert.InRange(obj.Transform.Position.Y, restingHeight - 0.02f, restingHeight + 0.02f);
+    }
+
+    [Fact]
+    public void Freeze_KeepsABodyInItsPlane()
+    {
+        _p.Floor();
+        var box = _p.Box("Box", new Vector3(0, 2, 0));
+        var rb = box.GetComponent<RigidBody>()!;
+        rb.Freeze = FreezeAxes.PositionZ | FreezeAxes.RotationX | FreezeAxes.RotationY;
+        rb.Velocity = new Vector3(1, 3, 4);
+        rb.AngularVelocity = new Vector3(5, 5, 5);
+        _p.Step(200);
+        Assert.Equal(0f, box.Transform.Position.Z, 4);
+        var e = box.Transform.EulerAngles;
+        Assert.True(MathF.Abs(Euler.DeltaAngle(0, e.X)) < 0.1f && MathF.Abs(Euler.DeltaAngle(0, e.Y)) < 0.1f, $"euler {e}");
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Engine;
+using Xunit;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class ParticleEffectTests
+{
+    private static (HeadlessHost Host, ParticleEffect Effect) Make()
+    {
+        var host = new HeadlessHost { FrameTime = 0.1f };
+        var obj = host.Scene.CreateObject("Steam");
+        obj.Transform.Position = new Vector3(1, 2, 3);
+        var effect = obj.AddComponent<ParticleEffect>();
+        (effect.maxParticles, effect.emissionRate, effect.lifetime, effect.startSpeed, effect.spreadAngle) = (8, 10f, 0.45f, 1f, 0f);
+        return (host, effect);
+    }
+
+    [Fact]
+    public void Playing_EmitsAtItsRate_ParticlesLiveTheirLifetime_AndStopEndsTheEmission()
+    {
+        var (host, effect) = Make();
+        host.Step(3);
+        Assert.Equal(0, effect.AliveCount);
+
+        effect.Play();
+        host.Step(3);
+        Assert.InRange(effect.AliveCount, 2, 3);
+        host.Step(5);
+        // About 0.45 s of emission at 10 per second stays alive at a time.
+        Assert.InRange(effect.AliveCount, 3, 6);
+        var views = effect.SceneObject.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(8, views.Count);
+        Assert.All(views.Where(v => v.visible), v => Assert.True(v.Transform.Position.Y > 2f, "particles rise along the emission axis"));
+
+        effect.Stop();
+        host.Step(8);
+        Assert.Equal(0, effect.AliveCount);
+        Assert.DoesNotContain(views, v => v.visible);
+    }
+
+    [Fact]
+    public void Emit_BurstsAtOnce_UpToThePoolSize_AndHidingTheObjectClearsIt()
+    {
+        var (_, effect) = Make();
+        effect.Emit(5);
+        Assert.Equal(5, effect.AliveCount);
+        effect.Emit(10);
+        Assert.Equal(8, effect.AliveCount);
+
+        effect.SceneObject.SetActive(false);
+        Assert.Equal(0, effect.AliveCount);
+        Assert.False(effect.IsPlaying);
+    }
+}

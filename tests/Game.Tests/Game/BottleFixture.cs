@@ -1,0 +1,97 @@
+using System.Numerics;
+using Core;
+using Engine;
+using Game;
+
+namespace Game.Tests.Game;
+
+/// <summary>
+/// A run with the main camera (and its follower) and the bottle from its real template, optionally in the
+/// physics practice room; play has started. One physics step per frame unless a test changes the frame time.
+/// </summary>
+internal sealed class BottleFixture : IDisposable
+{
+    public const string Room = "Prefab/Rooms/PhysicsPracticeRoom";
+    public const string BottlePath = "Prefab/Bottle/Bottle1";
+
+    private BottleFixture(GameTestHost game)
+    {
+        Game = game;
+        Host.FrameTime = Clock.FixedDeltaTime;
+        var camera = Scene.CreateObject("Main Camera");
+        camera.AddComponent<Camera>();
+        Camera = camera.AddComponent<CameraFollow>();
+        NativeBrige.NativeInterface = Vibrations;
+    }
+
+    public GameTestHost Game { get; }
+
+    public HeadlessHost Host => Game.Host;
+
+    public Engine.Scene Scene => Game.Scene;
+
+    public CameraFollow Camera { get; }
+
+    public VibrationRecorder Vibrations { get; } = new();
+
+    public PracticeSession? Session { get; private set; }
+
+    public BottleControl Bottle { get; private set; } = null!;
+
+    public RigidBody Body => Bottle.body!;
+
+    /// <summary>The practice room with the bottle on its spawn point, built by the scene's practice session.</summary>
+    public static BottleFixture InPracticeRoom()
+    {
+        var f = new BottleFixture(new GameTestHost());
+        f.Session = f.Scene.CreateObject("Practice").AddComponent<PracticeSession>();
+        f.Host.Step();
+        f.Bottle = f.Session.Bottle!;
+        return f;
+    }
+
+    /// <summary>The bottle alone in an empty world, standing at the origin.</summary>
+    public static BottleFixture Alone()
+    {
+        var f = new BottleFixture(new GameTestHost());
+        var template = f.Game.Runtime.Assets.Load<SceneObject>(BottlePath)!;
+        f.Bottle = f.Scene.Instantiate(template).GetComponent<BottleControl>()!;
+        f.Bottle.ChangeMoveDirection(Direction.Right);
+        GameManager.Instance.GameStatus = GameState.Play;
+        f.Bottle.SpawnAtPosition(Vector3.Zero);
+        f.Host.Step();
+        return f;
+    }
+
+    public Transform Furniture(string name) => Session!.Room!.Transform.Find(name)!;
+
+    /// <summary>The world height of a piece of furniture's top surface.</summary>
+    public float TopOf(string name)
+    {
+        var top = Furniture(name).Find("Top")!;
+        return top.Position.Y + (top.SceneObject.GetComponent<BoxCollider>() is { } c ? c.size.Y / 2 : 0.02f);
+    }
+
+    /// <summary>Puts the bottle on a piece of furniture, above its centre.</summary>
+    public void StandOn(string name) =>
+        Bottle.ReviveAtPosition(new Vector3(Furniture(name).Position.X, TopOf(name), Furniture(name).Position.Z));
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Body angle as a signed tilt from upright, degrees.</summary>
+    public float Tilt => Euler.DeltaAngle(0f, Bottle.BodyAngle);
+
+    public void Dispose()
+    {
+        NativeBrige.NativeInterface = null;
+        PhysicsWorld.Of(Game.Runtime)?.Dispose();
+        Game.Dispose();
+    }
+
+    internal sealed class VibrationRecorder : INativeInterface
+    {
+        public List<(int Frame, long Duration)> Calls { get; } = [];
+
+        public void Vibrate(long duration) => Calls.Add((Runtime.Current.Clock.FrameCount, duration));
+    }
+}
