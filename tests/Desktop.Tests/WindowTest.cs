@@ -17,6 +17,8 @@ internal static class WindowTest
         SingletonRegistry.ResetAll();
         ManagerSystem.Reset();
         EventDispatcher.Clear();
+        SceneUtils.UpdateQueue.Clear();
+        MemoryObserver.ObserverList.Clear();
     }
 
     public static DesktopHost Open(TempDir data, string? scene = SceneBoot.MainScene, int width = 540, int height = 960, IReadOnlyCollection<int>? taps = null)

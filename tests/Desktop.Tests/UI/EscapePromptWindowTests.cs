@@ -73,6 +73,31 @@ public sealed class EscapePromptWindowTests
         }
     }
 
+    [SkippableFact]
+    public void EscapeKey_InTheGameWindow_OpensThePromptOverTheRoom()
+    {
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data);
+        WindowTest.Run(host, 10);
+        var before = new Pixels(WindowTest.Capture(host));
+
+        host.Runtime.Input.PressKey(Key.Escape);
+        host.RunFrame();
+        host.Runtime.Input.ReleaseKey(Key.Escape);
+        WindowTest.Run(host, 30);
+        var after = new Pixels(WindowTest.Capture(host));
+
+        var box = Assert.Single(UIUtility.m_promptBoxList);
+        Assert.True(box.IsOpened());
+        Assert.Equal(TextUtility.GetText(38), box.GetTrans("txtContent")!.SceneObject.GetComponent<Text>()!.text);
+
+        // The room behind is dimmed and the white panel stands in the middle of the window.
+        static float Brightness(Engine.Color c) => c.R + c.G + c.B;
+        Assert.True(Brightness(after.At(20, 100)) < Brightness(before.At(20, 100)) * 0.7f, "the room behind the prompt is not dimmed");
+        Assert.Equal(Engine.Color.White, after.At(270, 336));
+        Assert.False(host.Runtime.Platform.QuitRequested);
+    }
+
     private static Capture? Frame(Runtime runtime, UIRenderer ui, bool capture)
     {
         runtime.Frame(1f / 60f);
