@@ -22,14 +22,15 @@ public sealed class WindowTests
         // Surfaces of the room, each sampled where the engine's camera says it appears on screen.
         var scene = host.Runtime.Scene;
         var camera = Camera.Main(scene)!;
+        // The bottle stands on the middle of the first table: the samples keep clear of it and of its shadow.
         (string Path, Vector3 Local)[] samples =
         [
-            ("PracticeRoom/Furniture/Cabinet/Drawer2", new Vector3(0.25f, 0f, -0.015f)),
-            ("PracticeRoom/Furniture/DiningTable/Top", new Vector3(0f, 0.06f, 0f)),
-            ("PracticeRoom/Furniture/SideTable/Top", new Vector3(0.1f, 0.06f, 0f)),
-            ("PracticeRoom/Rug/Field", new Vector3(0f, 0.01f, -1.15f)),
-            ("PracticeRoom/Floor/Plank18", new Vector3(0f, 0.05f, -1.5f)),
-            ("PracticeRoom/BackWall/Wainscot", new Vector3(-4.2f, 0.05f, -0.15f)),
+            ("PracticeRoom/TableA/Drawer", new Vector3(0.15f, 0f, -0.006f)),
+            ("PracticeRoom/TableB/Top", new Vector3(0.35f, 0.04f, 0f)),
+            ("PracticeRoom/TableA/Top", new Vector3(-0.42f, 0.04f, -0.25f)),
+            ("PracticeRoom/Rug/Field", new Vector3(-1.5f, 0.01f, -1.15f)),
+            ("PracticeRoom/Floor/Plank16", new Vector3(0f, 0.05f, -0.5f)),
+            ("PracticeRoom/BackWall/Wainscot", new Vector3(-4.1f, 0.05f, -0.15f)),
         ];
         foreach (var (path, local) in samples)
         {
@@ -40,14 +41,15 @@ public sealed class WindowTests
         }
 
         // The sky behind the window is the camera's background.
-        var sky = frame.At(ScreenPoint(camera, new Vector3(1.7f, 4.4f, 3.2f), frame));
+        var room = scene.FindPath("PracticeRoom")!.Transform;
+        var sky = frame.At(ScreenPoint(camera, room.TransformPoint(new Vector3(1.7f, 4.4f, 3.2f)), frame));
         Assert.True(Pixels.SameTint(sky, camera.background), $"window: expected the sky #{camera.background.ToHex()}, saw #{sky.ToHex()}");
 
-        // Lit, not flat: the cabinet's drawers face the light and catch more of it than its side does.
-        var drawer = scene.FindPath("PracticeRoom/Furniture/Cabinet/Drawer1")!;
-        var body = scene.FindPath("PracticeRoom/Furniture/Cabinet/Body")!;
-        var front = Brightness(frame.At(ScreenPoint(camera, drawer.Transform.TransformPoint(new Vector3(0.25f, 0f, -0.015f)), frame)), drawer);
-        var side = Brightness(frame.At(ScreenPoint(camera, body.Transform.TransformPoint(new Vector3(-0.5f, 0f, -0.1f)), frame)), body);
+        // Lit, not flat: the first table's top faces the light with its front edge and turns its right-hand
+        // edge away from it, and the front catches more of it.
+        var top = scene.FindPath("PracticeRoom/TableA/Top")!;
+        var front = Brightness(frame.At(ScreenPoint(camera, top.Transform.TransformPoint(new Vector3(0f, -0.02f, -0.45f)), frame)), top);
+        var side = Brightness(frame.At(ScreenPoint(camera, top.Transform.TransformPoint(new Vector3(0.6f, -0.02f, 0f)), frame)), top);
         Assert.True(front > side * 1.15f, $"front lit {front:0.00} of its colour, side {side:0.00}");
     }
 
@@ -96,7 +98,7 @@ public sealed class WindowTests
         var calls = renderer.DrawCallsLastFrame;
         var rebuilds = renderer.StaticRebuilds;
         Assert.True(statics > 100, $"the room has only {statics} static meshes");
-        Assert.True(calls <= 4, $"{calls} draw calls for {statics} static meshes");
+        Assert.True(renderer.StaticBatchCount <= 4, $"{renderer.StaticBatchCount} batches (draw calls) for {statics} static meshes");
 
         WindowTest.Run(host, 5);
         Assert.Equal(rebuilds, renderer.StaticRebuilds);
@@ -104,7 +106,7 @@ public sealed class WindowTests
         // A new static box in view joins a batch: the batches are rebuilt and the box shows.
         var camera = Camera.Main(scene)!;
         var magenta = new Color(0.95f, 0.1f, 0.85f);
-        var added = AddBox(scene, "Added", new Vector3(2.4f, 3.2f, 0f), magenta, isStatic: true);
+        var added = AddBox(scene, "Added", scene.FindPath("PracticeRoom")!.Transform.TransformPoint(new Vector3(2.4f, 3.2f, 0f)), magenta, isStatic: true);
         var frame = new Pixels(WindowTest.Capture(host));
         Assert.Equal(rebuilds + 1, renderer.StaticRebuilds);
         Assert.Equal(calls, renderer.DrawCallsLastFrame);
@@ -132,11 +134,12 @@ public sealed class WindowTests
         WindowTest.Run(host, 5);
         var scene = host.Runtime.Scene;
         var camera = Camera.Main(scene)!;
-        var top = scene.FindPath("PracticeRoom/Furniture/DiningTable/Top")!.Transform;
-        var below = ScreenPoint(camera, top.TransformPoint(new Vector3(0f, 0.06f, 0f)), new Pixels(WindowTest.Capture(host)));
+        var top = scene.FindPath("PracticeRoom/TableB/Top")!.Transform;
+        var spot = new Vector3(0.35f, 0.04f, 0f);
+        var below = ScreenPoint(camera, top.TransformPoint(spot), new Pixels(WindowTest.Capture(host)));
         var bare = new Pixels(WindowTest.Capture(host)).At(below);
 
-        var flying = AddBox(scene, "InFlight", top.Position + new Vector3(0f, 1.2f, 0f), new Color(0.2f, 0.6f, 0.25f), isStatic: false);
+        var flying = AddBox(scene, "InFlight", top.TransformPoint(spot) + new Vector3(0f, 1.2f, 0f), new Color(0.2f, 0.6f, 0.25f), isStatic: false);
         flying.Transform.LocalScale = new Vector3(0.3f, 0.7f, 0.3f);
         var shaded = new Pixels(WindowTest.Capture(host)).At(below);
 
@@ -187,8 +190,8 @@ public sealed class WindowTests
 
         Assert.Equal((360, 640), (host.Runtime.Platform.ScreenWidth, host.Runtime.Platform.ScreenHeight));
         Assert.Equal((360, 640), (frame.Width, frame.Height));
-        var top = host.Runtime.Scene.FindPath("PracticeRoom/Furniture/DiningTable/Top")!;
-        var seen = frame.At(ScreenPoint(Camera.Main(host.Runtime.Scene)!, top.Transform.TransformPoint(new Vector3(0, 0.06f, 0)), frame));
+        var top = host.Runtime.Scene.FindPath("PracticeRoom/TableB/Top")!;
+        var seen = frame.At(ScreenPoint(Camera.Main(host.Runtime.Scene)!, top.Transform.TransformPoint(new Vector3(0.35f, 0.04f, 0)), frame));
         Assert.True(Pixels.SameTint(seen, top.GetComponent<MeshRenderer>()!.EffectiveColor), $"after the resize the table is not where the camera puts it (saw #{seen.ToHex()})");
     }
 

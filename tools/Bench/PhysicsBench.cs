@@ -7,7 +7,7 @@ using Game;
 namespace Bench;
 
 /// <summary>
-/// Times the physics step with the bottle hopping through the physics practice room headless: kicked from
+/// Times the physics step with the bottle hopping through the practice room headless: kicked from
 /// piece to piece (single and double kicks), then off the last piece to the floor and back to the start. Prints
 /// the median and 99th-percentile step time and the bytes allocated per step in steady state.
 /// </summary>

@@ -7,10 +7,11 @@ namespace Game;
 /// Plays the bottle in a practice room until the level builder exists: on the first frame it builds the
 /// room at the level position's start, spawns the bottle on the room's "SpawnPoint" and starts play; a
 /// press (or Space) kicks the bottle, and after a fall the next press puts it back on the spawn point.
+/// Presses taken by the UI are left alone.
 /// </summary>
 public sealed class PracticeSession : Component
 {
-    public string roomTemplate = "Prefab/Rooms/PhysicsPracticeRoom";
+    public string roomTemplate = "Prefab/Rooms/PracticeRoom";
 
     public string bottleTemplate = "Prefab/Bottle/Bottle1";
 
@@ -96,8 +97,10 @@ public sealed class PracticeSession : Component
 
     protected override void OnUpdate()
     {
+        // A press that lands on a button or a prompt belongs to the UI, not to the bottle.
         var input = Runtime.Input;
-        if (input.PointerDown || input.GetKeyDown(Key.Space))
+        var press = input.PointerDown && Runtime.GetSystem<UISystem>()?.PressConsumed != true;
+        if (press || input.GetKeyDown(Key.Space))
         {
             Tap();
         }

@@ -7,11 +7,11 @@ namespace Game.Tests.Game;
 
 /// <summary>
 /// A run with the main camera (and its follower) and the bottle from its real template, optionally in the
-/// physics practice room; play has started. One physics step per frame unless a test changes the frame time.
+/// practice room; play has started. One physics step per frame unless a test changes the frame time.
 /// </summary>
 internal sealed class BottleFixture : IDisposable
 {
-    public const string Room = "Prefab/Rooms/PhysicsPracticeRoom";
+    public const string Room = "Prefab/Rooms/PracticeRoom";
     public const string BottlePath = "Prefab/Bottle/Bottle1";
 
     private BottleFixture(GameTestHost game)
@@ -45,6 +45,7 @@ internal sealed class BottleFixture : IDisposable
     {
         var f = new BottleFixture(new GameTestHost());
         f.Session = f.Scene.CreateObject("Practice").AddComponent<PracticeSession>();
+        f.Session.roomTemplate = Room;
         f.Host.Step();
         f.Bottle = f.Session.Bottle!;
         return f;

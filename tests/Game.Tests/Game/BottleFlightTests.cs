@@ -124,6 +124,34 @@ public sealed class BottleFlightTests
         Assert.Equal(f.Session!.SpawnPoint.X, f.Bottle.Transform.Position.X, 2);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APressOnTheScreen_Kicks_UnlessTheUITakesIt(bool covered)
+    {
+        using var f = BottleFixture.InPracticeRoom();
+        if (covered)
+        {
+            var root = f.Scene.CreateObject("WindowRoot");
+            root.AddComponent<UIRect>();
+            root.AddComponent<Canvas>();
+            var prompt = f.Scene.CreateObject("Prompt", root.Transform);
+            prompt.AddComponent<UIRect>().size = new Vector2(4000f, 4000f);
+            prompt.AddComponent<Image>();
+        }
+
+        f.Step(5);
+        f.Host.PressCentre();
+        f.Step(3);
+        Assert.Equal(!covered, f.Bottle.mIsInAir);
+
+        // Space is not a press on the screen: it kicks either way.
+        f.Host.PressKey(Key.Space);
+        f.Step(1);
+        Assert.True(f.Bottle.mIsInAir);
+        Assert.Equal(covered ? 1 : 2, f.Bottle.jumps);
+    }
+
     [Fact]
     public void SameTaps_GiveTheSameBottlePositions_StepForStep()
     {
