@@ -8,7 +8,7 @@ public static class UrlLauncher
 {
     public static void Open(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!WebAddress.TryHttp(url, out var uri))
         {
             Log.Warning($"Refused to open a link that is not http(s): {url}");
             return;

@@ -15,10 +15,6 @@ internal static class WindowTest
     public static void FreshGame()
     {
         SingletonRegistry.ResetAll();
-        ManagerSystem.Reset();
-        EventDispatcher.Clear();
-        SceneUtils.UpdateQueue.Clear();
-        MemoryObserver.ObserverList.Clear();
     }
 
     public static DesktopHost Open(TempDir data, string? scene = SceneBoot.MainScene, int width = 540, int height = 960, IReadOnlyCollection<int>? taps = null)

@@ -64,9 +64,5 @@ public sealed class GameTestHost : IDisposable
     private static void ResetStatics()
     {
         SingletonRegistry.ResetAll();
-        ManagerSystem.Reset();
-        EventDispatcher.Clear();
-        SceneUtils.UpdateQueue.Clear();
-        MemoryObserver.ObserverList.Clear();
     }
 }

@@ -33,8 +33,6 @@ public static class PhysicsBench
     private static void Measure(TextWriter output)
     {
         SingletonRegistry.ResetAll();
-        ManagerSystem.Reset();
-        EventDispatcher.Clear();
         var host = new HeadlessHost(new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() }) { FrameTime = Clock.FixedDeltaTime };
         var camera = host.Scene.CreateObject("Main Camera");
         camera.AddComponent<Camera>();

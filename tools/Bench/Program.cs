@@ -92,8 +92,6 @@ public static class Program
     private static void FreshRun()
     {
         SingletonRegistry.ResetAll();
-        ManagerSystem.Reset();
-        EventDispatcher.Clear();
     }
 
     private static double Percentile(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];

@@ -52,12 +52,12 @@ public sealed class AssetStore
         _loaders.Add((extension, loader));
     }
 
+    /// <summary>The file behind an asset path, or null; a path that would leave the store names nothing.</summary>
     public string? ResolveFile(string path)
     {
         foreach (var (ext, _) in _loaders)
         {
-            var file = Path.Combine(Root, path + ext);
-            if (File.Exists(file))
+            if (TryMapPath(path, ext, out var file) && File.Exists(file))
             {
                 return file;
             }
@@ -110,17 +110,23 @@ public sealed class AssetStore
         }
     }
 
-    private object? LoadUncached(string path)
+    private bool TryMapPath(string path, string extension, out string file)
     {
-        if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
+        file = string.Empty;
+        if (path.Length == 0 || Path.IsPathRooted(path) || path.Split('/', '\\').Contains(".."))
         {
-            return null;
+            return false;
         }
 
+        file = Path.GetFullPath(Path.Combine(Root, path + extension));
+        return file.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
+
+    private object? LoadUncached(string path)
+    {
         foreach (var (ext, loader) in _loaders)
         {
-            var file = Path.Combine(Root, path + ext);
-            if (!File.Exists(file))
+            if (!TryMapPath(path, ext, out var file) || !File.Exists(file))
             {
                 continue;
             }
@@ -141,7 +147,8 @@ public sealed class AssetStore
                 Log.Error(e.Message);
                 return null;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException or ArgumentException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException
+                                          or ArgumentException or System.Text.Json.JsonException or InvalidOperationException)
             {
                 Log.Error($"Asset '{path}' could not be read: {e.Message}");
                 return null;

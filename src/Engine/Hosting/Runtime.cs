@@ -18,7 +18,11 @@ public sealed class Runtime
 
     private readonly Dictionary<FramePhase, List<IFrameSystem>> _systems = [];
     private readonly ConcurrentQueue<Action> _posted = new();
+    /// <summary>After a failed save of the preferences, the next attempt waits this long.</summary>
+    private const double PreferencesRetrySeconds = 5;
+
     private double _accumulator;
+    private double _nextPreferencesSave;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -150,9 +154,9 @@ public sealed class Runtime
 
         Scene.FlushDestroyed();
         Input.EndFrame();
-        if (Preferences.IsDirty)
+        if (Preferences.IsDirty && Clock.RealTimeAsDouble >= _nextPreferencesSave && !Preferences.Save())
         {
-            Preferences.Save();
+            _nextPreferencesSave = Clock.RealTimeAsDouble + PreferencesRetrySeconds;
         }
     }
 

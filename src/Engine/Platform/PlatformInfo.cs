@@ -55,7 +55,7 @@ public sealed class PlatformInfo
 
     public bool OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!WebAddress.TryHttp(url, out var uri))
         {
             Log.Warning($"Refused to open a link that is not http(s): {url}");
             return false;

@@ -11,14 +11,14 @@ public sealed class WebClient
 
     private readonly Runtime _runtime;
     // One client for the process, as HttpClient is meant to be used.
-    private static readonly HttpClient s_http = new() { Timeout = TimeSpan.FromSeconds(20) };
+    private static readonly HttpClient s_http = new() { Timeout = TimeSpan.FromSeconds(20), MaxResponseContentBufferSize = MaxResponseBytes };
 
     internal WebClient(Runtime runtime) => _runtime = runtime;
 
     public WebRequest Get(string url)
     {
         var request = new WebRequest(url);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!WebAddress.TryHttp(url, out var uri))
         {
             request.Finish(0, [], "not an http(s) address: " + url);
             return request;
@@ -57,8 +57,10 @@ public sealed class WebClient
                     }
                 }
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException)
+            catch (Exception e)
             {
+                // Whatever went wrong, the request must finish: a frame task may be waiting on it.
+                bytes = [];
                 error = e.Message;
             }
 

@@ -21,6 +21,7 @@ public sealed class Preferences
     };
 
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private bool _failing;
 
     /// <summary>Preferences kept only in memory (tests, tools).</summary>
     public Preferences()
@@ -38,6 +39,9 @@ public sealed class Preferences
     public bool IsDirty { get; private set; }
 
     public string TempPath => FilePath + ".tmp";
+
+    /// <summary>Where a damaged file is kept before defaults replace it.</summary>
+    public string DamagedPath => FilePath + ".damaged";
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -70,13 +74,13 @@ public sealed class Preferences
         IsDirty = true;
     }
 
-    /// <summary>Writes the file now if anything changed.</summary>
-    public void Save()
+    /// <summary>Writes the file now if anything changed; false when it could not be written (kept for a retry).</summary>
+    public bool Save()
     {
         if (!IsDirty || FilePath is null)
         {
             IsDirty = false;
-            return;
+            return true;
         }
 
         var json = new JsonObject();
@@ -102,11 +106,19 @@ public sealed class Preferences
 
             File.Move(TempPath, FilePath, overwrite: true);
             IsDirty = false;
+            _failing = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Keep the change in memory and try again at the next save.
-            Log.Warning($"Preferences could not be saved to {FilePath}: {e.Message}");
+            // Keep the change in memory and try again later; say so once, not at every attempt.
+            if (!_failing)
+            {
+                Log.Warning($"Preferences could not be saved to {FilePath}: {e.Message}");
+            }
+
+            _failing = true;
+            return false;
         }
     }
 
@@ -144,7 +156,16 @@ public sealed class Preferences
 
         if (mainError is not null)
         {
-            Log.Warning($"Preferences file {FilePath} is damaged ({mainError}); starting with default settings.");
+            // The next save replaces the file: keep the damaged one beside it for whoever wants to recover it.
+            Log.Warning($"Preferences file {FilePath} is damaged ({mainError}); starting with default settings (the damaged file is kept as {DamagedPath}).");
+            try
+            {
+                File.Copy(FilePath!, DamagedPath, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The damaged preferences file could not be kept: {e.Message}");
+            }
         }
     }
 

@@ -69,7 +69,7 @@ public static class TemplateLoader
         SceneObject obj;
         if (node["prefab"] is { } prefabNode)
         {
-            var prefabPath = prefabNode.GetValue<string>();
+            var prefabPath = (string)ValueReader.Read(prefabNode, typeof(string), $"{file}: object '{Join(parentPath, name ?? "?")}', prefab")!;
             var prefabFile = store.ResolveFile(prefabPath);
             if (prefabFile is null || !prefabFile.EndsWith(".json", StringComparison.Ordinal))
             {
@@ -96,7 +96,7 @@ public static class TemplateLoader
         {
             foreach (var o in overrides)
             {
-                if (o is not JsonObject ov || ov["path"]?.GetValue<string>() is not { } subPath)
+                if (o is not JsonObject ov || ov["path"] is not JsonValue pathValue || !pathValue.TryGetValue<string>(out var subPath))
                 {
                     throw new TemplateException($"{file}: object '{path}': each override needs a \"path\"");
                 }
@@ -136,13 +136,14 @@ public static class TemplateLoader
 
         if (node["layer"] is { } layerNode)
         {
-            var layer = layerNode.GetValueKind() == JsonValueKind.Number ? layerNode.GetValue<int>() : Layers.NameToLayer(layerNode.GetValue<string>());
+            var layer = layerNode is JsonValue lv && lv.TryGetValue<int>(out var index) ? index
+                : layerNode is JsonValue ln && ln.TryGetValue<string>(out var layerName) ? Layers.NameToLayer(layerName) : -1;
             obj.Layer = layer >= 0 ? layer : throw new TemplateException($"{where}: unknown layer {layerNode.ToJsonString()}");
         }
 
         if (node["active"] is { } active)
         {
-            obj.SetActiveRaw(active.GetValue<bool>());
+            obj.SetActiveRaw((bool)ValueReader.Read(active, typeof(bool), $"{where}, active")!);
         }
 
         var t = obj.Transform;
@@ -155,7 +156,7 @@ public static class TemplateLoader
         {
             foreach (var c in components)
             {
-                if (c is not JsonObject fields || fields["type"]?.GetValue<string>() is not { } typeName)
+                if (c is not JsonObject fields || fields["type"] is not JsonValue typeValue || !typeValue.TryGetValue<string>(out var typeName))
                 {
                     throw new TemplateException($"{where}: each component needs a \"type\"");
                 }

@@ -39,7 +39,7 @@ public sealed class Clock
     /// <summary>Number of the current frame; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
-    /// <summary>True while the physics steps of a frame run: <see cref="DeltaTime"/> then reads the fixed step.</summary>
+    /// <summary>True while the physics steps of a frame run; <see cref="StepDeltaTime"/> then reads the fixed step.</summary>
     public bool InPhysicsStep { get; internal set; }
 
     internal void BeginFrame(float realDelta)

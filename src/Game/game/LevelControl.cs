@@ -13,17 +13,20 @@ public sealed class LevelControl : SceneSingleton<LevelControl>
     public LevelPosition? m_CurLevelPosition;
 
     private RandomRoom? m_CurRoomList;
+    private int m_CurRoomListLevel = -1;
 
     public Direction Direction => Direction.Right;
 
-    /// <summary>The level's layout; looked up from the saved level's row on first use.</summary>
+    /// <summary>The saved level's layout, looked up again whenever the saved level has changed.</summary>
     public RandomRoom? CurRoomList
     {
         get
         {
-            if (m_CurRoomList is null && TableLoader.GetItem<Level>(GameDataManager.Instance.CurRecordLevel) is { } level)
+            var saved = GameDataManager.Instance.CurRecordLevel;
+            if (saved != m_CurRoomListLevel)
             {
-                m_CurRoomList = TableLoader.GetItem<RandomRoom>(level.room);
+                m_CurRoomListLevel = saved;
+                m_CurRoomList = TableLoader.GetItem<Level>(saved) is { } level ? TableLoader.GetItem<RandomRoom>(level.room) : null;
             }
 
             return m_CurRoomList;

@@ -97,10 +97,11 @@ public sealed class PracticeSession : Component
 
     protected override void OnUpdate()
     {
-        // A press that lands on a button or a prompt belongs to the UI, not to the bottle.
+        // A press that lands on a button or a prompt belongs to the UI, not to the bottle; the window turns
+        // Space into a press at the centre too, so a prompt over the centre holds Space back as well.
         var input = Runtime.Input;
-        var press = input.PointerDown && Runtime.GetSystem<UISystem>()?.PressConsumed != true;
-        if (press || input.GetKeyDown(Key.Space))
+        var consumed = Runtime.GetSystem<UISystem>()?.PressConsumed == true;
+        if (!consumed && (input.PointerDown || input.GetKeyDown(Key.Space)))
         {
             Tap();
         }

@@ -15,8 +15,6 @@ public sealed class RaylibAudioBackendTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display");
         SingletonRegistry.ResetAll();
-        ManagerSystem.Reset();
-        EventDispatcher.Clear();
         _log = Log.Capture();
         _host = new HeadlessHost(new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() });
         _backend = RaylibAudioBackend.Install(_host.Runtime);

@@ -20,10 +20,6 @@ public sealed class EscapePromptWindowTests
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display (run under Xvfb)");
         SingletonRegistry.ResetAll();
-        ManagerSystem.Reset();
-        EventDispatcher.Clear();
-        SceneUtils.UpdateQueue.Clear();
-        MemoryObserver.ObserverList.Clear();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "Tumbler");

@@ -49,6 +49,22 @@ public class PreferencesTests : IDisposable
         Assert.Equal(3, prefs.GetInt("LEVEL", 3));
         Assert.Single(log.Messages(LogLevel.Warning));
         Assert.Contains(FilePath, log.Messages(LogLevel.Warning).Single());
+        Assert.Equal(content, File.ReadAllText(prefs.DamagedPath));
+    }
+
+    [Fact]
+    public void FolderThatCannotBeWritten_WarnsOnce_AndKeepsTheChangesInMemory()
+    {
+        Directory.CreateDirectory(_dir);
+        var notAFolder = Path.Combine(_dir, "occupied");
+        File.WriteAllText(notAFolder, "a file where the data folder should be");
+        var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = notAFolder });
+        using var log = Log.Capture();
+        host.Runtime.Preferences.SetInt("LEVEL_POS", 3);
+        host.Step(600);
+        Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.True(host.Runtime.Preferences.IsDirty);
+        Assert.Equal(3, host.Runtime.Preferences.GetInt("LEVEL_POS"));
     }
 
     [Fact]

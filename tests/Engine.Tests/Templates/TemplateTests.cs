@@ -96,6 +96,27 @@ public class TemplateTests
         Assert.Equal(1, log.Count(LogLevel.Error, "Prefab/Bad"));
     }
 
+    [Theory]
+    [InlineData("Prefab/Bad.json", """{ "name": "R", "active": "yes" }""")]
+    [InlineData("Prefab/Bad.json", """{ "name": "R", "layer": 3.5 }""")]
+    [InlineData("Prefab/Bad.json", """{ "name": "R", "components": [ { "type": 5 } ] }""")]
+    [InlineData("Prefab/Bad.json", """{ "name": "R", "children": [ { "prefab": "../Outside" } ] }""")]
+    [InlineData("Prefab/Bad.json", """{ "name": "R", "children": [ { "prefab": "/tmp/Outside" } ] }""")]
+    [InlineData("Prefab/Bad.json", """{ "name": "R", "overrides": [ { "path": 3 } ] }""")]
+    [InlineData("Prefab/Bad.mat", """{ "color": "#FF0000", "texture": 5 }""")]
+    [InlineData("Prefab/Bad.mat", """{ "color": [1, 0""")]
+    public void MalformedAsset_LogsOneErrorAndLoadsAsNothing(string file, string content)
+    {
+        using var assets = new TestAssets();
+        assets.Write(file, content);
+        File.WriteAllText(Path.Combine(assets.Dir, "Outside.json"), """{ "name": "Outside" }""");
+        var host = assets.Host();
+        using var log = Log.Capture();
+        Assert.Null(host.Runtime.Assets.Load("Prefab/Bad"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "Prefab/Bad"));
+        Assert.Null(host.Runtime.Assets.ResolveFile("../Outside"));
+    }
+
     [Fact]
     public void AsyncLoad_CompletesOnALaterFrame()
     {

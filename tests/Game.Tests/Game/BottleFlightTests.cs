@@ -145,10 +145,16 @@ public sealed class BottleFlightTests
         f.Step(3);
         Assert.Equal(!covered, f.Bottle.mIsInAir);
 
-        // Space is not a press on the screen: it kicks either way.
+        // Space alone is not a press on the screen: it kicks either way.
         f.Host.PressKey(Key.Space);
         f.Step(1);
         Assert.True(f.Bottle.mIsInAir);
+        Assert.Equal(covered ? 1 : 2, f.Bottle.jumps);
+
+        // The window sends Space with a press at the centre: under a prompt that press is the UI's.
+        f.Host.PressKey(Key.Space);
+        f.Host.PressCentre();
+        f.Step(1);
         Assert.Equal(covered ? 1 : 2, f.Bottle.jumps);
     }
 

@@ -45,6 +45,17 @@ public sealed class GameUtilityTests
         Assert.Equal(savedLevel == 3, GameManager.Instance.IsBossLevel);
     }
 
+    [Fact]
+    public void LevelRules_FollowTheSavedLevel_AfterItChanges()
+    {
+        using var game = FixtureGame();
+        GameDataManager.Instance.SaveLevel(3);
+        Assert.True(GameManager.Instance.IsBossLevel);
+        GameDataManager.Instance.SaveLevel(4);
+        Assert.False(GameManager.Instance.IsBossLevel);
+        Assert.Equal(3, LevelControl.Instance!.CurRoomList!.levelPos);
+    }
+
     [Theory]
     [InlineData("Android", "en-US", "1000001", false, false)]
     [InlineData("Android", "en-US", "8801473", true, false)]

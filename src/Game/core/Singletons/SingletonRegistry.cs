@@ -9,9 +9,17 @@ public static class SingletonRegistry
     private static readonly List<Action> s_resets = [];
     private static readonly Lock s_lock = new();
 
-    /// <summary>Forgets all singleton instances and their shutdown flags.</summary>
+    /// <summary>
+    /// Forgets all singleton instances and their shutdown flags, the started managers, the event bus's
+    /// handlers and the per-frame and low-memory callback lists: the process is as if freshly started.
+    /// </summary>
     public static void ResetAll()
     {
+        ManagerSystem.Reset();
+        EventDispatcher.Clear();
+        SceneUtils.UpdateQueue.Clear();
+        MemoryObserver.ObserverList.Clear();
+
         Action[] resets;
         lock (s_lock)
         {
