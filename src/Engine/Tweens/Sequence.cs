@@ -46,6 +46,24 @@ public sealed class Sequence : Tween
 
     protected override void OnLoopBoundary() => _lastTime = -1f;
 
+    internal override bool TargetIsGone()
+    {
+        if (base.TargetIsGone())
+        {
+            return true;
+        }
+
+        foreach (var (child, _) in _children)
+        {
+            if (child.TargetIsGone())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     protected override void Apply(float easedProgress)
     {
         var time = easedProgress * duration;

@@ -218,7 +218,8 @@ public abstract class Tween
     }
 
     /// <summary>True when the target was a scene object (or part of one) that has been destroyed.</summary>
-    internal bool TargetIsGone() => target switch
+    /// <summary>True once what the tween drives has been destroyed (for a sequence: what any part drives).</summary>
+    internal virtual bool TargetIsGone() => target switch
     {
         Component c => c.IsDestroyed,
         Transform t => t.SceneObject.IsDestroyed,

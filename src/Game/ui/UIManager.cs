@@ -277,9 +277,13 @@ public sealed class UIManager : Singleton<UIManager>, IManager
             return null;
         }
 
-        var instance = InstantiateHidden(template, layer);
         var type = WindowInfo.WindowType(windowEnum);
-        return type is null ? null : instance.GetOrAddComponent(type) as UIWindow;
+        if (type is null || !typeof(UIWindow).IsAssignableFrom(type))
+        {
+            return null;
+        }
+
+        return InstantiateHidden(template, layer).GetOrAddComponent(type) as UIWindow;
     }
 
     /// <summary>Instantiates a window template inactive: a loaded window stays hidden until it is shown.</summary>

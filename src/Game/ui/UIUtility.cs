@@ -150,6 +150,8 @@ public sealed class UIUtility : SceneSingleton<UIUtility>
         var display = TextTipsPool.Get();
         if (display.trans is null)
         {
+            // No tip template: hand the empty display back so the pool does not grow with every tip.
+            TextTipsPool.Release(display);
             return;
         }
 

@@ -136,6 +136,20 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void Sequence_IsDroppedWhenAnObjectItMovesIsDestroyed()
+    {
+        var obj = _host.Scene.CreateObject("Tip");
+        var completed = false;
+        var seq = Tweens.Sequence();
+        seq.Append(obj.Transform.MoveTo(new System.Numerics.Vector3(0, 1, 0), 1f)).OnComplete(() => completed = true);
+        _host.Step(5);
+        _host.Scene.Destroy(obj);
+        _host.Step(30);
+        Assert.False(completed);
+        Assert.False(seq.IsPlaying);
+    }
+
+    [Fact]
     public void YoyoSequence_RunsItsChildrenBackwards()
     {
         var x = 0f;
