@@ -33,19 +33,7 @@ public class UIWidgetController : Component
     public void CacheChildTrans() => TransLookup.CacheAll(m_TransCacheDic, Transform);
 
     public T AttachControllerOnWidget<T>(Transform widget)
-        where T : UIWidgetController, new()
-    {
-        m_widgetControllers ??= [];
-        if (widget.SceneObject.GetComponent<T>() is { } existing)
-        {
-            return existing;
-        }
-
-        var controller = widget.SceneObject.AddComponent<T>();
-        m_widgetControllers.Add(controller);
-        controller.OnAttach();
-        return controller;
-    }
+        where T : UIWidgetController, new() => AttachedControllers.Attach<T>(ref m_widgetControllers, widget);
 
     /// <summary>Sets the text of a localised text control only.</summary>
     public void SetText(Transform? trans, string text)
@@ -75,23 +63,5 @@ public class UIWidgetController : Component
         m_TransCacheDic = [];
     }
 
-    private void Forward(Action<UIWidgetController> hook)
-    {
-        if (m_widgetControllers is null)
-        {
-            return;
-        }
-
-        for (var i = 0; i < m_widgetControllers.Count; i++)
-        {
-            try
-            {
-                hook(m_widgetControllers[i]);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
-    }
+    private void Forward(Action<UIWidgetController> hook) => AttachedControllers.Forward(m_widgetControllers, hook);
 }

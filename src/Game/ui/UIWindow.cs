@@ -91,19 +91,7 @@ public class UIWindow : Component
 
     /// <summary>Gives the widget a controller of class T; one it already has is returned as it is.</summary>
     public T AttachControllerOnWidget<T>(Transform widget)
-        where T : UIWidgetController, new()
-    {
-        m_widgetControllers ??= [];
-        if (widget.SceneObject.GetComponent<T>() is { } existing)
-        {
-            return existing;
-        }
-
-        var controller = widget.SceneObject.AddComponent<T>();
-        m_widgetControllers.Add(controller);
-        controller.OnAttach();
-        return controller;
-    }
+        where T : UIWidgetController, new() => AttachedControllers.Attach<T>(ref m_widgetControllers, widget);
 
     protected override void OnDestroyed()
     {
@@ -112,23 +100,5 @@ public class UIWindow : Component
         m_widgetControllers = null;
     }
 
-    private void Forward(Action<UIWidgetController> hook)
-    {
-        if (m_widgetControllers is null)
-        {
-            return;
-        }
-
-        for (var i = 0; i < m_widgetControllers.Count; i++)
-        {
-            try
-            {
-                hook(m_widgetControllers[i]);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
-    }
+    private void Forward(Action<UIWidgetController> hook) => AttachedControllers.Forward(m_widgetControllers, hook);
 }
