@@ -95,6 +95,23 @@ internal static class SerializedFields
         return IsPlainSerializable(t);
     }
 
+    /// <summary>
+    /// The field behind an auto-property that only the class itself may set ({ get; private set; }): the
+    /// component's own running state (is playing, is pressed), which a copy starts fresh.
+    /// </summary>
+    private static bool IsHiddenState(Type declaring, FieldInfo field)
+    {
+        const string suffix = ">k__BackingField";
+        if (!field.Name.StartsWith('<') || !field.Name.EndsWith(suffix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var name = field.Name[1..^suffix.Length];
+        var property = declaring.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+        return property?.SetMethod is not { IsPublic: true };
+    }
+
     private static FieldInfo[] Collect(Type type)
     {
         var list = new List<FieldInfo>();
@@ -102,7 +119,8 @@ internal static class SerializedFields
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute), false) || typeof(IEnumerator).IsAssignableFrom(f.FieldType) || !IsData(f.FieldType))
+                if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute), false) || typeof(IEnumerator).IsAssignableFrom(f.FieldType) ||
+                    !IsData(f.FieldType) || IsHiddenState(t, f))
                 {
                     continue;
                 }

@@ -72,6 +72,13 @@ public class TemplateTests
         Assert.NotSame(pa.runtimeOnly, pb.runtimeOnly);
         Assert.True(pa.created);
         Assert.False(probe.created);
+
+        // Running state behind a read-only property starts fresh in a copy of a live object.
+        pa.Hit();
+        pa.speed = 3f;
+        var c = host.Scene.Instantiate(a).GetComponent<Probe>()!;
+        Assert.Equal(0, c.Hits);
+        Assert.Equal(3f, c.speed);
     }
 
     [Theory]
@@ -157,6 +164,10 @@ public sealed class Probe : Component
     public List<SceneObject> others = [];
     public Dictionary<int, string> runtimeOnly = [];
     public bool created;
+
+    public int Hits { get; private set; }
+
+    public void Hit() => Hits++;
 
     protected override void OnCreate() => created = true;
 }
