@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Core;
 using Engine;
 using Xunit;
@@ -9,7 +10,7 @@ public sealed class RaylibAudioBackendTests : IDisposable
     private const string NoDeviceWarning = "No sound device: the game runs without sound.";
     private readonly LogCapture _log;
     private readonly HeadlessHost _host;
-    private readonly RaylibAudioBackend _backend;
+    private RaylibAudioBackend _backend = null!;
 
     public RaylibAudioBackendTests()
     {
@@ -17,9 +18,40 @@ public sealed class RaylibAudioBackendTests : IDisposable
         SingletonRegistry.ResetAll();
         _log = Log.Capture();
         _host = new HeadlessHost(new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() });
-        _backend = RaylibAudioBackend.Install(_host.Runtime);
         ResourcesManager.Instance.Init();
     }
+
+    /// <summary>
+    /// Opens the sound output. With <paramref name="hideSoundServer"/> the sound server (CI runs a PulseAudio
+    /// null sink so that the device test runs) is hidden while the device opens, as on a machine without sound.
+    /// </summary>
+    private void Install(bool hideSoundServer = false)
+    {
+        var server = Environment.GetEnvironmentVariable("PULSE_SERVER");
+        if (hideSoundServer)
+        {
+            _ = setenv("PULSE_SERVER", "unix:/nonexistent/tumbler-no-sound", 1);
+        }
+
+        try
+        {
+            _backend = RaylibAudioBackend.Install(_host.Runtime);
+        }
+        finally
+        {
+            if (hideSoundServer)
+            {
+                _ = server is null ? unsetenv("PULSE_SERVER") : setenv("PULSE_SERVER", server, 1);
+            }
+        }
+    }
+
+    // The sound library reads the process environment itself, which Environment.SetEnvironmentVariable does not change.
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    private static extern int unsetenv(string name);
 
     public void Dispose()
     {
@@ -30,7 +62,8 @@ public sealed class RaylibAudioBackendTests : IDisposable
     [SkippableFact]
     public void WithoutADevice_OneWarning_ThenSoundsKeepTheirTimeSilently()
     {
-        Skip.If(_backend.HasDevice, "a sound device is present");
+        Install(hideSoundServer: true);
+        Skip.If(_backend.HasDevice, "a sound card is present that the test cannot hide");
         Assert.Equal([NoDeviceWarning], _log.Messages(LogLevel.Warning));
 
         AudioManager.Instance!.Play("SoundEffect/light_on");
@@ -46,7 +79,8 @@ public sealed class RaylibAudioBackendTests : IDisposable
     [SkippableFact]
     public void WithADevice_TheGamesSoundsPlay_OverlapLoopPauseAndStop()
     {
-        Skip.IfNot(_backend.HasDevice, "no sound device");
+        Install();
+        Skip.IfNot(_backend.HasDevice, "no sound device (CI starts a PulseAudio null sink for this test)");
         Assert.Empty(_log.Messages(LogLevel.Warning));
 
         var audio = AudioManager.Instance!;
@@ -78,6 +112,7 @@ public sealed class RaylibAudioBackendTests : IDisposable
     [SkippableFact]
     public void Backend_RefusesOtherThreads_AndUseAfterDispose()
     {
+        Install();
         var clip = AudioClip.FromInt16(new short[2205], 1, 22050, "click");
         Exception? fromWorker = null;
         var worker = new Thread(() => fromWorker = Record.Exception(() => _backend.Play(clip, false, 1f, 0f)));
