@@ -19,6 +19,7 @@ public static class Program
     {
         Log.Quiet = true;
         HeadlessFigures();
+        SoundFigures();
         FreshRun();
         PhysicsBench.Run(Console.Out);
         WindowFigures();
@@ -86,6 +87,30 @@ public static class Program
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>What playing a pooled 2-D sound costs once the pool is warm (a jump plays one on every kick).</summary>
+    private static void SoundFigures()
+    {
+        FreshRun();
+        var host = new HeadlessHost(new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() });
+        ResourcesManager.Instance.Init();
+        var audio = AudioManager.Instance!;
+        const int Plays = 500;
+        for (var i = 0; i < 20; i++)
+        {
+            audio.Play("PCM/bottle_jump");
+            host.Step(15);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Plays; i++)
+        {
+            audio.Play("PCM/bottle_jump");
+            host.Step(15);
+        }
+
+        Print("bytes_allocated_per_2d_sound", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Plays);
     }
 
     /// <summary>Forgets the game's singletons and listeners so each measured run starts like a new process.</summary>

@@ -158,7 +158,7 @@ public abstract class Component
         if (!IsCreated)
         {
             IsCreated = true;
-            Guard(OnCreate);
+            Run(Hook.Create);
             if (IsRemoved || SceneObject.IsDestroyed || !SceneObject.ActiveInHierarchy)
             {
                 return;
@@ -169,7 +169,7 @@ public abstract class Component
         {
             IsActiveAndEnabled = true;
             SceneObject.Scene.Register(this);
-            Guard(OnEnable);
+            Run(Hook.Enable);
         }
     }
 
@@ -183,18 +183,18 @@ public abstract class Component
         IsActiveAndEnabled = false;
         SceneObject.Scene?.Unregister(this);
         SceneObject.Scene?.Runtime.Tasks.StopAll(this);
-        Guard(OnDisable);
+        Run(Hook.Disable);
     }
 
     internal void RunDestroyed()
     {
         if (IsCreated)
         {
-            Guard(OnDestroyed);
+            Run(Hook.Destroyed);
         }
     }
 
-    internal void RunStart() => Guard(OnStart);
+    internal void RunStart() => Run(Hook.Start);
 
     internal void InvokeUpdate() => OnUpdate();
 
@@ -212,15 +212,42 @@ public abstract class Component
 
     internal void InvokeTriggerLeave(Collider other) => OnTriggerLeave(other);
 
-    private static void Guard(Action hook)
+    // A switch rather than a delegate: enabling and disabling objects happens often and must not allocate.
+    private void Run(Hook hook)
     {
         try
         {
-            hook();
+            switch (hook)
+            {
+                case Hook.Create:
+                    OnCreate();
+                    break;
+                case Hook.Enable:
+                    OnEnable();
+                    break;
+                case Hook.Start:
+                    OnStart();
+                    break;
+                case Hook.Disable:
+                    OnDisable();
+                    break;
+                default:
+                    OnDestroyed();
+                    break;
+            }
         }
         catch (Exception e)
         {
             Log.Exception(e);
         }
+    }
+
+    private enum Hook
+    {
+        Create,
+        Enable,
+        Start,
+        Disable,
+        Destroyed,
     }
 }

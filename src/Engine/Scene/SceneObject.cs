@@ -226,14 +226,35 @@ public sealed class SceneObject
             DeactivateComponents();
         }
 
-        // Children may be re-ordered or destroyed by the hooks: walk a copy.
-        var children = Transform.Children.ToArray();
-        foreach (var child in children)
+        // Children may be re-ordered or destroyed by the hooks: walk a copy (pooled: showing and hiding
+        // objects happens all the time and must not allocate).
+        var count = Transform.ChildCount;
+        if (count == 0)
         {
-            if (child.SceneObject.ActiveSelf && child.Parent == Transform)
+            return;
+        }
+
+        var children = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        try
+        {
+            for (var i = 0; i < count; i++)
             {
-                child.SceneObject.Propagate(active);
+                children[i] = Transform.GetChild(i);
             }
+
+            for (var i = 0; i < count; i++)
+            {
+                var child = children[i];
+                if (child.SceneObject.ActiveSelf && child.Parent == Transform)
+                {
+                    child.SceneObject.Propagate(active);
+                }
+            }
+        }
+        finally
+        {
+            Array.Clear(children, 0, count);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(children);
         }
     }
 
