@@ -34,7 +34,8 @@ public sealed class ObjectPoolTests
     public void ReleasingAnElementTwice_IsRefusedSoNoTwoUsersShareIt(bool otherInBetween)
     {
         using var game = new GameTestHost();
-        var pool = new ObjectPool<Item>(null, null);
+        var releases = 0;
+        var pool = new ObjectPool<Item>(null, _ => releases++);
         var a = pool.Get();
         var b = pool.Get();
 
@@ -47,7 +48,10 @@ public sealed class ObjectPoolTests
         pool.Release(a);
 
         Assert.Equal(["Internal error. Trying to destroy object that is already released to pool."], game.Lines(LogLevel.Error));
+        // The refused release does not run the release action again on an element already released.
+        Assert.Equal(otherInBetween ? 2 : 1, releases);
         var handedOut = new[] { pool.Get(), pool.Get(), pool.Get() };
         Assert.Equal(3, handedOut.Distinct().Count());
+        Assert.Equal(otherInBetween ? 3 : 4, pool.countAll);
     }
 }
