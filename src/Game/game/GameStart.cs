@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Core;
 using Engine;
 
@@ -16,31 +18,70 @@ public sealed class GameStart : Component
 
     public const string PlaceholderWaterName = "StaticWater";
 
+    public const string MenuSkipped = "Boot opens no menu: the menu window is not part of the game yet";
+
+    /// <summary>The managers the boot starts, in this order.</summary>
+    public static readonly IReadOnlyList<Type> Managers =
+    [
+        typeof(GameDataManager),
+        typeof(GameManager),
+        typeof(UIManager),
+        typeof(ResourcesManager),
+    ];
+
+    // The back key's prompt while it is up: the key asks once, not once per press.
+    [NonSerialized] private PromptBox? m_quitPrompt;
+    [NonSerialized] private Action? m_quit;
+
     protected override void OnCreate() => Runtime.Platform.TargetFrameRate = 60;
+
+    /// <summary>
+    /// Hands the framework what it takes from the game (the managers and the names the game owns) as soon as
+    /// the game's code is loaded: before any boot hook, tool or test can reach the framework.
+    /// </summary>
+    [ModuleInitializer]
+    [SuppressMessage("Usage", "CA2255", Justification = "The framework and the game share this assembly; the game sets the framework up once, before anything runs.")]
+    internal static void SetUpFramework() =>
+        CoreSetup.Use(Managers, EventID.EVENT_LANGUAGE_CHANGE, Consts.MUTE_KEY, Consts.EFFECT_PATH);
 
     protected override void OnStart()
     {
         ManagerSystem.InitSystem();
+
+        // The ad manager's Init goes here, once the ad subsystem is part of the game.
 
         var resources = ResourcesManager.Instance;
         resources.LoadResourceAsync("Audio/PCM/bottle_jump", null, null, TaskPriority.Highest);
         resources.LoadResourceAsync("Audio/Stream/tv", null, null, TaskPriority.Highest);
         resources.LoadResourceAsync(WaterFolder + WaterName, OnWaterLoaded, null, TaskPriority.Low);
 
-        // The menu is opened once its screen is part of the game.
+        // Until the menu screen is part of the game the boot skips it, and says so.
         if (WindowInfo.IsAvailable(WindowEnum.UIMenu_Window, Runtime.Assets))
         {
             UIManager.Instance.ShowWindow(WindowEnum.UIMenu_Window, false, WindowLayer.Normal);
         }
+        else
+        {
+            Log.Warning(MenuSkipped);
+        }
+
+        // The pedestrian spawner's check goes here, once pedestrians are part of the game.
     }
 
     protected override void OnUpdate()
     {
-        if (Runtime.Input.GetKeyDown(Key.Escape))
+        if (!Runtime.Input.GetKeyDown(Key.Escape) || IsQuitPromptUp())
         {
-            UIUtility.Instance?.ShowPrompt(TextUtility.GetText(38), Runtime.Platform.Quit, null, null, null, false);
+            return;
         }
+
+        m_quit ??= Runtime.Platform.Quit;
+        m_quitPrompt = UIUtility.Instance?.ShowPrompt(TextUtility.GetText(TextIds.QuitPrompt), m_quit, null, null, null, false);
     }
+
+    /// <summary>True while the box this key opened is still open with this key's prompt (boxes are reused).</summary>
+    private bool IsQuitPromptUp() =>
+        m_quitPrompt is { IsDestroyed: false } box && box.IsOpened() && box.m_okAction == m_quit;
 
     private void OnWaterLoaded(ResourceItem item, ResLoadParam? param)
     {

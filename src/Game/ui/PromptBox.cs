@@ -16,6 +16,10 @@ public sealed class PromptBox : UIWindow
     public string? m_cancelStr;
     public bool m_singleBtn;
 
+    // Set by the first close: from then on a label the caller leaves out shows text 7 or 8, looked up as
+    // the box opens so that it follows a language change.
+    private bool m_textLabels;
+
     private Text? m_txtOK;
     private Text? m_txtCancel;
     private Text? m_txtContent;
@@ -39,14 +43,14 @@ public sealed class PromptBox : UIWindow
             m_txtContent.text = m_content;
         }
 
-        if (m_okStr is not null && m_txtOK is not null)
+        if ((m_okStr ?? (m_textLabels ? TextUtility.GetText(TextIds.Ok) : null)) is { } ok && m_txtOK is not null)
         {
-            m_txtOK.text = m_okStr;
+            m_txtOK.text = ok;
         }
 
-        if (m_cancelStr is not null && m_txtCancel is not null)
+        if ((m_cancelStr ?? (m_textLabels ? TextUtility.GetText(TextIds.Cancel) : null)) is { } cancel && m_txtCancel is not null)
         {
-            m_txtCancel.text = m_cancelStr;
+            m_txtCancel.text = cancel;
         }
     }
 
@@ -56,8 +60,9 @@ public sealed class PromptBox : UIWindow
         m_okAction = null;
         m_cancelAction = null;
         m_content = string.Empty;
-        m_okStr = TextUtility.GetText(7);
-        m_cancelStr = TextUtility.GetText(8);
+        m_okStr = null;
+        m_cancelStr = null;
+        m_textLabels = true;
     }
 
     public void OnOkClick()

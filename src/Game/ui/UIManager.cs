@@ -1,5 +1,4 @@
 using Engine;
-using Game;
 
 namespace Core;
 
@@ -85,10 +84,10 @@ public sealed class UIManager : Singleton<UIManager>, IManager
     public void Init()
     {
         MemoryObserver.RegisterMemoryObserver(OnMemoryWarning);
-        EventDispatcher.AddEventListener(EventID.EVENT_LANGUAGE_CHANGE, OnLanguageChange);
+        EventDispatcher.AddEventListener(CoreSetup.LanguageChangeEvent, OnLanguageChange);
     }
 
-    public void Release() => EventDispatcher.RemoveEventListener(EventID.EVENT_LANGUAGE_CHANGE, OnLanguageChange);
+    public void Release() => EventDispatcher.RemoveEventListener(CoreSetup.LanguageChangeEvent, OnLanguageChange);
 
     public void ShowWindow(WindowEnum windowEnum, bool fullCover = false, WindowLayer windowLayer = WindowLayer.Normal)
     {
@@ -158,7 +157,7 @@ public sealed class UIManager : Singleton<UIManager>, IManager
         var stack = WindowStackOpened;
         if (stack.Count == 0)
         {
-            UIUtility.Instance?.ShowPrompt("Do you want to quit application?", () => Runtime.Current.Platform.Quit(), null, null, null, false);
+            UIUtility.Instance?.ShowPrompt(TextUtility.GetText(TextIds.QuitApplicationPrompt), () => Runtime.Current.Platform.Quit(), null, null, null, false);
             return;
         }
 

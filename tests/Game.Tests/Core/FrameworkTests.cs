@@ -31,7 +31,8 @@ public sealed class FrameworkTests : IDisposable
         var marked = typeof(ManagerSystem).Assembly.GetTypes()
             .Where(t => t.IsDefined(typeof(ManagerAttribute), false))
             .ToHashSet();
-        Assert.Equal(marked, ManagerSystem.Registered.ToHashSet());
+        Assert.Equal(marked, GameStart.Managers.ToHashSet());
+        Assert.Equal(GameStart.Managers, CoreSetup.Managers);
     }
 
     [Fact]
@@ -53,6 +54,22 @@ public sealed class FrameworkTests : IDisposable
         _game.Step();
         Assert.Null(Lonely.Instance);
         Assert.Single(_game.Scene.Roots);
+    }
+
+    [Fact]
+    public void SceneSingleton_OutlivesTheDestructionOfAStrayDuplicate()
+    {
+        var live = _game.Scene.CreateObject("Live").AddComponent<Lonely>();
+        Assert.Same(live, Lonely.Instance);
+        var stray = _game.Scene.CreateObject("Stray").AddComponent<Lonely>();
+
+        _game.Scene.Destroy(stray.SceneObject);
+        _game.Step();
+        Assert.Same(live, Lonely.Instance);
+
+        _game.Scene.Destroy(live.SceneObject);
+        _game.Step();
+        Assert.Null(Lonely.Instance);
     }
 
     [Fact]

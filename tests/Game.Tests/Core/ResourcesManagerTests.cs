@@ -57,6 +57,31 @@ public sealed class ResourcesManagerTests : IDisposable
         var item = Loader.LoadResourceAsync("Items/i1", Record, new ResLoadParam("cached"), TaskPriority.Low);
         Assert.NotNull(item);
         Assert.Equal(["Items/i1:cached"], _delivered);
+
+        // A callback failing on a cache hit is logged like any other and does not reach the caller.
+        Assert.Same(item, Loader.LoadResourceAsync("Items/i1", (_, _) => throw new InvalidOperationException("bad hit"), null, TaskPriority.Normal));
+        Assert.Equal(1, _game.Logs.Count(LogLevel.Error, "nortify load asset error: bad hit"));
+    }
+
+    [Fact]
+    public void AQueuedLoadOfAPathLoadedSynchronouslyMeanwhile_HandsOutTheCachedItem_AndEvictsNothing()
+    {
+        Loader.Init();
+        for (var i = 0; i < 47; i++)
+        {
+            Loader.LoadResourceSync($"Items/i{i}");
+        }
+
+        var delivered = new List<ResourceItem>();
+        Loader.LoadResourceAsync("Items/i100", (item, _) => delivered.Add(item), null, TaskPriority.Normal);
+        var loaded = Loader.LoadResourceSync("Items/i100")!;
+        Assert.Equal(48, Loader.CacheCount);
+        _game.Step(3);
+
+        Assert.Same(loaded, Assert.Single(delivered));
+        Assert.Equal(48, Loader.CacheCount);
+        Assert.All(Enumerable.Range(0, 47), i => Assert.True(Loader.IsCached($"Items/i{i}"), $"Items/i{i} was evicted"));
+        Assert.Empty(_game.Logs.Messages(LogLevel.Error));
     }
 
     [Fact]

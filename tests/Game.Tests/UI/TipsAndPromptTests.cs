@@ -67,6 +67,14 @@ public sealed class TipsAndPromptTests : IDisposable
         Assert.Equal(TextUtility.GetText(8), Label(reused, "txtCancel"));
         Assert.NotEqual("Sure", TextUtility.GetText(7));
         Assert.Equal("three", Label(reused, "txtContent"));
+
+        // The labels are looked up as the box opens, in the language of that moment.
+        var english = (TextUtility.GetText(7), TextUtility.GetText(8));
+        reused.CloseSelf();
+        CoreUtils.SystemLanguage = Language.ChineseSimplified;
+        var again = utility.ShowPrompt("four")!;
+        Assert.Equal((TextUtility.GetText(7), TextUtility.GetText(8)), (Label(again, "txtOK"), Label(again, "txtCancel")));
+        Assert.NotEqual(english, (Label(again, "txtOK"), Label(again, "txtCancel")));
     }
 
     [Fact]
@@ -83,7 +91,7 @@ public sealed class TipsAndPromptTests : IDisposable
     }
 
     [Fact]
-    public void EscapeAtBoot_OpensTheQuitPromptWithText38_AndItsOkQuits()
+    public void EscapeAtBoot_OpensOneQuitPromptWithText38_AndItsOkQuits()
     {
         _ui.Game.Scene.CreateObject("GameStart").AddComponent<GameStart>();
         _ui.Game.Step();
@@ -93,10 +101,20 @@ public sealed class TipsAndPromptTests : IDisposable
         Assert.Equal(TextUtility.GetText(38), Label(box, "txtContent"));
         Assert.NotEmpty(Label(box, "txtContent"));
 
-        // The menu screen is not part of the game yet: boot skips it without an error.
-        Assert.DoesNotContain(_ui.Game.Logs.Entries, e => e.Message.StartsWith("no window", StringComparison.Ordinal));
+        // The menu screen is not part of the game yet: boot skips it, says so once, and logs no error.
+        Assert.Equal(1, _ui.Game.Logs.Count(LogLevel.Warning, GameStart.MenuSkipped));
+        Assert.Empty(_ui.Game.Logs.Messages(LogLevel.Error));
 
-        _ui.Game.Step();
+        // A second press while the prompt is up asks nothing more; once it is gone the key asks again.
+        _ui.Game.Host.PressKey(Key.Escape);
+        _ui.Game.Step(2);
+        Assert.Equal([true], UIUtility.m_promptBoxList.Select(b => b.IsOpened()));
+        box.OnCancelClick();
+        _ui.Game.Host.PressKey(Key.Escape);
+        _ui.Game.Step(2);
+        Assert.Same(box, Assert.Single(UIUtility.m_promptBoxList));
+        Assert.True(box.IsOpened());
+
         _ui.Tap(box.GetTrans("btnOK")!);
         Assert.True(_ui.Game.Runtime.Platform.QuitRequested);
     }

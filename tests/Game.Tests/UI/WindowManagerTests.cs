@@ -105,7 +105,7 @@ public sealed class WindowManagerTests : IDisposable
     }
 
     [Fact]
-    public void CloseTopWindow_OnAnEmptyStack_OffersToQuit_OkQuits_CancelOnlyCloses()
+    public void CloseTopWindow_OnAnEmptyStack_OffersToQuitInTheCurrentLanguage_OkQuits_CancelOnlyCloses()
     {
         var ui = _ui.Manager;
         ui.OnBackspaceKey();
@@ -119,8 +119,12 @@ public sealed class WindowManagerTests : IDisposable
         Assert.False(box.IsOpened());
         Assert.False(_ui.Game.Runtime.Platform.QuitRequested);
 
+        // The question comes from the text table, in the language of the moment.
+        CoreUtils.SystemLanguage = Language.ChineseTraditional;
         ui.CloseTopWindow(true);
         Assert.Same(box, UIUtility.m_promptBoxList.Single());
+        Assert.Equal(TextUtility.GetText(TextIds.QuitApplicationPrompt), box.GetTrans("txtContent")!.SceneObject.GetComponent<Engine.Text>()!.text);
+        Assert.NotEqual("Do you want to quit application?", TextUtility.GetText(TextIds.QuitApplicationPrompt));
         _ui.Game.Step();
         _ui.Tap(box.GetTrans("btnOK")!);
         Assert.True(_ui.Game.Runtime.Platform.QuitRequested);

@@ -1,5 +1,4 @@
 using Engine;
-using Game;
 
 namespace Core;
 
@@ -7,7 +6,7 @@ namespace Core;
 /// Plays the game's sounds: a 2-D sound on one of a pool of sources under this object, or a 3-D sound on
 /// the audio source of a given transform, fading with distance from the listener. Sounds are clips under
 /// "Audio/", named by their path below it ("SoundEffect/mailbox"). Also keeps the player's mute setting
-/// (stored under "MUTE_KEY", applied as the listener's master volume) and silences the game during ads.
+/// (stored under the game's mute key, applied as the listener's master volume) and silences the game during ads.
 /// </summary>
 public sealed partial class AudioManager : SceneSingleton<AudioManager>
 {
@@ -60,7 +59,7 @@ public sealed partial class AudioManager : SceneSingleton<AudioManager>
     {
         get
         {
-            var muted = Runtime.Preferences.GetInt(Consts.MUTE_KEY, 1) == 0;
+            var muted = Runtime.Preferences.GetInt(CoreSetup.MuteKey, 1) == 0;
             AudioListener.volume = muted ? 0f : 1f;
             return muted;
         }
@@ -68,7 +67,7 @@ public sealed partial class AudioManager : SceneSingleton<AudioManager>
         set
         {
             AudioListener.volume = value ? 0f : 1f;
-            Runtime.Preferences.SetInt(Consts.MUTE_KEY, value ? 0 : 1);
+            Runtime.Preferences.SetInt(CoreSetup.MuteKey, value ? 0 : 1);
         }
     }
 

@@ -44,31 +44,54 @@ public sealed class ResourceLoadTask
         }
     }
 
-    /// <summary>The load routine: ask the store, then take the asset, cache it and notify.</summary>
+    /// <summary>
+    /// The load routine: ask the store, then take the asset, cache it and notify. A path that was loaded
+    /// synchronously while this task waited is already cached: its callbacks get that item, so every caller
+    /// shares one, and the cache is left as it is.
+    /// </summary>
     internal IEnumerator LoadTask(ResourcesManager manager)
     {
+        if (manager.TryGetCached(path, out var cached))
+        {
+            Complete(cached);
+            yield break;
+        }
+
         var request = Runtime.Current.Assets.LoadAsync(path);
         yield return request;
 
         var asset = request.Asset;
-        if (asset is null)
+        if (manager.TryGetCached(path, out cached))
         {
-            Log.Error("load asset error: " + path);
+            Complete(cached);
+        }
+        else
+        {
+            if (asset is null)
+            {
+                Log.Error("load asset error: " + path);
+            }
+
+            var item = new ResourceItem(path, asset);
+            try
+            {
+                manager.Cache(path, item);
+            }
+            catch (Exception e)
+            {
+                Log.Error("load asset error: " + e.Message);
+            }
+
+            Complete(item);
         }
 
-        var item = new ResourceItem(path, asset);
-        try
-        {
-            manager.Cache(path, item);
-        }
-        catch (Exception e)
-        {
-            Log.Error("load asset error: " + e.Message);
-        }
+        manager.WaitingOn = request;
+    }
 
+    private void Complete(ResourceItem item)
+    {
         state = LoadTaskState.Done;
         NortifyLoaded(item);
-        manager.WaitingOn = request;
     }
 
     private void NortifyLoaded(ResourceItem item)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Core;
@@ -32,6 +33,9 @@ public sealed class ResourcesManager : Singleton<ResourcesManager>, IManager
     public int CacheCount => m_Cache.Count;
 
     public bool IsCached(string path) => m_Cache.ContainsKey(path);
+
+    internal bool TryGetCached(string path, [NotNullWhen(true)] out ResourceItem? item) =>
+        m_Cache.TryGetValue(path, out item);
 
     /// <summary>The store request the current task waits on (set by the task's routine).</summary>
     internal AssetRequest? WaitingOn { get; set; }
@@ -99,7 +103,15 @@ public sealed class ResourcesManager : Singleton<ResourcesManager>, IManager
         if (m_Cache.TryGetValue(path, out var cached))
         {
             cached.RefreshRequest();
-            callback?.Invoke(cached, customParam);
+            try
+            {
+                callback?.Invoke(cached, customParam);
+            }
+            catch (Exception e)
+            {
+                Log.Error("nortify load asset error: " + e.Message);
+            }
+
             return cached;
         }
 
@@ -114,9 +126,17 @@ public sealed class ResourcesManager : Singleton<ResourcesManager>, IManager
         return null;
     }
 
-    /// <summary>Adds an item; when full, first drops the entry with the fewest requests (ties: least recent).</summary>
+    /// <summary>
+    /// Adds an item; when full, first drops the entry with the fewest requests (ties: least recent). A path
+    /// already cached is refused before anything is dropped.
+    /// </summary>
     public void Cache(string key, ResourceItem resource)
     {
+        if (m_Cache.ContainsKey(key))
+        {
+            throw new ArgumentException("An item with the same key has already been added. Key: " + key, nameof(key));
+        }
+
         if (m_Cache.Count >= MaxCacheCount)
         {
             ResourceItem? victim = null;

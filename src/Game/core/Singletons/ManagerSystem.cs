@@ -6,23 +6,12 @@ namespace Core;
 /// <summary>Creates, starts and remembers the game's registered managers.</summary>
 public static class ManagerSystem
 {
-    /// <summary>
-    /// The classes marked <see cref="ManagerAttribute"/>, in the order they start. Kept as a list because
-    /// reflection does not promise declaration order; a test checks it against the marked classes.
-    /// </summary>
-    public static readonly Type[] Registered =
-    [
-        typeof(Game.GameDataManager),
-        typeof(Game.GameManager),
-        typeof(UIManager),
-        typeof(ResourcesManager),
-    ];
-
     private static readonly List<IManager> m_singleton = [];
 
     public static IReadOnlyList<IManager> Managers => m_singleton;
 
-    public static void InitSystem() => InitSystem(Registered);
+    /// <summary>Starts the managers the game handed over at boot (<see cref="CoreSetup.Managers"/>).</summary>
+    public static void InitSystem() => InitSystem(CoreSetup.Managers);
 
     /// <summary>Starts the given manager classes in order; the first failure ends the walk.</summary>
     public static void InitSystem(IEnumerable<Type> managerTypes)

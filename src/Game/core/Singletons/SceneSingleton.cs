@@ -4,8 +4,8 @@ namespace Core;
 
 /// <summary>
 /// Base of components that exist once in the scene. <see cref="Instance"/> finds the scene's component or
-/// makes one on an object named after the type; once an instance has been destroyed it yields null for the
-/// rest of the run, so nothing is recreated while the game shuts down.
+/// makes one on an object named after the type; once the live instance has been destroyed it yields null for
+/// the rest of the run, so nothing is recreated while the game shuts down.
 /// </summary>
 public abstract class SceneSingleton<T> : Component
     where T : Component
@@ -54,7 +54,37 @@ public abstract class SceneSingleton<T> : Component
         }
     }
 
-    protected override void OnDestroyed() => _applicationIsQuiting = true;
+    /// <summary>
+    /// The end of the live instance (or of the run) stops the lookups; a stray duplicate going away leaves the
+    /// live instance in place.
+    /// </summary>
+    protected override void OnDestroyed()
+    {
+        if (Runtime.CurrentOrNull?.Platform.QuitRequested == true || IsLiveInstance())
+        {
+            _applicationIsQuiting = true;
+        }
+    }
+
+    private bool IsLiveInstance()
+    {
+        lock (_lock)
+        {
+            if (ReferenceEquals(_instance, this))
+            {
+                return true;
+            }
+
+            if (_instance is not null && !_instance.IsDestroyed)
+            {
+                return false;
+            }
+
+            // None handed out yet: this one is the live one unless another is left for Instance to find.
+            var scene = Runtime.CurrentOrNull?.Scene;
+            return scene is null || !scene.FindComponents<T>(includeInactive: true).Exists(c => !ReferenceEquals(c, this) && !c.IsDestroyed);
+        }
+    }
 
     private static void Forget()
     {

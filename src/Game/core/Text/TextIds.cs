@@ -39,13 +39,14 @@ public static class TextIds
     public const int TripleJumpOffer = 36;
     public const int Loading = 37;
     public const int QuitPrompt = 38;
+    public const int QuitApplicationPrompt = 39;
 
     /// <summary>Every id the code asks for.</summary>
     public static readonly ReadOnlyCollection<int> Code = new(
     [
         NetworkError, VideoUnavailable, NoLevelToSkipTo, StartOverPrompt, Ok, Cancel, AdLoading, NotEnoughEnergy,
         GuideTapInAir, ScreenshotSaved, ContinueOffer, FreeReviveStartOffer, FreeRevivesLeft, LevelWinNoticeGotIt,
-        EnergyChange, ShareLinkCopied, TripleJumpOffer, Loading, QuitPrompt,
+        EnergyChange, ShareLinkCopied, TripleJumpOffer, Loading, QuitPrompt, QuitApplicationPrompt,
     ]);
 
     /// <summary>The ids that take one argument in {0}.</summary>

@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
-using Game;
 
 namespace Core;
 
@@ -78,7 +77,7 @@ public static class CoreUtils
 
             Runtime.Current.Preferences.SetString(KEY_LANGUAGE, value.ToString());
             m_curLan = value;
-            EventDispatcher.TriggerEvent(EventID.EVENT_LANGUAGE_CHANGE);
+            EventDispatcher.TriggerEvent(CoreSetup.LanguageChangeEvent);
         }
     }
 
@@ -246,10 +245,10 @@ public static class CoreUtils
 
     public static void CopyTextToClipboard(string text) => Runtime.Current.Platform.Clipboard = text;
 
-    /// <summary>Loads the effect template "Prefabs/Effect/" + name and shows one at the parent's origin (or where the template stands).</summary>
+    /// <summary>Loads the effect template of that name from the effect folder (<see cref="CoreSetup.EffectPath"/>) and shows one at the parent's origin (or where the template stands).</summary>
     public static void ShowEffect(string name, Transform? parent)
     {
-        ResourcesManager.Instance.LoadResourceAsync(Consts.EFFECT_PATH + name, (item, _) =>
+        ResourcesManager.Instance.LoadResourceAsync(CoreSetup.EffectPath + name, (item, _) =>
         {
             if (item.Resource is not SceneObject template || Runtime.CurrentOrNull?.Scene is not { } scene)
             {
