@@ -108,12 +108,17 @@ public partial class GraphicText : TextExt, IPointerClickListener
 
             var image = m_ImagesPool[i];
             toFill.PopulateUIVertex(ref vertex, v);
-            var rect = image.RectTransform;
-            rect.AnchoredPosition = new Vector2(vertex.position.X + (rect.Width * 0.5f), 0f);
-
-            // Collapse the placeholder glyph onto its first corner.
             var corner = default(UIVertex);
             toFill.PopulateUIVertex(ref corner, v - 3);
+
+            // The image's left edge on the placeholder's and its middle on the placeholder's line, held by the
+            // pivot so that the image stays there when its sprite arrives later and resizes it.
+            var rect = image.RectTransform;
+            rect.pivot = new Vector2(0f, 0.5f);
+            var z = rect.Transform.LocalPosition.Z;
+            rect.Transform.LocalPosition = new Vector3(vertex.position.X, (vertex.position.Y + corner.position.Y) * 0.5f, z);
+
+            // Collapse the placeholder glyph onto its first corner.
             vertex.position = corner.position;
             toFill.SetUIVertex(vertex, v - 2);
             toFill.SetUIVertex(vertex, v - 1);

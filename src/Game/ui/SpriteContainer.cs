@@ -2,37 +2,16 @@ using Engine;
 
 namespace Core;
 
-/// <summary>A container template's sprites, looked up by path; found ones are remembered.</summary>
-public sealed class SpriteContainer : UIAssetContainer
+/// <summary>A container template's sprites, looked up by path.</summary>
+public sealed class SpriteContainer : UIAssetContainer<SpriteItem, Sprite>
 {
     public List<SpriteItem> m_Sprites = [];
 
-    [NonSerialized] private readonly Dictionary<string, Sprite?> m_cacheDic = new(StringComparer.Ordinal);
+    protected override List<SpriteItem> Items => m_Sprites;
 
-    public Sprite? GetSprite(string path)
-    {
-        if (m_cacheDic.TryGetValue(path, out var cached))
-        {
-            return cached;
-        }
+    public Sprite? GetSprite(string path) => GetAsset(path);
 
-        foreach (var item in m_Sprites)
-        {
-            if (item.path == path)
-            {
-                m_cacheDic[path] = item.sprite;
-                return item.sprite;
-            }
-        }
+    protected override (string Path, Sprite? Asset) Read(SpriteItem item) => (item.path, item.sprite);
 
-        return null;
-    }
-
-    public override void AddItem(string path, object obj)
-    {
-        if (obj?.GetType() == typeof(Sprite))
-        {
-            m_Sprites.Add(new SpriteItem { path = path, sprite = (Sprite)obj });
-        }
-    }
+    protected override SpriteItem NewItem(string path, Sprite asset) => new() { path = path, sprite = asset };
 }

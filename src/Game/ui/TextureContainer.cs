@@ -2,37 +2,16 @@ using Engine;
 
 namespace Core;
 
-/// <summary>A container template's textures, looked up by path; found ones are remembered.</summary>
-public sealed class TextureContainer : UIAssetContainer
+/// <summary>A container template's textures, looked up by path.</summary>
+public sealed class TextureContainer : UIAssetContainer<TextureItem, Texture>
 {
     public List<TextureItem> m_Textures = [];
 
-    [NonSerialized] private readonly Dictionary<string, Texture?> m_cacheDic = new(StringComparer.Ordinal);
+    protected override List<TextureItem> Items => m_Textures;
 
-    public Texture? GetTexture(string path)
-    {
-        if (m_cacheDic.TryGetValue(path, out var cached))
-        {
-            return cached;
-        }
+    public Texture? GetTexture(string path) => GetAsset(path);
 
-        foreach (var item in m_Textures)
-        {
-            if (item.path == path)
-            {
-                m_cacheDic[path] = item.texture;
-                return item.texture;
-            }
-        }
+    protected override (string Path, Texture? Asset) Read(TextureItem item) => (item.path, item.texture);
 
-        return null;
-    }
-
-    public override void AddItem(string path, object obj)
-    {
-        if (obj is Texture texture)
-        {
-            m_Textures.Add(new TextureItem { path = path, texture = texture });
-        }
-    }
+    protected override TextureItem NewItem(string path, Texture asset) => new() { path = path, texture = asset };
 }

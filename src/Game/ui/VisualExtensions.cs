@@ -30,7 +30,7 @@ public static class VisualExtensions
     /// <summary>Sets the image's sprite from its container; asynchronously the action runs once it is set.</summary>
     public static Image SetSprite(this Image image, string path, bool async = false, Action? action = null)
     {
-        LoadFromContainer<SpriteContainer, Sprite>(path, async, c => c.GetSprite(path), sprite =>
+        LoadFromContainer<SpriteContainer, SpriteItem, Sprite>(path, async, sprite =>
         {
             if (!image.IsDestroyed)
             {
@@ -42,7 +42,7 @@ public static class VisualExtensions
 
     public static SpriteRenderer SetSprite(this SpriteRenderer renderer, string path, bool async = false, Action? action = null)
     {
-        LoadFromContainer<SpriteContainer, Sprite>(path, async, c => c.GetSprite(path), sprite =>
+        LoadFromContainer<SpriteContainer, SpriteItem, Sprite>(path, async, sprite =>
         {
             if (!renderer.IsDestroyed)
             {
@@ -54,7 +54,7 @@ public static class VisualExtensions
 
     public static RawImage SetTexture(this RawImage image, string path, bool async = false)
     {
-        LoadFromContainer<TextureContainer, Texture>(path, async, c => c.GetTexture(path), texture =>
+        LoadFromContainer<TextureContainer, TextureItem, Texture>(path, async, texture =>
         {
             if (!image.IsDestroyed)
             {
@@ -91,9 +91,8 @@ public static class VisualExtensions
 
     public static Component GetOrAddComponent(this Transform trans, Type type) => trans.SceneObject.GetOrAddComponent(type);
 
-    private static void LoadFromContainer<TContainer, TAsset>(
-        string path, bool async, Func<TContainer, TAsset?> lookup, Action<TAsset?> set, Action? action)
-        where TContainer : UIAssetContainer
+    private static void LoadFromContainer<TContainer, TItem, TAsset>(string path, bool async, Action<TAsset?> set, Action? action)
+        where TContainer : UIAssetContainer<TItem, TAsset>
         where TAsset : class
     {
         var containerPath = GetImgContainerPath(path);
@@ -107,13 +106,13 @@ public static class VisualExtensions
             ResourcesManager.Instance.LoadResourceAsync(containerPath, (item, _) =>
             {
                 var container = (item.Resource as SceneObject)?.GetComponent<TContainer>();
-                set(container is null ? null : lookup(container));
+                set(container?.GetAsset(path));
                 action?.Invoke();
             }, null, TaskPriority.Normal);
             return;
         }
 
         var loaded = ResourcesManager.Instance.LoadResourceSync<TContainer>(containerPath);
-        set(loaded is null ? null : lookup(loaded));
+        set(loaded?.GetAsset(path));
     }
 }

@@ -74,6 +74,28 @@ public sealed class RichTextAndImageTests : IDisposable
         Assert.Equal((true, false), (text.ImagesPool[0].Enabled, text.ImagesPool[1].Enabled));
     }
 
+    [Theory]
+    [InlineData("ab <quad name=Icon_Star size=40 width=1 />cd", 1000f, 1)]
+    [InlineData("ab cdef ghij <quad name=Icon_Star size=40 width=1 />rs", 200f, 2)]
+    public void InlineImage_SitsOnThePlaceholder_OnTheLineItWrappedTo(string markup, float width, int line)
+    {
+        var text = ShowText(markup, width);
+        _ui.Game.Step(4);
+        var image = Assert.Single(text.ImagesPool);
+        Assert.True(image.Enabled);
+
+        var mesh = text.UpdateMesh();
+        var top = mesh[4 * text.OutputText.IndexOf("<quad", StringComparison.Ordinal)].position;
+        var lineHeight = text.fontSize * text.lineSpacing;
+        Assert.Equal(line, 1 + (int)MathF.Round((mesh[0].position.Y - top.Y) / lineHeight));
+
+        // In the text's space: the left edge on the placeholder's, the middle halfway down its 40 units.
+        var rect = image.RectTransform;
+        var at = image.Transform.LocalPosition;
+        Assert.Equal(top.X, at.X - (rect.pivot.X * rect.Width), 3);
+        Assert.Equal(top.Y - 20f, at.Y + ((0.5f - rect.pivot.Y) * rect.Height), 3);
+    }
+
     [Fact]
     public void SetGray_LoadsTheGreyMaterialOnce_AndRefreshesAnImageOnlyWhenItChanges()
     {
@@ -112,6 +134,26 @@ public sealed class RichTextAndImageTests : IDisposable
         image.SetSprite("Assets/Nowhere.png");
         Assert.Equal("MuteOn", image.sprite!.Name);
         Assert.Equal(["get ImgContainerPrefab error: Assets/Nowhere.png"], _ui.Game.Logs.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(typeof(SpriteContainer))]
+    [InlineData(typeof(TextureContainer))]
+    public void Containers_ListOnlyTheirKindOfAsset_AndSearchAgainForAPathNotFoundBefore(Type kind)
+    {
+        var texture = Texture.FromPixels(1, 1, new byte[4]);
+        var sprite = new Sprite(texture, "dot");
+        var container = (UIAssetContainer)new SceneObject("Container").AddComponent(kind);
+        object own = kind == typeof(SpriteContainer) ? sprite : texture;
+        object other = kind == typeof(SpriteContainer) ? texture : sprite;
+        object? Lookup(string path) => container is SpriteContainer s ? s.GetSprite(path) : ((TextureContainer)container).GetTexture(path);
+
+        container.AddItem("img/a.png", other);
+        Assert.Null(Lookup("img/a.png"));
+        container.AddItem("img/a.png", own);
+        Assert.Same(own, Lookup("img/a.png"));
+        Assert.Same(own, Lookup("img/a.png"));
+        Assert.Null(Lookup("img/b.png"));
     }
 
     private Image NewImage(string name)
