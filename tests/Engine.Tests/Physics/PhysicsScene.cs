@@ -37,5 +37,5 @@ internal sealed class PhysicsScene : IDisposable
 
     public void Step(int steps = 1) => Host.Step(steps);
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => Host.Dispose();
 }
