@@ -155,6 +155,7 @@ public sealed class DesktopHost : IDisposable
         _ui.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
+        Runtime.Dispose();
     }
 
     private void ApplyFrameRate()

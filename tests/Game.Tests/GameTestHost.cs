@@ -47,6 +47,7 @@ public sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
+        Host.Dispose();
         Logs.Dispose();
         ResetStatics();
         if (_tempDir is not null)

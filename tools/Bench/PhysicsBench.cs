@@ -33,7 +33,7 @@ public static class PhysicsBench
     private static void Measure(TextWriter output)
     {
         SingletonRegistry.ResetAll();
-        var host = new HeadlessHost(new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() }) { FrameTime = Clock.FixedDeltaTime };
+        using var host = new HeadlessHost(new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() }) { FrameTime = Clock.FixedDeltaTime };
         var camera = host.Scene.CreateObject("Main Camera");
         camera.AddComponent<Camera>();
         camera.AddComponent<CameraFollow>();
@@ -56,7 +56,6 @@ public static class PhysicsBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"physics_step_us_p50: {Percentile(times, 0.50):F1}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"physics_step_us_p99: {Percentile(times, 0.99):F1}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bytes_allocated_per_physics_step: {bytes:F1}"));
-        world.Dispose();
     }
 
     private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];

@@ -29,7 +29,7 @@ public static class Program
     private static void HeadlessFigures()
     {
         FreshRun();
-        var host = new HeadlessHost(new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() });
+        using var host = new HeadlessHost(new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() });
         SceneBoot.Load(host.Runtime);
         host.Step(WarmUpFrames);
 
@@ -93,7 +93,7 @@ public static class Program
     private static void SoundFigures()
     {
         FreshRun();
-        var host = new HeadlessHost(new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() });
+        using var host = new HeadlessHost(new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() });
         ResourcesManager.Instance.Init();
         var audio = AudioManager.Instance!;
         const int Plays = 500;

@@ -4,9 +4,9 @@ namespace Engine;
 
 /// <summary>
 /// Runs the game without a window: every frame takes exactly <see cref="FrameTime"/> of real and game time.
-/// Tests and tools step it, press at screen points and read the state.
+/// Tests and tools step it, press at screen points and read the state. Disposing it disposes its runtime.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     private bool _releasePointer;
     private Key? _releaseKey;
@@ -67,6 +67,8 @@ public sealed class HeadlessHost
     }
 
     public void PressCentre() => Press(new Vector2(Runtime.Platform.ScreenWidth / 2f, Runtime.Platform.ScreenHeight / 2f));
+
+    public void Dispose() => Runtime.Dispose();
 
     public void PressKey(Key key)
     {

@@ -7,9 +7,9 @@ namespace Engine;
 /// posted messages and finished loads, input systems, physics steps (fixed 0.02 s of game time each, with
 /// their notifications), first-frame and per-frame hooks, frame tasks, after-update hooks, timers,
 /// animation systems, drawing, end-of-frame tasks, end-of-frame systems, deferred destruction, and the
-/// saving of changed preferences.
+/// saving of changed preferences. It owns the physics world it makes and frees it on dispose.
 /// </summary>
-public sealed class Runtime
+public sealed class Runtime : IDisposable
 {
     /// <summary>A frame never runs more physics steps than this, so a slow frame cannot snowball.</summary>
     public const int MaxPhysicsStepsPerFrame = 8;
@@ -18,6 +18,7 @@ public sealed class Runtime
 
     private readonly Dictionary<FramePhase, List<IFrameSystem>> _systems = [];
     private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly PhysicsWorld _physicsWorld = new();
     /// <summary>After a failed save of the preferences, the next attempt waits this long.</summary>
     private const double PreferencesRetrySeconds = 5;
 
@@ -51,7 +52,7 @@ public sealed class Runtime
 
         Scene = new Scene(this);
         Web = new WebClient(this);
-        Physics = new PhysicsWorld();
+        Physics = _physicsWorld;
         s_current = this;
     }
 
@@ -81,6 +82,7 @@ public sealed class Runtime
     /// <summary>HTTP GET requests completed on the game thread.</summary>
     public WebClient Web { get; }
 
+    /// <summary>Stepped each fixed step; a system set in place of the runtime's own world belongs to whoever made it.</summary>
     public IPhysicsSystem? Physics { get; set; }
 
     public IRenderer? Renderer { get; set; }
@@ -92,6 +94,9 @@ public sealed class Runtime
     public int PhysicsStepsLastFrame { get; private set; }
 
     public void MakeCurrent() => s_current = this;
+
+    /// <summary>Frees the runtime's physics world (even when another system stands in for it); safe to repeat.</summary>
+    public void Dispose() => _physicsWorld.Dispose();
 
     public void AddSystem(FramePhase phase, IFrameSystem system)
     {

@@ -13,9 +13,16 @@ internal sealed class ContactPair
     private readonly Vector3[] _points = new Vector3[MaxContacts];
     private readonly Vector3[] _normals = new Vector3[MaxContacts];
 
-    public ShapeEntry A { get; private set; } = null!;
+    public ContactPair(ShapeEntry a, ShapeEntry b)
+    {
+        A = a;
+        B = b;
+        Init(a, b);
+    }
 
-    public ShapeEntry B { get; private set; } = null!;
+    public ShapeEntry A { get; private set; }
+
+    public ShapeEntry B { get; private set; }
 
     public int LastSeenStep { get; set; }
 
@@ -26,6 +33,7 @@ internal sealed class ContactPair
 
     public int Count { get; private set; }
 
+    /// <summary>Starts the pair afresh for two shapes (a pooled pair is reused this way).</summary>
     public void Init(ShapeEntry a, ShapeEntry b)
     {
         A = a;

@@ -8,31 +8,20 @@ namespace Engine;
 /// <summary>
 /// Makes its object a simulated body: dynamic (moved by velocity, gravity, contacts) or kinematic (moved
 /// only by <see cref="MovePosition"/> and <see cref="MoveRotation"/>, carrying what rests on it). The
-/// colliders on the object and below it are its shapes. The fields are the template's starting values;
-/// the properties change a live body.
+/// colliders on the object and below it are its shapes. Each setting is one property: a template gives
+/// its starting value, and setting it later changes the live body too.
 /// </summary>
 public sealed class RigidBody : Component
 {
-    public float mass = 1f;
-
-    public bool isKinematic;
-
-    /// <summary>Whether the world's gravity pulls this body; a body may apply its own through <see cref="AddAcceleration"/>.</summary>
-    public bool useGravity = true;
-
-    /// <summary>Largest spin in radians per second; the sign is ignored.</summary>
-    public float maxAngularVelocity = 50f;
-
-    public FreezeAxes freeze;
-
-    /// <summary>Sweeps fast motion so that the body cannot pass through thin surfaces or sink into them.</summary>
-    public bool continuousCollision;
-
-    /// <summary>Fraction of the velocity lost per physics step, in [0, 1].</summary>
-    public float linearDamping;
-
-    public float angularDamping;
-
+    // Templates set these by the names without the underscore ("mass", "isKinematic", …).
+    private float _mass = 1f;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private float _maxAngularVelocity = 50f;
+    private FreezeAxes _freeze;
+    private bool _continuousCollision;
+    private float _linearDamping;
+    private float _angularDamping;
     private PhysicsWorld? _world;
     private Quaternion _inertiaRotation = Quaternion.Identity;
 
@@ -55,7 +44,7 @@ public sealed class RigidBody : Component
         get => Live is { } b ? (Vector3)b.Velocity : Vector3.Zero;
         set
         {
-            if (isKinematic)
+            if (_isKinematic)
             {
                 KinematicVelocity = value;
             }
@@ -73,7 +62,7 @@ public sealed class RigidBody : Component
         get => Live is { } b ? (Vector3)b.AngularVelocity : Vector3.Zero;
         set
         {
-            if (isKinematic)
+            if (_isKinematic)
             {
                 KinematicAngularVelocity = value;
             }
@@ -81,7 +70,7 @@ public sealed class RigidBody : Component
             if (Live is { } b)
             {
                 // Frozen axes first, so that the limit applies to the spin the body can have.
-                b.AngularVelocity = PhysicsWorld.ClampLength(PhysicsWorld.WithoutFrozen(value, freeze, rotation: true), maxAngularVelocity);
+                b.AngularVelocity = BodyMath.ClampLength(BodyMath.WithoutFrozen(value, _freeze, rotation: true), _maxAngularVelocity);
             }
         }
     }
@@ -120,21 +109,21 @@ public sealed class RigidBody : Component
 
     public float Mass
     {
-        get => mass;
+        get => _mass;
         set
         {
-            mass = value;
+            _mass = value;
             ApplyMass();
         }
     }
 
     public bool IsKinematic
     {
-        get => isKinematic;
+        get => _isKinematic;
         set
         {
-            isKinematic = value;
-            if (Live is { } b)
+            _isKinematic = value;
+            if (Built is { } b)
             {
                 b.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
                 KinematicVelocity = value ? (Vector3)b.Velocity : Vector3.Zero;
@@ -143,35 +132,64 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>Whether the world's gravity pulls this body; a body may apply its own through <see cref="AddAcceleration"/>.</summary>
     public bool UseGravity
     {
-        get => useGravity;
+        get => _useGravity;
         set
         {
-            useGravity = value;
-            if (Live is { } b)
-            {
-                b.AffectedByGravity = value;
-            }
+            _useGravity = value;
+            Built?.AffectedByGravity = value;
         }
     }
 
+    /// <summary>Largest spin in radians per second; the sign is ignored.</summary>
     public float MaxAngularVelocity
     {
-        get => maxAngularVelocity;
-        set => maxAngularVelocity = value;
+        get => _maxAngularVelocity;
+        set => _maxAngularVelocity = value;
     }
 
     public FreezeAxes Freeze
     {
-        get => freeze;
+        get => _freeze;
         set
         {
-            freeze = value;
-            if (Live is { } b)
-            {
-                b.AllowedMotion = PhysicsWorld.ToMotionAxes(value);
-            }
+            _freeze = value;
+            Built?.AllowedMotion = BodyMath.ToMotionAxes(value);
+        }
+    }
+
+    /// <summary>Sweeps fast motion so that the body cannot pass through thin surfaces or sink into them.</summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set
+        {
+            _continuousCollision = value;
+            Built?.EnableCcd = value;
+        }
+    }
+
+    /// <summary>Fraction of the velocity lost per physics step, in [0, 1].</summary>
+    public float LinearDamping
+    {
+        get => _linearDamping;
+        set
+        {
+            _linearDamping = value;
+            Built?.Damping = BodyMath.Damping(_linearDamping, _angularDamping);
+        }
+    }
+
+    /// <summary>Fraction of the spin lost per physics step, in [0, 1].</summary>
+    public float AngularDamping
+    {
+        get => _angularDamping;
+        set
+        {
+            _angularDamping = value;
+            Built?.Damping = BodyMath.Damping(_linearDamping, _angularDamping);
         }
     }
 
@@ -205,20 +223,20 @@ public sealed class RigidBody : Component
     public void AddAcceleration(Vector3 acceleration) => PendingAcceleration += acceleration;
 
     /// <summary>Adds a force for the next step.</summary>
-    public void AddForce(Vector3 force) => PendingAcceleration += force / MathF.Max(mass, 1e-6f);
+    public void AddForce(Vector3 force) => PendingAcceleration += force / MathF.Max(_mass, 1e-6f);
 
     /// <summary>Changes the velocity at once by impulse ÷ mass.</summary>
     public void AddImpulse(Vector3 impulse)
     {
-        if (!isKinematic)
+        if (!_isKinematic)
         {
-            Velocity += impulse / MathF.Max(mass, 1e-6f);
+            Velocity += impulse / MathF.Max(_mass, 1e-6f);
         }
     }
 
     public void AddTorque(Vector3 torque)
     {
-        if (Live is { } b && !isKinematic)
+        if (Live is { } b && !_isKinematic)
         {
             JVector t = torque;
             b.Torque += t;
@@ -255,6 +273,9 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>The body if it is built: settings need no early build, the build reads them.</summary>
+    private JBody? Built => Body?.Body;
+
     private void MarkSynced()
     {
         if (Body is { } pb)
@@ -265,12 +286,12 @@ public sealed class RigidBody : Component
 
     internal void ApplyMass()
     {
-        if (Live is not { } b)
+        if (Built is not { } b)
         {
             return;
         }
 
-        var m = MathF.Max(mass, 1e-6f);
+        var m = MathF.Max(_mass, 1e-6f);
         b.SetMassInertia(m);
         if (_inertiaRotation.IsIdentity || !JSymmetricMatrix.Inverse(b.InverseInertia, out var inertia))
         {

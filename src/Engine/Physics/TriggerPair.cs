@@ -3,9 +3,15 @@ namespace Engine;
 /// <summary>A trigger shape and a solid shape found overlapping.</summary>
 internal sealed class TriggerPair
 {
-    public ShapeEntry Trigger { get; private set; } = null!;
+    public TriggerPair(ShapeEntry trigger, ShapeEntry other)
+    {
+        Trigger = trigger;
+        Other = other;
+    }
 
-    public ShapeEntry Other { get; private set; } = null!;
+    public ShapeEntry Trigger { get; private set; }
+
+    public ShapeEntry Other { get; private set; }
 
     public int LastSeenStep { get; set; }
 

@@ -17,7 +17,11 @@ internal static class SerializedFields
 
     public static FieldInfo[] For(Type type) => s_fields.GetOrAdd(type, Collect);
 
-    /// <summary>Finds a settable member by the name a template gives it: a field, else a property with a setter.</summary>
+    /// <summary>
+    /// Finds a settable member by the name a template gives it: a field, else a property with a setter, else
+    /// a private data field of that name with a leading underscore ("mass" binds <c>_mass</c>), the store of
+    /// a setting whose property changes the live object. Binding the field sets the starting value quietly.
+    /// </summary>
     public static MemberInfo? Member(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
@@ -32,6 +36,15 @@ internal static class SerializedFields
             if (p is not null && p.CanWrite && p.GetIndexParameters().Length == 0)
             {
                 return p;
+            }
+        }
+
+        var store = "_" + name;
+        foreach (var f in For(type))
+        {
+            if (f.IsPrivate && f.Name == store)
+            {
+                return f;
             }
         }
 

@@ -11,8 +11,6 @@ public sealed class Dropdown : Selectable, IPointerClickListener
 {
     public List<string> options = [];
 
-    public int value;
-
     /// <summary>Shows the chosen option; its font, size and colour are used for the list too.</summary>
     public Text? captionText;
 
@@ -24,12 +22,14 @@ public sealed class Dropdown : Selectable, IPointerClickListener
 
     public readonly UIEvent<int> onValueChanged = new();
 
+    // Templates set the starting choice as "value".
+    private int _value;
     [NonSerialized] private SceneObject? _list;
     [NonSerialized] private SceneObject? _blocker;
 
     public int Value
     {
-        get => value;
+        get => _value;
         set => SetValue(value, notify: true);
     }
 
@@ -44,7 +44,7 @@ public sealed class Dropdown : Selectable, IPointerClickListener
     {
         if (captionText is not null)
         {
-            captionText.text = value >= 0 && value < options.Count ? options[value] : string.Empty;
+            captionText.text = _value >= 0 && _value < options.Count ? options[_value] : string.Empty;
         }
     }
 
@@ -104,7 +104,7 @@ public sealed class Dropdown : Selectable, IPointerClickListener
             r.pivot = new Vector2(0.5f, 1f);
             r.size = new Vector2(0f, itemHeight);
             r.AnchoredPosition = new Vector2(0f, -i * itemHeight);
-            item.AddComponent<Image>().color = i == value ? chosenColor : Color.Clear;
+            item.AddComponent<Image>().color = i == _value ? chosenColor : Color.Clear;
             item.AddComponent<DropdownItem>().Bind(this, i);
 
             var label = scene.CreateObject("Label", item.Transform);
@@ -153,13 +153,13 @@ public sealed class Dropdown : Selectable, IPointerClickListener
     private void SetValue(int index, bool notify)
     {
         index = options.Count == 0 ? 0 : Math.Clamp(index, 0, options.Count - 1);
-        if (index == value)
+        if (index == _value)
         {
             RefreshShownValue();
             return;
         }
 
-        value = index;
+        _value = index;
         RefreshShownValue();
         if (notify)
         {

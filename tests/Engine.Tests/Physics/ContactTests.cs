@@ -127,7 +127,7 @@ public sealed class ContactTests : IDisposable
         var obj = _p.Scene.CreateObject(kind);
         obj.Transform.Position = new Vector3(0, 2, 0);
         var rb = obj.AddComponent<RigidBody>();
-        rb.freeze = FreezeAxes.Rotation;
+        rb.Freeze = FreezeAxes.Rotation;
         switch (kind)
         {
             case "box":

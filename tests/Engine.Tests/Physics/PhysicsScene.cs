@@ -30,12 +30,12 @@ internal sealed class PhysicsScene : IDisposable
         obj.Transform.Position = position;
         obj.AddComponent<BoxCollider>().size = size ?? new Vector3(0.4f, 1f, 0.4f);
         var rb = obj.AddComponent<RigidBody>();
-        rb.continuousCollision = ccd;
-        rb.isKinematic = kinematic;
+        rb.ContinuousCollision = ccd;
+        rb.IsKinematic = kinematic;
         return obj;
     }
 
     public void Step(int steps = 1) => Host.Step(steps);
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => Host.Dispose();
 }

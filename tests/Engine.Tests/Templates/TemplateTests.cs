@@ -87,6 +87,7 @@ public class TemplateTests
     [InlineData("""{ "name": "R", "components": [ { "type": "Probe", "target": "Missing/Thing" } ] }""", "R", "target")]
     [InlineData("""{ "name": "R", "components": [ { "type": "Probe", "mode": "Slowest" } ] }""", "R", "mode")]
     [InlineData("""{ "name": "R", "components": [ { "type": "NoSuchComponent" } ] }""", "R", "NoSuchComponent")]
+    [InlineData("""{ "name": "R", "components": [ { "type": "Dropdown", "list": "." } ] }""", "R", "list")]
     public void TemplateError_NamesFileObjectPathAndField(string json, string objectPath, string field)
     {
         using var assets = new TestAssets();

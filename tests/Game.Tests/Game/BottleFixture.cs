@@ -85,7 +85,6 @@ internal sealed class BottleFixture : IDisposable
     public void Dispose()
     {
         NativeBrige.NativeInterface = null;
-        PhysicsWorld.Of(Game.Runtime)?.Dispose();
         Game.Dispose();
     }
 
