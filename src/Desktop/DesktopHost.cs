@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Desktop.Rendering;
 using Engine;
 using Raylib_cs;
 

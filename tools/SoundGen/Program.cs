@@ -1,8 +1,5 @@
 using System.Globalization;
 using System.Reflection;
-using SoundGen.Dsp;
-using SoundGen.Output;
-using SoundGen.Recipes;
 
 namespace SoundGen;
 
