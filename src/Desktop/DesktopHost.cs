@@ -16,7 +16,7 @@ public sealed class DesktopHost : IDisposable
 
     private readonly DesktopInput _input;
     private readonly FrameCapture _capture;
-    private readonly RaylibAudioBackend _audio;
+    private readonly IAudioBackend _audio;
     private readonly UIRenderer _ui;
     private long _lastFrameTicks;
     private int _appliedFrameRate;
