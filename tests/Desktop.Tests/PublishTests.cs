@@ -16,7 +16,7 @@ public sealed class PublishTests
     public void PublishedFolder_RunsFromAnotherFolder_AndDrawsTheRoom()
     {
         WindowTest.RequireDisplay();
-        var repo = RepositoryRoot();
+        var repo = Repository.Root;
         Skip.If(repo is null, "the tests run outside the repository: there is nothing to publish");
         using var dir = new TempDir();
         var output = dir.File("out");
@@ -41,20 +41,6 @@ public sealed class PublishTests
         var frame = new Pixels(Decode(Path.Combine(elsewhere, "shot.png")));
         Assert.True(frame.DistinctColours() > 150, $"only {frame.DistinctColours()} colours: the room is not drawn");
         Assert.True(frame.LargestColourShare() < 0.3, $"one colour covers {frame.LargestColourShare():P0} of the frame");
-    }
-
-    /// <summary>The checkout the tests were built in, found by its solution file above the test folder.</summary>
-    private static string? RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tumbler.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        return null;
     }
 
     private static Texture Decode(string png)
