@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Text.RegularExpressions;
@@ -90,12 +91,8 @@ public sealed partial class LayeringTests
         return t;
     }
 
-    private static string RepositoryRoot()
-    {
-        var assets = typeof(LayeringTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .First(a => a.Key == "TumblerAssetsDir").Value!;
-        return Path.GetDirectoryName(Path.GetFullPath(assets.TrimEnd('/', '\\')))!;
-    }
+    private static string RepositoryRoot() =>
+        Repository.Root ?? throw new DirectoryNotFoundException("The game's sources are not above the tests.");
 
     /// <summary>Every type a type names: its signatures, attributes, locals and the members its code touches.</summary>
     private static HashSet<Type> ReferencedTypes(Type type)
