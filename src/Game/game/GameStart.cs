@@ -21,6 +21,7 @@ public sealed class GameStart : Component
     protected override void OnStart()
     {
         ManagerSystem.InitSystem();
+        ADManager.Init();
 
         var resources = ResourcesManager.Instance;
         resources.LoadResourceAsync("Audio/PCM/bottle_jump", null, null, TaskPriority.Highest);
