@@ -19,11 +19,12 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameCapture _capture;
     private readonly RaylibAudioBackend _audio;
     private readonly UIRenderer _ui;
+    private readonly AdOverlay _adOverlay;
     private long _lastFrameTicks;
     private int _appliedFrameRate;
     private bool _disposed;
 
-    public DesktopHost(HostSettings settings)
+    public DesktopHost(HostSettings settings, Action<AdHostSettings>? configureAds = null)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Msaa)
@@ -89,8 +90,13 @@ public sealed class DesktopHost : IDisposable
         _ui = new UIRenderer(Runtime);
         Renderer.AddOverlay(_ui);
         var vibration = new DesktopVibration(Renderer);
-        Game.NativeBrige.NativeInterface = vibration;
         Runtime.AddSystem(FramePhase.Animation, vibration);
+        var ads = AdHostSettings.Load(dataDir);
+        configureAds?.Invoke(ads);
+        Ads = NativeHostSetup.Install(Runtime, ads, dataDir);
+        Ads.Vibrator = vibration.Vibrate;
+        _adOverlay = new AdOverlay(Ads);
+        Renderer.AddOverlay(_adOverlay);
 
         Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}");
         if (settings.ScenePath is { } scene)
@@ -102,6 +108,9 @@ public sealed class DesktopHost : IDisposable
     public Runtime Runtime { get; }
 
     public SceneRenderer Renderer { get; }
+
+    /// <summary>The host application the game talks to: ads, analytics, device services.</summary>
+    public DesktopAdHost Ads { get; }
 
     /// <summary>Frames run so far.</summary>
     public int FrameCount => Runtime.Clock.FrameCount;
@@ -116,8 +125,12 @@ public sealed class DesktopHost : IDisposable
         Runtime.MakeCurrent();
         var platform = Runtime.Platform;
         platform.ScreenWidth = Raylib.GetScreenWidth();
-        platform.ScreenHeight = Raylib.GetScreenHeight();
-        _input.Feed(Runtime.Input, Runtime.Clock.FrameCount + 1, new Vector2(platform.ScreenWidth, platform.ScreenHeight));
+        // The game's UI stays above the banner strip; an ad on screen takes the mouse.
+        platform.ScreenHeight = Raylib.GetScreenHeight() - Ads.BannerHeight(Raylib.GetScreenHeight());
+        if (!_adOverlay.TakeInput())
+        {
+            _input.Feed(Runtime.Input, Runtime.Clock.FrameCount + 1, new Vector2(platform.ScreenWidth, platform.ScreenHeight));
+        }
         ApplyFrameRate();
 
         var now = Stopwatch.GetTimestamp();
@@ -153,6 +166,7 @@ public sealed class DesktopHost : IDisposable
         // Card resources go before the context that owns them.
         _audio.Dispose();
         _ui.Dispose();
+        _adOverlay.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
     }

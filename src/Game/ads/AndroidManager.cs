@@ -11,7 +11,11 @@ public sealed class AndroidManager : Singleton<AndroidManager>, IADProcessor, IN
 
     private static IAndroidHost? mCurrentActivity;
 
-    static AndroidManager() => SingletonRegistry.Register(() => mCurrentActivity = null);
+    static AndroidManager() => SingletonRegistry.Register(static () =>
+    {
+        mCurrentActivity = null;
+        ActivityLocator = static () => null;
+    });
 
     /// <summary>Finds the host activity: the program that hosts the game puts it here before the game starts.</summary>
     public static Func<IAndroidHost?> ActivityLocator { get; set; } = static () => null;
@@ -53,7 +57,12 @@ public sealed class AndroidManager : Singleton<AndroidManager>, IADProcessor, IN
 
     public void RebootDevice() => Call("rebootApp");
 
-    public bool RequestStoreReview() => true;
+    /// <summary>The store offers its review on its own; the host hears of the request ("requestReview") and the answer is yes.</summary>
+    public bool RequestStoreReview()
+    {
+        Call("requestReview");
+        return true;
+    }
 
     /// <summary>The file's bytes from the package's assets; empty when the host has none.</summary>
     public byte[] ReadByteFromAssets(string fileName) => Call("readByteFromAssets", fileName) as byte[] ?? [];
