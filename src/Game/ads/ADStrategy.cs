@@ -323,16 +323,6 @@ public static class ADStrategy
                 throw new InvalidOperationException("a channel entry needs a \"channel\" and a \"GameAd\" object: " + Shorten(entry.ToJsonString()));
             }
 
-            foreach (var (name, ad) in gameAd)
-            {
-                if (ad is not JsonObject adEntry || adEntry["type"] is not JsonValue type || !type.TryGetValue<string>(out _))
-                {
-                    throw new InvalidOperationException("ad entry \"" + name + "\" of " + channel + " needs a \"type\"");
-                }
-
-                adEntry.GetInt("ratio");
-            }
-
             return (entry, channel, weight, gameAd);
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException)
@@ -356,8 +346,13 @@ public static class ADStrategy
             var byType = new Dictionary<string, List<JsonObject>>(StringComparer.Ordinal);
             foreach (var (name, ad) in gameAd)
             {
-                var adEntry = (JsonObject)ad!;
-                var type = adEntry["type"]!.GetValue<string>();
+                if (ad is not JsonObject adEntry || adEntry["type"] is not JsonValue typeValue || !typeValue.TryGetValue<string>(out var type))
+                {
+                    // Still asked for by name (its type reads as "BANNER"), but never drawn as a preload of a type.
+                    Log.Error("strategy config error: ad entry \"" + name + "\" of " + list[i].Channel + " has no \"type\"");
+                    continue;
+                }
+
                 if (!byType.TryGetValue(type, out var ads))
                 {
                     byType[type] = ads = [];
