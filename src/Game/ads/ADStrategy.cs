@@ -174,7 +174,7 @@ public static class ADStrategy
 
         if (request.Bytes.Length > MaxDocumentBytes)
         {
-            Log.Info("request config error: document too large (" + request.Bytes.Length + " bytes)");
+            Log.Warning("request config error: document too large (" + request.Bytes.Length + " bytes)");
             yield break;
         }
 
