@@ -106,9 +106,19 @@ public sealed unsafe class AdOverlay(DesktopAdHost host) : Rendering.IOverlayPas
         var x = ((t * 60f) % (width + 40)) - 20;
         var hop = MathF.Abs(MathF.Sin(t * 4f)) * h * 0.3f;
         DrawBottle(new Vector2(x, y + (h * 0.75f) - hop), h * 0.45f, -t * 240f);
+        // The line shrinks to fit between the hopping bottle and the badge.
+        var badge = Math.Max(10, h / 4);
+        var left = (int)(h * 0.9f);
+        var room = width - left - (badge * 3);
+        var line = Encoded("TUMBLER ROOFTOPS - play free");
         var size = Math.Max(12, h / 3);
-        Text("TUMBLER ROOFTOPS  -  flip across the city", (int)(h * 0.9f), y + ((h - size) / 2), size, Paper);
-        Badge(width - (size * 3), y + 4, size * 2 / 3);
+        while (size > 8 && Raylib.MeasureText((sbyte*)line, size) > room)
+        {
+            size--;
+        }
+
+        Raylib.DrawText((sbyte*)line, left, y + ((h - size) / 2), size, Paper);
+        Badge(width - (int)(badge * 2.6f), y + ((h - (int)(badge * 1.4f)) / 2), badge);
     }
 
     private void DrawCard(AdShowing ad, int width, int height, double now)

@@ -77,6 +77,30 @@ public sealed class AdOverlayWindowTests
         Assert.Equal(full, host.Runtime.Platform.ScreenHeight);
     }
 
+    [SkippableFact]
+    public void Screenshot_OfTheDrawnFrame_IsSavedInPicturesScreenshots()
+    {
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data, width: 300, height: 500);
+        host.Ads.PicturesDir = data.File("Pictures");
+        WindowTest.Run(host, 5);
+        var done = 0;
+
+        NativeBrige.CaptureScreenShot(() => done++, null);
+        Assert.True(RunUntil(host, () => done == 1), "the capture did not finish");
+        WindowTest.Run(host, 2);
+
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(data.Path, "Pictures", "Screenshots")));
+        Assert.Matches(@"IMG\d{4}_\d{2}_\d{2}_\d{2}_\d{2}_\d{2}\.png$", file);
+        using var picture = SkiaSharp.SKBitmap.Decode(file);
+        Assert.Equal((300, 500), (picture.Width, picture.Height));
+        var frame = new Pixels(WindowTest.Capture(host));
+        var seen = picture.GetPixel(150, 400);
+        var drawn = frame.At(150, 400);
+        Assert.True(MathF.Abs((seen.Red / 255f) - drawn.R) + MathF.Abs((seen.Green / 255f) - drawn.G) < 0.1f, $"the picture is not the frame: {seen} against {drawn}");
+        Assert.StartsWith("Screenshot saved", host.Ads.Notice);
+    }
+
     private static bool Near(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) < 0.08f;
 
     private static (Vector2 Centre, int Count) Within(Pixels frame, RectF box, Func<Color, bool> match)
