@@ -35,6 +35,12 @@ public static class NativeHostSetup
             NativeBrige.NativeInterface = AndroidManager.Instance;
         }
 
+        // A device without network: the game's own checks see it too, and the download is not tried.
+        if (settings.Fill == AdFill.NoNetwork)
+        {
+            runtime.Platform.IsNetworkReachable = false;
+        }
+
         if (settings.Overseas)
         {
             // The edition is the application id the configuration gives; the overseas one replaces it for this run.

@@ -63,10 +63,10 @@ public sealed class DesktopHostAdTests
     }
 
     [Theory]
-    [InlineData("nofill", AdState.NoAD, 0)]
-    [InlineData("error", AdState.Error, DesktopAdHost.ErrorCode)]
-    [InlineData("offline", AdState.NetworkError, 0)]
-    public void Settings_MakeEveryFailureReachTheGame(string option, AdState expected, int errorCode)
+    [InlineData("nofill", AdState.NoAD, 0, 0)]
+    [InlineData("error", AdState.Error, DesktopAdHost.ErrorCode, 0)]
+    [InlineData("offline", AdState.NetworkError, 0, 2)]
+    public void Settings_MakeEveryFailureReachTheGame(string option, AdState expected, int errorCode, int beforeTheDelay)
     {
         var settings = new AdHostSettings { DelaySeconds = 0.2 };
         Assert.True(settings.TryApplyOption(option));
@@ -74,8 +74,9 @@ public sealed class DesktopHostAdTests
 
         ADManager.OpenAd(Config.SKIP_LEVEL);
         ADManager.LoadAd(Config.GET_VIT);
+        // Without network the game answers itself at once; the host answers after its delay.
         f.StepSeconds(0.1);
-        Assert.Empty(f.Results);
+        Assert.Equal(beforeTheDelay, f.Results.Count);
         f.StepSeconds(0.2);
 
         Assert.Equal([expected, expected], f.States);
