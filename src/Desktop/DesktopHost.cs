@@ -19,11 +19,12 @@ public sealed class DesktopHost : IDisposable
     private readonly IAudioBackend _audio;
     private readonly UIRenderer _ui;
     private readonly bool _fixedStep;
+    private readonly AdOverlay _adOverlay;
     private long _lastFrameTicks;
     private int _appliedFrameRate;
     private bool _disposed;
 
-    public DesktopHost(HostSettings settings)
+    public DesktopHost(HostSettings settings, Action<AdHostSettings>? configureAds = null)
     {
         _fixedStep = settings.FixedStep;
         var flags = ConfigFlags.ResizableWindow;
@@ -90,8 +91,13 @@ public sealed class DesktopHost : IDisposable
         _ui = new UIRenderer(Runtime);
         Renderer.AddOverlay(_ui);
         var vibration = new DesktopVibration(Renderer);
-        Game.NativeBrige.NativeInterface = vibration;
         Runtime.AddSystem(FramePhase.Animation, vibration);
+        var ads = AdHostSettings.Load(dataDir);
+        configureAds?.Invoke(ads);
+        Ads = NativeHostSetup.Install(Runtime, ads, dataDir);
+        Ads.Vibrator = vibration.Vibrate;
+        _adOverlay = new AdOverlay(Ads);
+        Renderer.AddOverlay(_adOverlay);
 
         Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}");
         if (settings.ScenePath is { } scene)
@@ -103,6 +109,9 @@ public sealed class DesktopHost : IDisposable
     public Runtime Runtime { get; }
 
     public SceneRenderer Renderer { get; }
+
+    /// <summary>The host application the game talks to: ads, analytics, device services.</summary>
+    public DesktopAdHost Ads { get; }
 
     /// <summary>Frames run so far.</summary>
     public int FrameCount => Runtime.Clock.FrameCount;
@@ -117,8 +126,12 @@ public sealed class DesktopHost : IDisposable
         Runtime.MakeCurrent();
         var platform = Runtime.Platform;
         platform.ScreenWidth = Raylib.GetScreenWidth();
-        platform.ScreenHeight = Raylib.GetScreenHeight();
-        _input.Feed(Runtime.Input, Runtime.Clock.FrameCount + 1, new Vector2(platform.ScreenWidth, platform.ScreenHeight));
+        // The game's UI stays above the banner strip; an ad on screen takes the mouse.
+        platform.ScreenHeight = Raylib.GetScreenHeight() - Ads.BannerHeight(Raylib.GetScreenHeight());
+        if (!_adOverlay.TakeInput())
+        {
+            _input.Feed(Runtime.Input, Runtime.Clock.FrameCount + 1, new Vector2(platform.ScreenWidth, platform.ScreenHeight));
+        }
         ApplyFrameRate();
 
         if (_fixedStep)
@@ -160,6 +173,7 @@ public sealed class DesktopHost : IDisposable
         // Card resources go before the context that owns them.
         _audio.Dispose();
         _ui.Dispose();
+        _adOverlay.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
         Runtime.Dispose();

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Engine;
-using Game;
 
 namespace Desktop;
 
 /// <summary>
-/// The desktop's answer to the host's vibration call: a phone buzzes, the window shakes the view briefly.
+/// The desktop host's answer to "startVibrator": a phone buzzes, the window shakes the view briefly.
 /// </summary>
-internal sealed class DesktopVibration(SceneRenderer renderer) : INativeInterface, IFrameSystem
+internal sealed class DesktopVibration(SceneRenderer renderer) : IFrameSystem
 {
     private const float Amplitude = 0.04f;
     private double _until;

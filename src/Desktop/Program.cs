@@ -24,7 +24,7 @@ public static class Program
         DesktopHost host;
         try
         {
-            host = new DesktopHost(options.Host);
+            host = new DesktopHost(options.Host, options.ApplyAds);
         }
         catch (InvalidOperationException e)
         {

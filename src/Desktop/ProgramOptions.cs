@@ -6,7 +6,7 @@ namespace Desktop;
 public sealed class ProgramOptions
 {
     public const string Usage =
-        "usage: Tumbler [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH] [--msaa on|off] [--taps F1,F2,...] [--fixed-step]";
+        "usage: Tumbler [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH] [--msaa on|off] [--taps F1,F2,...] [--fixed-step] [--ads fill|nofill|error|offline,delay=S,...] [--host android|ios]";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; private set; }
@@ -15,6 +15,9 @@ public sealed class ProgramOptions
     public string? Screenshot { get; private set; }
 
     public HostSettings Host { get; } = new();
+
+    /// <summary>The ad host's settings from the command line, applied over those of the data folder's file.</summary>
+    public List<(string Name, string Value)> AdOptions { get; } = [];
 
     public bool Help { get; private set; }
 
@@ -38,7 +41,7 @@ public sealed class ProgramOptions
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--size" or "--msaa" or "--taps"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--size" or "--msaa" or "--taps" or "--ads" or "--host"))
             {
                 error = $"unknown option '{name}'";
                 return null;
@@ -58,6 +61,7 @@ public sealed class ProgramOptions
                 "--data-dir" => value.Length > 0 && Set(() => o.Host.DataDir = value),
                 "--size" => TrySize(value, out var w, out var h) && Set(() => (o.Host.Width, o.Host.Height) = (w, h)),
                 "--msaa" => value is "on" or "off" && Set(() => o.Host.Msaa = value == "on"),
+                "--ads" or "--host" => ApplyAd(new AdHostSettings(), name, value) && Set(() => o.AdOptions.Add((name, value))),
                 _ => TryTaps(value, out var taps) && Set(() => o.Host.Taps = taps),
             };
             if (!ok)
@@ -69,6 +73,18 @@ public sealed class ProgramOptions
 
         return o;
     }
+
+    /// <summary>Applies the ad options in the order given.</summary>
+    public void ApplyAds(AdHostSettings settings)
+    {
+        foreach (var (name, value) in AdOptions)
+        {
+            ApplyAd(settings, name, value);
+        }
+    }
+
+    private static bool ApplyAd(AdHostSettings settings, string name, string value) =>
+        name == "--host" ? settings.TrySetFlavour(value) : settings.TryApplyOption(value);
 
     private static bool Set(Action set)
     {

@@ -22,6 +22,7 @@ public static class Program
         SoundFigures();
         FreshRun();
         PhysicsBench.Run(Console.Out);
+        AdBench.Run(Console.Out);
         WindowFigures();
         return 0;
     }

@@ -47,6 +47,7 @@ public sealed class GameStart : Component
     protected override void OnStart()
     {
         ManagerSystem.InitSystem();
+        ADManager.Init();
 
         // The ad manager's Init goes here, once the ad subsystem is part of the game.
 

@@ -93,5 +93,19 @@ internal sealed class BottleFixture : IDisposable
         public List<(int Frame, long Duration)> Calls { get; } = [];
 
         public void Vibrate(long duration) => Calls.Add((Runtime.Current.Clock.FrameCount, duration));
+
+        public void ReportEvent(string data)
+        {
+        }
+
+        public void RebootDevice()
+        {
+        }
+
+        public bool RequestStoreReview() => true;
+
+        public void CaptureScreenShot(string filename, byte[] bytes)
+        {
+        }
     }
 }
