@@ -141,6 +141,7 @@ public sealed class Runtime : IDisposable
             Guard(action);
         }
 
+        Web.Update(Clock);
         Assets.Update(Clock.FrameCount);
         RunSystems(FramePhase.Input);
         RunPhysics();

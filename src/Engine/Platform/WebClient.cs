@@ -9,9 +9,14 @@ public sealed class WebClient
     /// <summary>Answers larger than this are refused: the game only fetches small files.</summary>
     public const long MaxResponseBytes = 16 * 1024 * 1024;
 
+    /// <summary>Real seconds, on the runtime's clock, after which an unanswered request fails.</summary>
+    public const double TimeoutSeconds = 20;
+
     private readonly Runtime _runtime;
-    // One client for the process, as HttpClient is meant to be used.
-    private static readonly HttpClient s_http = new() { Timeout = TimeSpan.FromSeconds(20), MaxResponseContentBufferSize = MaxResponseBytes };
+    private readonly List<InFlight> _inFlight = [];
+    // One client for the process, as HttpClient is meant to be used. Its own time-out only backs up the
+    // clock's: a request ends on the runtime's real time, so a headless run reaches it by stepping frames.
+    private static readonly HttpClient s_http = new() { Timeout = TimeSpan.FromSeconds(TimeoutSeconds * 3), MaxResponseContentBufferSize = MaxResponseBytes };
 
     internal WebClient(Runtime runtime) => _runtime = runtime;
 
@@ -30,6 +35,8 @@ public sealed class WebClient
             return request;
         }
 
+        var cancel = new CancellationTokenSource();
+        _inFlight.Add(new InFlight(request, cancel, _runtime.Clock.RealTimeAsDouble + TimeoutSeconds));
         request.Transfer = Task.Run(async () =>
         {
             int status = 0;
@@ -37,7 +44,7 @@ public sealed class WebClient
             string? error = null;
             try
             {
-                using var response = await s_http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+                using var response = await s_http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
                 status = (int)response.StatusCode;
                 if (response.Content.Headers.ContentLength > MaxResponseBytes)
                 {
@@ -45,7 +52,7 @@ public sealed class WebClient
                 }
                 else
                 {
-                    bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+                    bytes = await response.Content.ReadAsByteArrayAsync(cancel.Token).ConfigureAwait(false);
                     if (bytes.LongLength > MaxResponseBytes)
                     {
                         bytes = [];
@@ -68,4 +75,28 @@ public sealed class WebClient
         });
         return request;
     }
+
+    /// <summary>Fails the requests whose time is up; called once a frame, after the finished ones were handed over.</summary>
+    internal void Update(Clock clock)
+    {
+        for (var i = _inFlight.Count - 1; i >= 0; i--)
+        {
+            var (request, cancel, deadline) = _inFlight[i];
+            if (!request.IsDone && clock.RealTimeAsDouble < deadline)
+            {
+                continue;
+            }
+
+            if (!request.IsDone)
+            {
+                request.Finish(0, [], $"timed out after {TimeoutSeconds:0} s");
+                cancel.Cancel();
+            }
+
+            cancel.Dispose();
+            _inFlight.RemoveAt(i);
+        }
+    }
+
+    private readonly record struct InFlight(WebRequest Request, CancellationTokenSource Cancel, double Deadline);
 }

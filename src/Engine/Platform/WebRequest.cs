@@ -36,6 +36,12 @@ public sealed class WebRequest : IFrameWait
 
     internal void Finish(int status, byte[] bytes, string? error)
     {
+        // A transfer that ends after its time-out has nothing more to say.
+        if (IsDone)
+        {
+            return;
+        }
+
         StatusCode = status;
         Bytes = bytes;
         Error = error;

@@ -49,4 +49,28 @@ public class WebClientTests
         Assert.True(request.IsDone);
         Assert.NotNull(request.Error);
     }
+
+    [Fact]
+    public async Task Get_FromAServerThatNeverAnswers_FailsWhenTheClocksTimeIsUp()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        using var host = new HeadlessHost();
+        var request = host.Runtime.Web.Get($"http://127.0.0.1:{port}/config.json");
+
+        // The connection is taken and then left silent.
+        using var silent = await listener.AcceptTcpClientAsync();
+        host.StepSeconds((float)WebClient.TimeoutSeconds - 1f);
+        Assert.False(request.IsDone);
+
+        host.StepSeconds(2f);
+        Assert.True(request.IsDone);
+        Assert.Contains("timed out", request.Error);
+
+        // The cancelled transfer ends, and what it posts changes nothing.
+        await request.Transfer;
+        host.Step();
+        Assert.Contains("timed out", request.Error);
+    }
 }

@@ -66,7 +66,8 @@ public sealed class StrategyRefreshTests
         Assert.False(ADStrategy.RefreshTask!.IsDone);
         Assert.Contains(ADStrategy.GetCurChannel(), Shipped);
 
-        Assert.True(RunUntilRefreshed(game), "the request never ended");
+        game.Host.StepSeconds((float)WebClient.TimeoutSeconds);
+        Assert.True(ADStrategy.RefreshTask!.IsDone, "the request never ended");
         Assert.Equal(Shipped, ADStrategy.Channels);
         Assert.Equal(1, game.Logs.Count(LogLevel.Warning, "request config error: "));
     }
