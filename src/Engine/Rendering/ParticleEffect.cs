@@ -80,6 +80,12 @@ public sealed class ParticleEffect : Component
         }
     }
 
+    /// <summary>Plays this effect and every effect on the objects below it (a flame with its sparks).</summary>
+    public void PlayAll() => ForEachBelow(SceneObject, play: true, clear: false);
+
+    /// <summary>Stops this effect and every effect below it; see <see cref="Stop"/>.</summary>
+    public void StopAll(bool clear = false) => ForEachBelow(SceneObject, play: false, clear);
+
     /// <summary>Emits up to <paramref name="count"/> particles at once (fewer when the pool is full).</summary>
     public void Emit(int count)
     {
@@ -168,6 +174,31 @@ public sealed class ParticleEffect : Component
             _views[i].LocalScale = new Vector3(MathF.Max(size, 0f)) / Vector3.Max(Transform.LossyScale, new Vector3(1e-4f));
             _renderers[i].color = Color.Lerp(startColor, endColor, k);
             _renderers[i].visible = true;
+        }
+    }
+
+    private static void ForEachBelow(SceneObject obj, bool play, bool clear)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ParticleEffect effect)
+            {
+                if (play)
+                {
+                    effect.Play();
+                }
+                else
+                {
+                    effect.Stop(clear);
+                }
+            }
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            ForEachBelow(children[i].SceneObject, play, clear);
         }
     }
 
