@@ -26,7 +26,13 @@ public sealed class Material : Asset
 
     public Material Clone() => new()
     {
-        Name = Name, Color = Color, MainTexture = MainTexture, Grey = Grey, Unlit = Unlit, UvScale = UvScale, UvOffset = UvOffset,
+        Name = Name,
+        Color = Color,
+        MainTexture = MainTexture,
+        Grey = Grey,
+        Unlit = Unlit,
+        UvScale = UvScale,
+        UvOffset = UvOffset,
     };
 
     /// <summary>
