@@ -6,7 +6,8 @@ namespace Engine;
 /// Plays an <see cref="AnimatorController"/> on its object: the current state's clip moves, turns, scales,
 /// recolours, re-materials or hides objects below it, and named triggers (<see cref="SetTrigger"/>) or the
 /// end of a clip move it to another state. Time is the game's, scaled by <see cref="speed"/>. The clip's
-/// objects are found once when a controller is first played; after that a frame allocates nothing.
+/// objects are found once when a controller is first played; after that a frame allocates nothing. A clip
+/// played once that has reached its end is not written again, so code may then move its objects.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -32,6 +33,13 @@ public sealed class Animator : Component
 
     [NonSerialized]
     private float _time;
+
+    // The state and time last posed: a held pose (a prop at rest) is not written again every frame.
+    [NonSerialized]
+    private int _posedState = -1;
+
+    [NonSerialized]
+    private float _posedTime;
 
     /// <summary>The controller played; setting another starts it from its entry state.</summary>
     public AnimatorController? Controller
@@ -135,6 +143,7 @@ public sealed class Animator : Component
             Enter(c.EntryIndex, 0f);
         }
 
+        _posedState = -1;
         Pose();
     }
 
@@ -177,6 +186,17 @@ public sealed class Animator : Component
     {
         _state = state;
         _time = time;
+        _posedState = -1;
+        if (state < 0)
+        {
+            return;
+        }
+
+        var bindings = _bindings[state];
+        for (var i = 0; i < bindings.Length; i++)
+        {
+            bindings[i].HasEuler = false;
+        }
     }
 
     private void EnsureBound()
@@ -246,22 +266,24 @@ public sealed class Animator : Component
 
     private void Pose()
     {
-        if (_state < 0 || _bound!.states[_state].clip is not { } clip)
+        if (_state < 0 || _bound!.states[_state].clip is not { } clip || (_state == _posedState && _time == _posedTime))
         {
             return;
         }
 
+        _posedState = _state;
+        _posedTime = _time;
         var bindings = _bindings[_state];
         for (var i = 0; i < bindings.Length; i++)
         {
             if (bindings[i].Transform is not null && clip.tracks[i].keys.Count > 0)
             {
-                Apply(clip.tracks[i], in bindings[i], _time);
+                Apply(clip.tracks[i], ref bindings[i], _time);
             }
         }
     }
 
-    private static void Apply(AnimationTrack track, in Binding b, float time)
+    private static void Apply(AnimationTrack track, ref Binding b, float time)
     {
         var keys = track.keys;
         var k = AnimationClip.Segment(keys, time, out var f);
@@ -284,10 +306,12 @@ public sealed class Animator : Component
 
                 break;
             case AnimatedProperty.Rotation:
-                var r = Euler.ToQuaternion(Vector3.Lerp(from.value, to.value, f));
-                if (t.LocalRotation != r)
+                // Turning angles into a rotation is the dear part: skip it while the angles hold still.
+                var euler = Vector3.Lerp(from.value, to.value, f);
+                if (!b.HasEuler || euler != b.LastEuler)
                 {
-                    t.LocalRotation = r;
+                    (b.HasEuler, b.LastEuler) = (true, euler);
+                    t.LocalRotation = Euler.ToQuaternion(euler);
                 }
 
                 break;
@@ -329,5 +353,7 @@ public sealed class Animator : Component
         public Transform? Transform;
         public MeshRenderer? Mesh;
         public SpriteRenderer? Sprite;
+        public Vector3 LastEuler;
+        public bool HasEuler;
     }
 }

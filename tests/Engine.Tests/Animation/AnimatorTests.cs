@@ -122,6 +122,18 @@ public sealed class AnimatorTests
         Assert.Equal("Open", animator.CurrentState);
         Assert.Equal(90f, Euler.FromQuaternion(leaf.LocalRotation).Y, 0.5f);
 
+        // A clip played once and ended is not written again: code may turn the leaf meanwhile; entering
+        // the state again poses it again.
+        animator.SetTrigger("onLeave");
+        host.Step();
+        Assert.Equal(0f, Euler.FromQuaternion(leaf.LocalRotation).Y, 0.5f);
+        leaf.LocalRotation = Euler.ToQuaternion(0f, 30f, 0f);
+        host.Step(2);
+        Assert.Equal(30f, Euler.FromQuaternion(leaf.LocalRotation).Y, 0.5f);
+        animator.Play("Closed");
+        host.Step();
+        Assert.Equal(0f, Euler.FromQuaternion(leaf.LocalRotation).Y, 0.5f);
+
         // Time stopped (a paused game) stops the animation.
         animator.SetTrigger("onLeave");
         animator.SetTrigger("onCollide");
@@ -194,6 +206,11 @@ public sealed class AnimatorTests
         host.Step(5);
         Assert.Equal(("Opening", "Closed"), (first.CurrentState, second.CurrentState));
         Assert.Equal(0f, Euler.FromQuaternion(second.Transform.Find("Leaf")!.LocalRotation).Y, 1e-3f);
+
+        first.Controller = new AnimatorController();
+        Assert.Equal(string.Empty, first.CurrentState);
+        Assert.False(first.SetTrigger("onCollide"));
+        host.Step();
 
         var walk = new AnimatorController { states = [new AnimatorState { name = "Walk" }, new AnimatorState { name = "Idle" }], entry = "Idle" };
         first.Controller = walk;

@@ -94,6 +94,28 @@ public sealed class RenderingDataTests
     }
 
     [Fact]
+    public void Grid_IsOneSurfaceFacingUp_AndBendsWithNormalsThatFollowIt()
+    {
+        var shape = new MeshShape { kind = MeshKind.Grid, size = new Vector3(4, 0, 2), segments = 40 };
+        var grid = MeshFactory.Get(shape);
+        Assert.Same(grid, MeshFactory.Get(new MeshShape { kind = MeshKind.Grid, size = new Vector3(4, 0, 2), segments = 40 }));
+        Assert.Equal((41 * 41, 40 * 40 * 6), (grid.VertexCount, grid.Indices.Length));
+        Assert.Equal((new Vector3(-2, 0, -1), new Vector3(2, 0, 1)), (grid.BoundsMin, grid.BoundsMax));
+
+        var copy = grid.Clone();
+        var wave = copy.Positions.Select(p => p with { Y = MathF.Sin(p.X) }).ToArray();
+        copy.SetPositions(wave);
+        copy.RecalculateNormals();
+        // Every normal leans against the slope under it and stays turned up.
+        for (var i = 0; i < copy.VertexCount; i++)
+        {
+            Assert.True(copy.Normals[i].Y > 0.5f, $"vertex {i} faces down");
+            var slope = MathF.Cos(copy.Positions[i].X);
+            Assert.True(MathF.Abs(slope) < 0.2f || MathF.Sign(copy.Normals[i].X) == -MathF.Sign(slope), $"vertex {i}: normal {copy.Normals[i]} against slope {slope}");
+        }
+    }
+
+    [Fact]
     public void InstanceMaterial_IsEachRenderersOwn_AndUvOffsetsStayApart()
     {
         using var host = new HeadlessHost();
