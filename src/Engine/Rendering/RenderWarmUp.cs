@@ -8,6 +8,19 @@ namespace Engine;
 /// </summary>
 public static class RenderWarmUp
 {
+    /// <summary>Prepares everything in the scene now (a level just built).</summary>
+    public static void Request(Runtime runtime)
+    {
+        if (runtime.Renderer is IRenderWarmUp renderer)
+        {
+            var roots = runtime.Scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                renderer.WarmUp(roots[i]);
+            }
+        }
+    }
+
     public static void Request(Runtime runtime, SceneObject root)
     {
         if (runtime.Renderer is IRenderWarmUp renderer)

@@ -78,7 +78,7 @@ public sealed class PropRenderingTests
         WindowTest.Run(host, 2);
         var dark = new Pixels(WindowTest.Capture(host));
         Assert.Equal(0, host.Renderer.PointLightsLastFrame);
-        RenderWarmUp.Request(host.Runtime, lamp);
+        RenderWarmUp.Request(host.Runtime);
         var uploaded = (host.Renderer.MeshesOnCard, host.Renderer.TexturesOnCard);
 
         glow.SetActive(true);
