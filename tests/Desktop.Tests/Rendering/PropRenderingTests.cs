@@ -193,4 +193,33 @@ public sealed class PropRenderingTests
             Assert.True(MathF.Abs(seen.X - expected.X) < 6f, $"the slider is at x = {seen.X}, expected {expected.X}");
         }
     }
+
+    [SkippableFact]
+    public void MergedParticles_AreDrawnInOneCall()
+    {
+        using var data = new TempDir();
+        var (host, camera) = Stage(data);
+        using var _ = host;
+        var flame = host.Runtime.Scene.CreateObject("Flame");
+        flame.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        var effect = flame.AddComponent<ParticleEffect>();
+        (effect.merged, effect.maxParticles, effect.emissionRate, effect.lifetime, effect.startSpeed) = (true, 40, 60f, 0.6f, 1.5f);
+        (effect.startSize, effect.endSize, effect.spreadAngle) = (0.2f, 0.06f, 25f);
+        effect.material = new Material { Unlit = true };
+        (effect.startColor, effect.endColor) = (new Color(1f, 0.6f, 0.1f, 0.95f), new Color(1f, 0.2f, 0f, 0.5f));
+        WindowTest.Run(host, 2);
+        var before = host.Renderer.DrawCallsLastFrame;
+
+        effect.Play();
+        WindowTest.Run(host, 30);
+        var frame = new Pixels(WindowTest.Capture(host));
+        Keep(host, "particles");
+
+        Assert.True(effect.AliveCount > 20, $"only {effect.AliveCount} particles");
+        Assert.Equal(before + 1, host.Renderer.DrawCallsLastFrame);
+        var (centre, count) = frame.Centroid(c => c.R > 0.5f && c.R > c.B + 0.3f);
+        Assert.True(count > 100, $"only {count} flame pixels");
+        var emitter = camera.WorldToScreen(flame.Transform.Position, frame.Width, frame.Height);
+        Assert.True(centre.Y < emitter.Y && MathF.Abs(centre.X - emitter.X) < 20f, $"the flame is centred at {centre}, the emitter at {emitter}");
+    }
 }
