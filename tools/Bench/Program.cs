@@ -23,6 +23,7 @@ public static class Program
         FreshRun();
         PhysicsBench.Run(Console.Out);
         AdBench.Run(Console.Out);
+        AnimatorBench.Run(Console.Out);
         WindowFigures();
         return 0;
     }

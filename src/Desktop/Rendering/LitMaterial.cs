@@ -5,7 +5,9 @@ namespace Desktop;
 
 /// <summary>
 /// The one material every mesh is drawn with: raylib's default material carrying a directional + ambient
-/// lit shader. Per draw only the tint, the texture and two flags change, so nothing is allocated.
+/// lit shader with up to <see cref="Engine.PointLightSelection.MaxLights"/> point lights. The point lights
+/// are uniforms of the one shader, not variants of it: switching a lamp on changes values, compiles nothing.
+/// Per draw only the tint, the texture, the texture transform and two flags change, so nothing is allocated.
 /// </summary>
 internal sealed unsafe class LitMaterial : IDisposable
 {
@@ -20,6 +22,7 @@ internal sealed unsafe class LitMaterial : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 uvTransform;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -28,7 +31,7 @@ internal sealed unsafe class LitMaterial : IDisposable
         {
             fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -50,6 +53,9 @@ internal sealed unsafe class LitMaterial : IDisposable
         uniform vec2 fogRange;
         uniform float unlit;
         uniform float grey;
+        uniform int pointCount;
+        uniform vec4 pointPos[8];
+        uniform vec4 pointColor[8];
         out vec4 finalColor;
         void main()
         {
@@ -62,7 +68,18 @@ internal sealed unsafe class LitMaterial : IDisposable
             float diffuse = max(dot(n, -lightDir), 0.0);
             // Sky-and-ground ambient: faces turned up catch a little more of it than faces turned down.
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
+            // Point lights fade smoothly to nothing at their range (w).
+            vec3 points = vec3(0.0);
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= pointCount) break;
+                vec3 toLight = pointPos[i].xyz - fragWorld;
+                float dist = length(toLight);
+                float reach = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+                float facing = max(dot(n, toLight / max(dist, 0.0001)), 0.0);
+                points += pointColor[i].rgb * facing * reach * reach;
+            }
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse + points);
             vec3 rgb = mix(lit, base.rgb, unlit);
             float fog = clamp((distance(fragWorld, viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor, fog * fog), base.a);
@@ -77,9 +94,14 @@ internal sealed unsafe class LitMaterial : IDisposable
     private readonly int _fogRange;
     private readonly int _unlit;
     private readonly int _grey;
+    private readonly int _uvTransform;
+    private readonly int _pointCount;
+    private readonly int _pointPos;
+    private readonly int _pointColor;
     private readonly Texture2D _defaultTexture;
     private float _currentUnlit = -1f;
     private float _currentGrey = -1f;
+    private Vector4 _currentUv = new(float.NaN);
     private bool _disposed;
 
     public LitMaterial()
@@ -102,7 +124,15 @@ internal sealed unsafe class LitMaterial : IDisposable
         _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         _unlit = Raylib.GetShaderLocation(shader, "unlit");
         _grey = Raylib.GetShaderLocation(shader, "grey");
+        _uvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
+        _pointCount = Raylib.GetShaderLocation(shader, "pointCount");
+        _pointPos = Raylib.GetShaderLocation(shader, "pointPos");
+        _pointColor = Raylib.GetShaderLocation(shader, "pointColor");
+        SetPointLights([], [], 0);
     }
+
+    /// <summary>The identity texture transform: scale 1, offset 0.</summary>
+    public static Vector4 NoUvTransform => new(1f, 1f, 0f, 0f);
 
     /// <summary>The raylib material; its maps live in native memory, so copies of it share the tint and texture.</summary>
     public Material Material { get; }
@@ -117,6 +147,18 @@ internal sealed unsafe class LitMaterial : IDisposable
         Raylib.SetShaderValue(Shader, _ambientColor, ambient, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>Sets the frame's point lights: position and range, colour times intensity; at most 8.</summary>
+    public void SetPointLights(Vector4[] positionsAndRanges, Vector4[] colors, int count)
+    {
+        count = Math.Clamp(count, 0, Math.Min(positionsAndRanges.Length, colors.Length));
+        Raylib.SetShaderValue(Shader, _pointCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(Shader, _pointPos, positionsAndRanges, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(Shader, _pointColor, colors, ShaderUniformDataType.Vec4, count);
+        }
+    }
+
     /// <summary>Sets the camera position and the distance fog that fades far things into the background.</summary>
     public void SetView(Vector3 cameraPosition, Vector3 fogColor, float fogStart, float fogEnd)
     {
@@ -125,9 +167,20 @@ internal sealed unsafe class LitMaterial : IDisposable
         Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>Prepares the next draw: tint, texture (null: plain white) and the unlit and grey looks.</summary>
-    public void Prepare(Engine.Color tint, Texture2D? texture, bool unlit, bool grey)
+    /// <summary>
+    /// Prepares the next draw: tint, texture (null: plain white), the unlit and grey looks, and the texture
+    /// transform (x, y scale the coordinates, z, w are added; see <see cref="NoUvTransform"/>).
+    /// </summary>
+    public void Prepare(Engine.Color tint, Texture2D? texture, bool unlit, bool grey) => Prepare(tint, texture, unlit, grey, NoUvTransform);
+
+    public void Prepare(Engine.Color tint, Texture2D? texture, bool unlit, bool grey, Vector4 uvTransform)
     {
+        if (uvTransform != _currentUv)
+        {
+            _currentUv = uvTransform;
+            Raylib.SetShaderValue(Shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
+        }
+
         var map = &Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRaylib(tint);
         map->Texture = texture ?? _defaultTexture;

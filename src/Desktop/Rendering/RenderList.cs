@@ -15,6 +15,10 @@ internal sealed class RenderList
 
     public List<Light> Lights { get; } = [];
 
+    public List<PointLight> PointLights { get; } = [];
+
+    public List<SpriteRenderer> Sprites { get; } = [];
+
     public Camera? Camera { get; private set; }
 
     /// <summary>Changes whenever the set of static renderers, their placement, mesh or look changes.</summary>
@@ -25,6 +29,8 @@ internal sealed class RenderList
         Static.Clear();
         Dynamic.Clear();
         Lights.Clear();
+        PointLights.Clear();
+        Sprites.Clear();
         Camera = null;
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
@@ -48,8 +54,8 @@ internal sealed class RenderList
         StaticSignature = hash.ToHashCode();
     }
 
-    /// <summary>True when the renderer can join a merged batch: static and opaque.</summary>
-    public static bool IsBatchable(MeshRenderer r) => r.isStatic && r.EffectiveColor.A >= 0.999f;
+    /// <summary>True when the renderer can join a merged batch: static, opaque, and its texture not moved or scaled.</summary>
+    public static bool IsBatchable(MeshRenderer r) => r.isStatic && r.EffectiveColor.A >= 0.999f && r.material is not { HasUvTransform: true };
 
     private void Visit(SceneObject obj)
     {
@@ -71,6 +77,12 @@ internal sealed class RenderList
                     break;
                 case Light { IsActiveAndEnabled: true } l:
                     Lights.Add(l);
+                    break;
+                case PointLight { Shines: true } p:
+                    PointLights.Add(p);
+                    break;
+                case SpriteRenderer { IsActiveAndEnabled: true, sprite: not null } s when s.color.A > 0.002f:
+                    Sprites.Add(s);
                     break;
             }
         }

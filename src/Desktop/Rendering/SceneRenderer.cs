@@ -5,12 +5,12 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// Draws the scene into the raylib window: every active mesh renderer seen by the active camera, lit by
-/// one directional light and ambient light. Static furniture is merged into a few batches, each mesh is
+/// Draws the scene into the raylib window: every active mesh renderer and sprite seen by the active camera,
+/// lit by one directional light, ambient light and the point lights nearest the camera. Static furniture is merged into a few batches, each mesh is
 /// uploaded once, and whatever lies outside the view is skipped. It holds no game state.
 /// <see cref="Draw"/> renders the frame; <see cref="Present"/> shows it; a capture must come in between.
 /// </summary>
-public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposable
+public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWarmUp, IDisposable
 {
     // Raylib's cull-face modes.
     private const int CullFront = 0;
@@ -33,6 +33,14 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposabl
     private readonly List<IOverlayPass> _overlays = [];
     private readonly BlobShadows _shadows = new();
     private readonly Func<Engine.Mesh, GpuMesh> _upload;
+    private readonly PointLight[] _pointLights = new PointLight[PointLightSelection.MaxLights];
+    private readonly float[] _pointDistances = new float[PointLightSelection.MaxLights];
+    private readonly Vector4[] _pointPositions = new Vector4[PointLightSelection.MaxLights];
+    private readonly Vector4[] _pointColors = new Vector4[PointLightSelection.MaxLights];
+    private readonly List<Engine.Mesh> _warmMeshes = [];
+    private readonly List<Engine.Material> _warmMaterials = [];
+    private readonly List<Engine.Texture> _warmTextures = [];
+    private readonly Engine.Mesh _quad = SpriteQuad();
     private int _frame;
     private bool _inFrame;
     private bool _disposed;
@@ -66,6 +74,15 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposabl
 
     /// <summary>Soft blob shadows under small moving objects.</summary>
     public bool BlobShadows { get; set; } = true;
+
+    /// <summary>Point lights the last frame was drawn with.</summary>
+    public int PointLightsLastFrame { get; private set; }
+
+    /// <summary>Meshes on the graphics card (merged batches not counted).</summary>
+    public int MeshesOnCard => _meshes.Count;
+
+    /// <summary>Textures on the graphics card.</summary>
+    public int TexturesOnCard => _textures.Count;
 
     public void AddOverlay(IOverlayPass pass) => _overlays.Add(pass);
 
@@ -165,6 +182,32 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposabl
         }
     }
 
+    /// <summary>
+    /// Uploads now every mesh and texture the part of the scene may draw, hidden parts and materials held
+    /// only in fields included, so that showing them later (a lamp's on material) uploads nothing. The
+    /// point lights need nothing here: they are values of the one lit shader, which is already compiled.
+    /// </summary>
+    public void WarmUp(SceneObject root)
+    {
+        RenderWarmUp.Collect(root, _warmMeshes, _warmMaterials, _warmTextures);
+        foreach (var mesh in _warmMeshes)
+        {
+            if (mesh.VertexCount > 0)
+            {
+                GetGpuMesh(mesh);
+            }
+        }
+
+        foreach (var texture in _warmTextures)
+        {
+            _textures.Get(texture);
+        }
+
+        _warmMeshes.Clear();
+        _warmMaterials.Clear();
+        _warmTextures.Clear();
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -193,7 +236,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposabl
         var frustum = Frustum.FromViewProjection(view * projection);
 
         _batcher.Sync(_list.Static, _list.StaticSignature);
-        SetLights();
+        SetLights(camera.Transform.Position);
         var bg = camera.background;
         _material.SetView(camera.Transform.Position, new Vector3(bg.R, bg.G, bg.B), FogStart, FogEnd);
 
@@ -233,6 +276,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposabl
         }
 
         DrawDynamic(frustum, transparent: true);
+        DrawSprites(camera, frustum);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -272,7 +316,8 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposabl
 
             var gpu = GetGpuMesh(mesh);
             var material = r.material;
-            _material.Prepare(color, _textures.Get(material?.MainTexture), material?.Unlit ?? false, material?.Grey ?? false);
+            var uv = material is null ? LitMaterial.NoUvTransform : new Vector4(material.UvScale, material.UvOffset.X, material.UvOffset.Y);
+            _material.Prepare(color, _textures.Get(material?.MainTexture), material?.Unlit ?? false, material?.Grey ?? false, uv);
             // A mirroring scale turns the triangles inside out.
             var mirrored = world.GetDeterminant() < 0;
             if (mirrored)
@@ -289,6 +334,59 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposabl
             DrawCallsLastFrame++;
         }
     }
+
+    /// <summary>Sprites as unlit quads over everything opaque; they test depth but do not write it, and both sides show.</summary>
+    private void DrawSprites(Camera camera, in Frustum frustum)
+    {
+        var sprites = _list.Sprites;
+        if (sprites.Count == 0)
+        {
+            return;
+        }
+
+        var quad = GetGpuMesh(_quad);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            var size = s.WorldSize;
+            var t = s.Transform;
+            var scale = t.LossyScale;
+            var world = s.billboard
+                ? Matrix4x4.CreateScale(size.X * scale.X, size.Y * scale.Y, 1f) * Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation) * Matrix4x4.CreateTranslation(t.Position)
+                : Matrix4x4.CreateScale(size.X, size.Y, 1f) * t.LocalToWorld;
+            Frustum.TransformBounds(_quad.BoundsMin, _quad.BoundsMax, world, out var min, out var max);
+            if (!frustum.Intersects(min, max))
+            {
+                CulledLastFrame++;
+                continue;
+            }
+
+            var sprite = s.sprite!;
+            var texture = sprite.texture;
+            var uv = LitMaterial.NoUvTransform;
+            if (texture is { Width: > 0, Height: > 0 })
+            {
+                var r = sprite.PixelRect;
+                uv = new Vector4(r.Z / texture.Width, r.W / texture.Height, r.X / texture.Width, r.Y / texture.Height);
+            }
+
+            _material.Prepare(s.color, _textures.Get(texture), unlit: true, grey: false, uv);
+            Raylib.DrawMesh(quad.Handle, _material.Material, Matrix4x4.Transpose(world));
+            DrawCallsLastFrame++;
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A unit quad in the x-y plane facing -z (the camera's side), its texture upright.</summary>
+    private static Engine.Mesh SpriteQuad() => new(
+        [new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f)],
+        [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+        [new(0f, 1f), new(1f, 1f), new(1f, 0f), new(0f, 0f)],
+        [0, 1, 2, 0, 2, 3]);
 
     private GpuMesh GetGpuMesh(Engine.Mesh mesh)
     {
@@ -314,7 +412,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposabl
         return gpu;
     }
 
-    private void SetLights()
+    private void SetLights(Vector3 viewer)
     {
         Vector3? direction = null;
         var lightColor = Vector3.Zero;
@@ -335,6 +433,17 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IDisposabl
         }
 
         _material.SetLights(direction ?? s_defaultLightDirection, direction is null ? s_defaultLightColor : lightColor, ambient ?? s_defaultAmbient);
+
+        var count = PointLightSelection.SelectNearest(_list.PointLights, viewer, _pointLights, _pointDistances);
+        for (var i = 0; i < count; i++)
+        {
+            var p = _pointLights[i];
+            _pointPositions[i] = new Vector4(p.Transform.Position, p.range);
+            _pointColors[i] = new Vector4(p.color.R * p.intensity, p.color.G * p.intensity, p.color.B * p.intensity, 1f);
+        }
+
+        _material.SetPointLights(_pointPositions, _pointColors, count);
+        PointLightsLastFrame = count;
     }
 
     private void EvictUnused()

@@ -7,6 +7,8 @@ internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<Engine.Texture, (Texture2D Gpu, int Version)> _textures = [];
 
+    public int Count => _textures.Count;
+
     public Texture2D? Get(Engine.Texture? texture)
     {
         if (texture is null)

@@ -17,6 +17,8 @@ public sealed class AssetStore
         _frame = currentFrame ?? (() => 0);
         RegisterLoader(".json", (path, bytes) => TemplateLoader.Load(this, path, bytes));
         RegisterLoader(".mat", (path, bytes) => Material.FromJson(this, path, bytes));
+        RegisterLoader(".controller", (path, bytes) => AnimationAssetLoader.Load<AnimatorController>(this, path, bytes));
+        RegisterLoader(".anim", (path, bytes) => AnimationAssetLoader.Load<AnimationClip>(this, path, bytes));
         RegisterLoader(".png", (_, bytes) => Texture.FromPng(bytes));
         RegisterLoader(".otf", LoadFont);
         RegisterLoader(".ttf", LoadFont);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 
 namespace Engine;
@@ -15,9 +16,29 @@ public sealed class Material : Asset
     /// <summary>Ignores the lights (sky, screens, glowing things).</summary>
     public bool Unlit { get; set; }
 
-    public Material Clone() => new() { Name = Name, Color = Color, MainTexture = MainTexture, Grey = Grey, Unlit = Unlit };
+    /// <summary>Texture coordinates are multiplied by this, then <see cref="UvOffset"/> is added (repeats wrap).</summary>
+    public Vector2 UvScale { get; set; } = Vector2.One;
 
-    /// <summary>Reads a ".mat" file: {"color": "#RRGGBB" or [r,g,b,a], "texture": path, "grey": bool, "unlit": bool}.</summary>
+    /// <summary>Shifts the texture over the surface: changed each frame, it scrolls.</summary>
+    public Vector2 UvOffset { get; set; }
+
+    public bool HasUvTransform => UvScale != Vector2.One || UvOffset != Vector2.Zero;
+
+    public Material Clone() => new()
+    {
+        Name = Name,
+        Color = Color,
+        MainTexture = MainTexture,
+        Grey = Grey,
+        Unlit = Unlit,
+        UvScale = UvScale,
+        UvOffset = UvOffset,
+    };
+
+    /// <summary>
+    /// Reads a ".mat" file: {"color": "#RRGGBB" or [r,g,b,a], "texture": path, "grey": bool, "unlit": bool,
+    /// "uvScale": [x, y], "uvOffset": [x, y]}.
+    /// </summary>
     internal static Material FromJson(AssetStore store, string path, byte[] bytes)
     {
         var node = JsonNode.Parse(bytes) as JsonObject ?? throw new FormatException($"{path}: a material must be a JSON object.");
@@ -34,6 +55,15 @@ public sealed class Material : Asset
 
         m.Grey = node["grey"]?.GetValue<bool>() ?? false;
         m.Unlit = node["unlit"]?.GetValue<bool>() ?? false;
+        if (node["uvScale"] is { } scale)
+        {
+            m.UvScale = (Vector2)ValueReader.Read(scale, typeof(Vector2), $"{path}: uvScale")!;
+        }
+
+        if (node["uvOffset"] is { } offset)
+        {
+            m.UvOffset = (Vector2)ValueReader.Read(offset, typeof(Vector2), $"{path}: uvOffset")!;
+        }
         return m;
     }
 }

@@ -34,6 +34,44 @@ public sealed class Mesh
 
     public int VertexCount => Positions.Length;
 
+    /// <summary>A copy with its own vertex arrays, to change without touching a shared mesh.</summary>
+    public Mesh Clone() => new([.. Positions], [.. Normals], [.. Uvs], [.. Indices], Colors is null ? null : [.. Colors]);
+
+    /// <summary>Copies new vertex positions in (same count) and marks the mesh changed; allocates nothing.</summary>
+    public void SetPositions(ReadOnlySpan<Vector3> positions)
+    {
+        if (positions.Length != Positions.Length)
+        {
+            throw new ArgumentException($"The mesh has {Positions.Length} vertices, not {positions.Length}.", nameof(positions));
+        }
+
+        positions.CopyTo(Positions);
+        MarkChanged();
+    }
+
+    /// <summary>
+    /// Smooth normals from the triangles: each vertex gets the area-weighted mean of its triangles' faces.
+    /// Call it after moving vertices (before <see cref="MarkChanged"/>); it allocates nothing.
+    /// </summary>
+    public void RecalculateNormals()
+    {
+        Array.Clear(Normals);
+        for (var t = 0; t + 2 < Indices.Length; t += 3)
+        {
+            int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
+            var face = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]);
+            Normals[a] += face;
+            Normals[b] += face;
+            Normals[c] += face;
+        }
+
+        for (var i = 0; i < Normals.Length; i++)
+        {
+            var n = Normals[i];
+            Normals[i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        }
+    }
+
     public void MarkChanged()
     {
         Version++;

@@ -27,6 +27,7 @@ public static class MeshFactory
     {
         MeshKind.Box => Box(shape.size, shape.center),
         MeshKind.Plane => Plane(shape.size, shape.center),
+        MeshKind.Grid => Grid(shape.size, shape.center, shape.segments),
         MeshKind.Cylinder => Lathe(
             [new(0f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0f, 0.5f)], shape.size, shape.center, shape.segments),
         MeshKind.Cone => Lathe([new(0f, -0.5f), new(0.5f, -0.5f), new(0f, 0.5f)], shape.size, shape.center, shape.segments),
@@ -83,6 +84,45 @@ public static class MeshFactory
         var idx = new List<ushort>();
         AddQuad(idx, 0, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
         return new Mesh(pos, nor, uv, [.. idx]);
+    }
+
+    /// <summary>An x-by-z plane facing up, cut into <paramref name="segments"/> squared cells with shared corners.</summary>
+    public static Mesh Grid(Vector3 size, Vector3 center, int segments)
+    {
+        var n = Math.Clamp(segments, 1, 250);
+        var side = n + 1;
+        var pos = new Vector3[side * side];
+        var nor = new Vector3[pos.Length];
+        var uv = new Vector2[pos.Length];
+        for (var j = 0; j < side; j++)
+        {
+            for (var i = 0; i < side; i++)
+            {
+                var k = (j * side) + i;
+                var (u, v) = (i / (float)n, j / (float)n);
+                pos[k] = center + new Vector3((u - 0.5f) * size.X, 0f, (v - 0.5f) * size.Z);
+                nor[k] = Vector3.UnitY;
+                uv[k] = new Vector2(u, 1f - v);
+            }
+        }
+
+        var idx = new ushort[n * n * 6];
+        var t = 0;
+        for (var j = 0; j < n; j++)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var a = (ushort)((j * side) + i);
+                var b = (ushort)(a + 1);
+                var c = (ushort)(a + side + 1);
+                var d = (ushort)(a + side);
+                // Wound as the other meshes: (b - a) x (c - a) along the normal.
+                (idx[t], idx[t + 1], idx[t + 2], idx[t + 3], idx[t + 4], idx[t + 5]) = (a, c, b, a, d, c);
+                t += 6;
+            }
+        }
+
+        return new Mesh(pos, nor, uv, idx);
     }
 
     /// <summary>Turns a (radius, height) profile about y, scaled by <paramref name="size"/> (diameter, height, diameter).</summary>

@@ -10,4 +10,7 @@ public enum MeshKind
 
     /// <summary>A profile of (radius, height) points turned about the y axis (the bottle).</summary>
     Lathe,
+
+    /// <summary>A plane of <c>segments</c> by <c>segments</c> cells sharing their corners: a surface to bend (the sea).</summary>
+    Grid,
 }

@@ -7,6 +7,8 @@ namespace Engine;
 /// fly out in a cone around <see cref="direction"/>, fall by <see cref="gravity"/>, and grow or shrink and
 /// fade over their life. Each live particle is drawn as a small mesh on a pooled child object, so any
 /// renderer that draws mesh renderers shows it; the pool is made at the first emission and then reused.
+/// With <see cref="merged"/> set, all particles are instead written into one mesh on one child object,
+/// rewritten in place each frame: one draw for the whole effect.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
@@ -44,7 +46,13 @@ public sealed class ParticleEffect : Component
 
     public MeshKind particleShape = MeshKind.Sphere;
 
+    /// <summary>The particles' material (an unlit one makes flames glow); none draws them in flat colours.</summary>
+    public Material? material;
+
     public bool playOnEnable;
+
+    /// <summary>Draws every particle through one shared mesh (one draw call) instead of one object each.</summary>
+    public bool merged;
 
     public int randomSeed = 1;
 
@@ -55,6 +63,12 @@ public sealed class ParticleEffect : Component
     private Transform[] _views = [];
     [NonSerialized]
     private MeshRenderer[] _renderers = [];
+    [NonSerialized]
+    private MeshRenderer? _mergedRenderer;
+    [NonSerialized]
+    private Mesh? _shapeMesh;
+    [NonSerialized]
+    private (int Count, bool Merged) _pool = (0, false);
     private Random? _random;
     private float _emitDebt;
     private float _playTime;
@@ -79,6 +93,12 @@ public sealed class ParticleEffect : Component
             Clear();
         }
     }
+
+    /// <summary>Plays this effect and every effect on the objects below it (a flame with its sparks).</summary>
+    public void PlayAll() => ForEachBelow(SceneObject, play: true, clear: false);
+
+    /// <summary>Stops this effect and every effect below it; see <see cref="Stop"/>.</summary>
+    public void StopAll(bool clear = false) => ForEachBelow(SceneObject, play: false, clear);
 
     /// <summary>Emits up to <paramref name="count"/> particles at once (fewer when the pool is full).</summary>
     public void Emit(int count)
@@ -144,6 +164,7 @@ public sealed class ParticleEffect : Component
         }
 
         var fall = new Vector3(0f, -gravity * dt, 0f);
+        var toLocal = _mergedRenderer is null ? Matrix4x4.Identity : _mergedRenderer.Transform.WorldToLocal;
         for (var i = 0; i < _particles.Length; i++)
         {
             ref var p = ref _particles[i];
@@ -156,18 +177,79 @@ public sealed class ParticleEffect : Component
             if (p.Age >= p.Life)
             {
                 AliveCount--;
-                _renderers[i].visible = false;
+                Hide(i);
                 continue;
             }
 
             p.Velocity += fall;
             p.Position += p.Velocity * dt;
             var k = p.Age / p.Life;
-            var size = startSize + ((endSize - startSize) * k);
+            var size = MathF.Max(startSize + ((endSize - startSize) * k), 0f);
+            var color = Color.Lerp(startColor, endColor, k);
+            if (_mergedRenderer is not null)
+            {
+                WriteMerged(i, Vector3.Transform(p.Position, toLocal), size / MathF.Max(_mergedRenderer.Transform.LossyScale.X, 1e-4f), color);
+                continue;
+            }
+
             _views[i].Position = p.Position;
-            _views[i].LocalScale = new Vector3(MathF.Max(size, 0f)) / Vector3.Max(Transform.LossyScale, new Vector3(1e-4f));
-            _renderers[i].color = Color.Lerp(startColor, endColor, k);
+            _views[i].LocalScale = new Vector3(size) / Vector3.Max(Transform.LossyScale, new Vector3(1e-4f));
+            _renderers[i].color = color;
             _renderers[i].visible = true;
+        }
+
+        _mergedRenderer?.Mesh.MarkChanged();
+    }
+
+    private void Hide(int i)
+    {
+        if (_mergedRenderer is null)
+        {
+            _renderers[i].visible = false;
+            return;
+        }
+
+        // A dead particle shrinks to a point: its triangles cover nothing.
+        var n = _shapeMesh!.VertexCount;
+        Array.Fill(_mergedRenderer.Mesh.Positions, Vector3.Zero, i * n, n);
+    }
+
+    private void WriteMerged(int i, Vector3 centre, float size, Color color)
+    {
+        var shape = _shapeMesh!;
+        var mesh = _mergedRenderer!.Mesh;
+        var n = shape.VertexCount;
+        var positions = mesh.Positions;
+        var colors = mesh.Colors!;
+        for (var v = 0; v < n; v++)
+        {
+            positions[(i * n) + v] = centre + (shape.Positions[v] * size);
+            colors[(i * n) + v] = color;
+        }
+    }
+
+    private static void ForEachBelow(SceneObject obj, bool play, bool clear)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ParticleEffect effect)
+            {
+                if (play)
+                {
+                    effect.Play();
+                }
+                else
+                {
+                    effect.Stop(clear);
+                }
+            }
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            ForEachBelow(children[i].SceneObject, play, clear);
         }
     }
 
@@ -176,39 +258,90 @@ public sealed class ParticleEffect : Component
         for (var i = 0; i < _particles.Length; i++)
         {
             _particles[i].Age = _particles[i].Life = 0f;
-            _renderers[i].visible = false;
+            Hide(i);
         }
 
+        _mergedRenderer?.Mesh.MarkChanged();
         AliveCount = 0;
     }
 
     private void EnsurePool()
     {
         var count = Math.Max(maxParticles, 0);
-        if (_particles.Length == count || SceneObject.Scene is not { } scene)
+        if (_pool == (count, merged) || SceneObject.Scene is not { } scene)
         {
             return;
         }
+
+        _pool = (count, merged);
 
         foreach (var view in _views)
         {
             scene.Destroy(view.SceneObject);
         }
 
+        if (_mergedRenderer is not null)
+        {
+            scene.Destroy(_mergedRenderer.SceneObject);
+            _mergedRenderer = null;
+        }
+
         _particles = new Particle[count];
+        _views = [];
+        _renderers = [];
+        var shape = new MeshShape { kind = particleShape, segments = 8 };
+        if (merged)
+        {
+            MakeMergedView(scene, shape, count);
+            return;
+        }
+
         _views = new Transform[count];
         _renderers = new MeshRenderer[count];
-        var shape = new MeshShape { kind = particleShape, segments = 8 };
         for (var i = 0; i < count; i++)
         {
             var obj = scene.CreateObject("Particle", Transform);
             obj.Layer = SceneObject.Layer;
             var renderer = obj.AddComponent<MeshRenderer>();
             renderer.shape = shape;
+            renderer.material = material;
             renderer.visible = false;
             _views[i] = obj.Transform;
             _renderers[i] = renderer;
         }
+    }
+
+    /// <summary>One mesh holding <paramref name="count"/> copies of the particle shape, all collapsed until used.</summary>
+    private void MakeMergedView(Scene scene, MeshShape shape, int count)
+    {
+        // Unit size: each copy is scaled to its particle's size when written.
+        shape.size = Vector3.One;
+        var one = MeshFactory.Get(shape);
+        var n = one.VertexCount;
+        count = Math.Min(count, ushort.MaxValue / Math.Max(n, 1));
+        _particles = new Particle[count];
+        var positions = new Vector3[count * n];
+        var normals = new Vector3[count * n];
+        var uvs = new Vector2[count * n];
+        var indices = new ushort[count * one.Indices.Length];
+        for (var i = 0; i < count; i++)
+        {
+            one.Normals.AsSpan().CopyTo(normals.AsSpan(i * n));
+            one.Uvs.AsSpan().CopyTo(uvs.AsSpan(i * n));
+            for (var k = 0; k < one.Indices.Length; k++)
+            {
+                indices[(i * one.Indices.Length) + k] = (ushort)(one.Indices[k] + (i * n));
+            }
+        }
+
+        _shapeMesh = one;
+        var obj = scene.CreateObject("Particles", Transform);
+        obj.Layer = SceneObject.Layer;
+        _mergedRenderer = obj.AddComponent<MeshRenderer>();
+        _mergedRenderer.Mesh = new Mesh(positions, normals, uvs, indices, new Color[count * n]);
+        _mergedRenderer.material = material;
+        // Fading particles need the see-through pass; the vertex colours carry the alpha itself.
+        _mergedRenderer.color = startColor.A < 1f || endColor.A < 1f ? Color.White.WithAlpha(0.99f) : Color.White;
     }
 
     private Vector3 ConeDirection(Vector3 axis)

@@ -125,6 +125,14 @@ internal static class ValueReader
             return ReadSceneReference(node, type, where, ctx);
         }
 
+        // An asset written out in place, as an object of its fields, belongs to the template (an animator's controller).
+        if (typeof(Asset).IsAssignableFrom(type) && node is JsonObject fields && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            var inline = Activator.CreateInstance(type)!;
+            BindObject(inline, fields, where, ctx);
+            return inline;
+        }
+
         if (typeof(Asset).IsAssignableFrom(type))
         {
             var path = node.GetValue<string>();

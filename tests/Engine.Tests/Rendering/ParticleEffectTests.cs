@@ -52,4 +52,33 @@ public sealed class ParticleEffectTests
         Assert.Equal(0, effect.AliveCount);
         Assert.False(effect.IsPlaying);
     }
+
+    [Fact]
+    public void Merged_WritesEveryLiveParticleIntoOneMesh_AndCollapsesTheDeadOnes()
+    {
+        var (host, effect) = Make();
+        effect.merged = true;
+        effect.startColor = new Color(1f, 0.5f, 0f, 0.8f);
+        effect.Play();
+        host.Step(3);
+
+        var renderer = Assert.Single(effect.SceneObject.GetComponentsInChildren<MeshRenderer>());
+        var mesh = renderer.Mesh;
+        var perParticle = mesh.VertexCount / effect.maxParticles;
+        Assert.True(renderer.EffectiveColor.A < 0.999f, "a see-through effect must be drawn in the see-through pass");
+        var positions = mesh.Positions;
+        var version = mesh.Version;
+        int Live() => Enumerable.Range(0, effect.maxParticles).Count(i => mesh.Positions[(i * perParticle)..((i + 1) * perParticle)].Distinct().Count() > 1);
+        Assert.Equal(effect.AliveCount, Live());
+        // Live particles rise from the effect (at height 2 in the world, 0 in the mesh's own space).
+        Assert.Contains(mesh.Positions, p => p.Y > 0.05f);
+
+        host.Step(2);
+        Assert.Same(positions, mesh.Positions);
+        Assert.True(mesh.Version > version, "the mesh was not marked changed");
+
+        effect.Stop(clear: true);
+        host.Step();
+        Assert.Equal(0, Live());
+    }
 }
