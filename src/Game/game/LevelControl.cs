@@ -84,7 +84,7 @@ public sealed class LevelControl : SceneSingleton<LevelControl>
         set
         {
             m_CurLevel = value;
-            m_CurRoomList = value is null ? null : TableLoader.GetItem<RandomRoom>(value.room);
+            m_CurRoomList = value is null ? null : Row<RandomRoom>(value.room);
             GameDataManager.Instance.FreeReviveNum++;
             m_LevelBuildMask = new ResourceItem?[m_CurRoomList?.roomList.Length ?? 0];
             m_CurLevelPosition = m_CurRoomList is not null && Config.LevelPosConfig.TryGetValue(m_CurRoomList.levelPos, out var position) ? position : null;
@@ -110,7 +110,7 @@ public sealed class LevelControl : SceneSingleton<LevelControl>
     {
         m_fallingBack = false;
         var number = GameDataManager.Instance.CurRecordLevel;
-        var row = TableLoader.GetItem<Level>(number);
+        var row = Row<Level>(number);
         if (row is null)
         {
             FallBack(number, "no row in the Level table");
@@ -263,6 +263,11 @@ public sealed class LevelControl : SceneSingleton<LevelControl>
 
         CurrentProgress = Math.Clamp(m_CurDistance / m_DistanceRequired, 0f, 1f);
     }
+
+    /// <summary>A row looked up quietly: a missing row is reported once, by the caller, with its level.</summary>
+    private static T? Row<T>(int id)
+        where T : TableItem, new() =>
+        TableLoader.GetTable<T>() is { } table && table.TryGetValue<T>(id, out var row) ? row : null;
 
     private int LevelNumber => m_CurLevel?.level ?? GameDataManager.Instance.CurRecordLevel;
 
@@ -504,7 +509,7 @@ public sealed class LevelControl : SceneSingleton<LevelControl>
         m_buildTask = null;
         IsBuilding = false;
         ClearLevel();
-        var fallback = m_lastBuiltLevel ?? (level != 0 ? TableLoader.GetItem<Level>(0) : null);
+        var fallback = m_lastBuiltLevel ?? (level != 0 ? Row<Level>(0) : null);
         if (m_fallingBack || fallback is null || fallback.level == level)
         {
             Log.Error("Level " + level + " cannot be built: " + problem + "; no other level can be played");
