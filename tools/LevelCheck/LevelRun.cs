@@ -99,17 +99,19 @@ public sealed class LevelRun : IDisposable
         return Won;
     }
 
-    /// <summary>The name of the room the bottle is in (or last stood in).</summary>
+    /// <summary>The name of the room whose stretch of x holds <paramref name="x"/>.</summary>
     public string RoomAt(float x)
     {
-        var rooms = Control.Rooms;
-        if (rooms.Count == 0)
+        var name = "(no room)";
+        foreach (var room in Control.Rooms)
         {
-            return "(no room)";
+            if (!room.IsDestroyed && room.Transform.Position.X <= x)
+            {
+                name = room.RoomName;
+            }
         }
 
-        var index = Math.Clamp(Control.GetRebuildRoomIndex(x), 0, rooms.Count - 1);
-        return rooms[index].RoomName;
+        return name;
     }
 
     public BottleState Save()

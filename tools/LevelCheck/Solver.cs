@@ -125,8 +125,12 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
 
         var terrain = new Terrain(run.Runtime.Scene, run.Bottle);
         var hops = new List<Hop>(prefix);
+        // A spot the bottle has already stood on leads nowhere new: its hops were or are being tried.
+        var visited = new HashSet<(int, int)>();
         var stack = new Stack<Node>();
-        stack.Push(MakeNode(run, terrain, hops.Count > 0 ? hops[^1].EndFrame : run.Frame));
+        var root = MakeNode(run, terrain, hops.Count > 0 ? hops[^1].EndFrame : run.Frame);
+        visited.Add(((int)MathF.Round(root.Position.X * 5f), (int)MathF.Round(root.Position.Y * 5f)));
+        stack.Push(root);
         var live = true;
         while (stack.Count > 0 && !OutOfTime)
         {
@@ -157,11 +161,18 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
                 continue;
             }
 
-            hops.Add(hop);
             if (hop.Win)
             {
+                hops.Add(hop);
                 return hops;
             }
+
+            if (!visited.Add(((int)MathF.Round(hop.Rest.X * 5f), (int)MathF.Round(hop.Rest.Y * 5f))))
+            {
+                continue;
+            }
+
+            hops.Add(hop);
 
             if (hop.Rest.X > _farthest)
             {

@@ -16,13 +16,13 @@ internal sealed class LevelFixture : IDisposable
 {
     /// <summary>Levels of the fixture tables: the good ones, then one per kind of broken row.</summary>
     public const int TwoRooms = 0, WithFinishPos = 1, ThreeRooms = 2, Long = 5, MissingSet = 6, MissingTemplate = 7,
-        BadPos = 8, EmptyList = 9, NoRoomDef = 10, NoSpawn = 11;
+        BadPos = 8, EmptyList = 9, NoRoomDef = 10, NoSpawn = 11, Wall = 12;
 
     private readonly TempFolder _folder = new();
 
     public LevelFixture()
     {
-        var assets = TestAssets.Create(_folder.Path, [.. Files()]);
+        var assets = WriteAssets(_folder.Path);
         Game = new GameTestHost(assets);
         Host.FrameTime = Clock.FixedDeltaTime;
         var camera = Scene.CreateObject("Main Camera");
@@ -70,6 +70,9 @@ internal sealed class LevelFixture : IDisposable
         _folder.Dispose();
     }
 
+    /// <summary>Writes the fixture's assets folder under <paramref name="root"/> and returns it.</summary>
+    public static string WriteAssets(string root) => TestAssets.Create(root, [.. Files()]);
+
     private static IEnumerable<(string, string)> Files()
     {
         const string room = "Resources/Prefab/Room/";
@@ -86,6 +89,7 @@ internal sealed class LevelFixture : IDisposable
         yield return (room + "Room_A.json", Room("Room_A", 8f, [1f, 3.3f, 5.6f], [], finish: null));
         yield return (room + "Room_B.json", Room("Room_B", 8f, [1f, 3.3f], [], finish: 6f));
         yield return (room + "Room_C.json", Room("Room_C", 12f, [1f, 3.3f, 5.6f, 7.9f, 10.2f], [3.3f, 7.9f], finish: null));
+        yield return (room + "Room_Wall.json", Room("Room_Wall", 8f, [1f, 3.3f], [], finish: 6f, tops: [1f, 7f]));
         yield return (room + "Room_NoDef.json", """{"name": "Room_NoDef", "children": [{"name": "SpawnPoint"}]}""");
         yield return (room + "Room_NoSpawn.json", """{"name": "Room_NoSpawn", "components": [{"type": "RoomDef", "startPoint": "StartPoint", "endPoint": "EndPoint"}], "children": [{"name": "StartPoint"}, {"name": "EndPoint", "position": [4, 0, 0]}]}""");
         yield return (room + "FinishPlatform.json", """
@@ -96,7 +100,7 @@ internal sealed class LevelFixture : IDisposable
             """);
         yield return ("Resources/Prefab/Effect/start.json", """{"name": "start", "active": false, "children": [{"name": "Glow", "components": [{"type": "ParticleEffect", "playOnEnable": true}]}]}""");
         yield return ("StreamingAssets/Table/Level.csv", Table(
-            "level,room", "0,1", "1,2", "2,3", "3,1", "4,2", "5,4", "6,99", "7,5", "8,6", "9,7", "10,8", "11,9"));
+            "level,room", "0,1", "1,2", "2,3", "3,1", "4,2", "5,4", "6,99", "7,5", "8,6", "9,7", "10,8", "11,9", "12,10"));
         yield return ("StreamingAssets/Table/RandomRoom.csv", Table(
             "id,roomList,levelPos,roomLength",
             "1,Room_A;Room_C,0,20",
@@ -107,7 +111,8 @@ internal sealed class LevelFixture : IDisposable
             "6,Room_A,11,8",
             "7,,0,0",
             "8,Room_A;Room_NoDef,0,12",
-            "9,Room_NoSpawn;Room_A,0,12"));
+            "9,Room_NoSpawn;Room_A,0,12",
+            "10,Room_A;Room_Wall,0,16"));
     }
 
     /// <summary>Four heading records, then the rows.</summary>
@@ -115,8 +120,9 @@ internal sealed class LevelFixture : IDisposable
         string.Join('\n', [heading, "h", "h", "h", .. rows]) + "\n";
 
     /// <summary>A room template: a floor on "Ground", tables of the given x (top 1.0, 1.1, 1.2, …), spawn on the first.</summary>
-    private static string Room(string name, float length, float[] tables, float[] saves, float? finish)
+    private static string Room(string name, float length, float[] tables, float[] saves, float? finish, float[]? tops = null)
     {
+        float Top(int i) => tops?[i] ?? 1f + (0.1f * i);
         static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
         var children = new List<string>
         {
@@ -126,7 +132,7 @@ internal sealed class LevelFixture : IDisposable
         };
         for (var i = 0; i < tables.Length; i++)
         {
-            var top = 1f + (0.1f * i);
+            var top = Top(i);
             children.Add($"{{\"name\": \"Table{i}\", \"position\": [{F(tables[i])}, {F(top / 2)}, 0], \"components\": [{{\"type\": \"BoxCollider\", \"size\": [1.2, {F(top)}, 0.9]}}]}}");
         }
 
@@ -135,7 +141,7 @@ internal sealed class LevelFixture : IDisposable
         var saveNames = new List<string>();
         for (var i = 0; i < saves.Length; i++)
         {
-            var top = 1f + (0.1f * Array.IndexOf(tables, saves[i]));
+            var top = Top(Array.IndexOf(tables, saves[i]));
             children.Add($"{{\"name\": \"SavePoint{i + 1}\", \"position\": [{F(saves[i])}, {F(top)}, 0]}}");
             saveNames.Add($"\"SavePoint{i + 1}\"");
         }
