@@ -10,7 +10,8 @@ namespace LevelCheck;
 /// runtime over the assets, the camera, the level builder and the session that turns presses into kicks,
 /// the managers started and the level built. Frames are counted from the start of play (the frame in
 /// which the bottle was put on the spawn point); a tap at frame t presses the screen in that frame.
-/// Nothing is drawn and no water is made.
+/// Nothing is drawn and no water is made. The game keeps its managers in statics, so one run at a time:
+/// making a run ends the one before.
 /// </summary>
 public sealed class LevelRun : IDisposable
 {
@@ -159,9 +160,6 @@ public sealed class LevelRun : IDisposable
     /// <summary>The phase of the cycle of physics steps: how many steps run in each frame, by absolute frame modulo six.</summary>
     public int StepsLastFrame => Runtime.PhysicsStepsLastFrame;
 
-    public void Dispose()
-    {
-        PhysicsWorld.Of(Runtime)?.Dispose();
-        SingletonRegistry.ResetAll();
-    }
+    /// <summary>Lets go of the physics; the game's statics stay as they are until the next run takes them over.</summary>
+    public void Dispose() => PhysicsWorld.Of(Runtime)?.Dispose();
 }

@@ -15,7 +15,7 @@ namespace LevelCheck;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: LevelCheck [--level N | --replay N] [--jobs N] [--assets DIR] [--solutions FILE]";
+    private const string Usage = "usage: LevelCheck [--level N [--verbose] | --replay N] [--jobs N] [--assets DIR] [--solutions FILE]";
 
     private static readonly TimeSpan s_levelBudget = TimeSpan.FromSeconds(25);
 
@@ -25,12 +25,14 @@ public static class Program
         int? level = null, replay = null, jobs = null;
         string? assets = null, solutions = null;
         var worker = false;
+        var verbose = false;
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
-            if (name == "--worker")
+            if (name is "--worker" or "--verbose")
             {
-                worker = true;
+                worker |= name == "--worker";
+                verbose |= name == "--verbose";
                 continue;
             }
 
@@ -73,7 +75,7 @@ public static class Program
             return Replay(n, assets, solutions);
         }
 
-        return level is { } one ? CheckOne(one, assets, solutions) : CheckAll(assets, solutions, jobs ?? Environment.ProcessorCount);
+        return level is { } one ? CheckOne(one, assets, solutions, verbose) : CheckAll(assets, solutions, jobs ?? Environment.ProcessorCount);
     }
 
     private static int Fail(string message)
@@ -83,10 +85,10 @@ public static class Program
         return 2;
     }
 
-    private static int CheckOne(int level, string? assets, string solutionsPath)
+    private static int CheckOne(int level, string? assets, string solutionsPath, bool verbose)
     {
         var watch = Stopwatch.StartNew();
-        var result = new Solver(level, assets, s_levelBudget).Solve();
+        var result = new Solver(level, assets, s_levelBudget) { Trace = verbose ? Console.Out : null }.Solve();
         if (!result.Beatable)
         {
             Console.WriteLine($"level {level}: unbeatable, stuck in {result.StuckRoom}");

@@ -26,6 +26,9 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
     private float _farthest = float.MinValue;
     private string _stuckRoom = "";
 
+    /// <summary>Where the search tells what it does, hop by hop (the designer's --verbose); null for silence.</summary>
+    public TextWriter? Trace { get; init; }
+
     /// <summary>Physics runs of candidates so far (for the designer's curiosity).</summary>
     public int CandidateRuns { get; private set; }
 
@@ -89,6 +92,7 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
             var matches = hop.Win ? run.Won : !run.Lost && Vector3.Distance(run.Bottle.Transform.Position, hop.Rest) < 0.05f;
             if (!matches)
             {
+                Trace?.WriteLine($"replayed from the start, hop {i} ends at {run.Bottle.Transform.Position} (lost {run.Lost}, won {run.Won}) instead of {hop.Rest}");
                 return i;
             }
         }
@@ -99,7 +103,19 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
     /// <summary>A schedule that wins, continuing <paramref name="prefix"/>; null when none was found in time.</summary>
     private List<Hop>? Search(List<Hop> prefix)
     {
-        using var run = new LevelRun(level, assetsDir);
+        var run = new LevelRun(level, assetsDir);
+        try
+        {
+            return Search(prefix, ref run);
+        }
+        finally
+        {
+            run.Dispose();
+        }
+    }
+
+    private List<Hop>? Search(List<Hop> prefix, ref LevelRun run)
+    {
         if (!run.Started)
         {
             _stuckRoom = "(the level does not start)";
@@ -119,6 +135,7 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
 
         if (prefix.Count == 0 && !Settle(run))
         {
+            Trace?.WriteLine($"the bottle does not come to rest on the spawn point: {run.Bottle.Transform.Position}, lost {run.Lost}, building {run.Control.IsBuilding}, finish {run.Control.Finish is not null}");
             _stuckRoom = run.RoomAt(run.Bottle.Transform.Position.X);
             return null;
         }
@@ -132,6 +149,9 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
         visited.Add(((int)MathF.Round(root.Position.X * 5f), (int)MathF.Round(root.Position.Y * 5f)));
         stack.Push(root);
         var live = true;
+
+        // The run holds exactly what a run from the start would, as long as nothing was restored in it.
+        var exact = true;
         while (stack.Count > 0 && !OutOfTime)
         {
             var node = stack.Peek();
@@ -151,14 +171,33 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
             if (!live)
             {
                 run.Restore(node.State);
+                exact = false;
             }
 
             live = false;
             CandidateRuns++;
             var result = Play(run, node, second);
-            if (result is not { } hop)
+            Trace?.WriteLine($"from x {node.Position.X:0.00} y {node.Position.Y:0.00} second tap {second}: {(result is { } h ? (h.Win ? "wins" : $"rests at x {h.Rest.X:0.00} y {h.Rest.Y:0.00}") : $"fails, bottle at {run.Bottle.Transform.Position}")}");
+            if (result is not { } found)
             {
                 continue;
+            }
+
+            var hop = found;
+            if (!exact)
+            {
+                // Played from a restored state: see what a run from the start makes of it, and go on from that.
+                // A new run takes over the game's statics, so the old one is done with either way.
+                run.Dispose();
+                run = new LevelRun(level, assetsDir);
+                if (Confirm(run, [.. hops, hop], node.Position) is not { } confirmed)
+                {
+                    Trace?.WriteLine("  but not in a run from the start");
+                    continue;
+                }
+
+                exact = true;
+                hop = confirmed;
             }
 
             if (hop.Win)
@@ -185,6 +224,43 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Replays <paramref name="hops"/> from the start in <paramref name="run"/>; the last hop as it really
+    /// ends (won, or at rest farther along than <paramref name="from"/>), or null.
+    /// </summary>
+    private static Hop? Confirm(LevelRun run, List<Hop> hops, Vector3 from)
+    {
+        if (!run.Started)
+        {
+            return null;
+        }
+
+        var taps = Taps(hops);
+        var last = hops[^1];
+        var next = 0;
+        var still = 0;
+        while (!run.Won && !run.Lost && run.Frame < last.EndFrame + MaxHopFrames)
+        {
+            var frame = run.Frame + 1;
+            var tap = next < taps.Count && taps[next] == frame;
+            next += tap ? 1 : 0;
+            run.Step(tap);
+            still = frame > last.Second + 3 && frame > last.First + 3 && AtRest(run) ? still + 1 : 0;
+            if (frame >= last.EndFrame && still >= SettledFrames)
+            {
+                break;
+            }
+        }
+
+        if (run.Won)
+        {
+            return last with { EndFrame = run.Frame, Rest = run.Bottle.Transform.Position, Win = true };
+        }
+
+        var rest = run.Bottle.Transform.Position;
+        return !run.Lost && still >= SettledFrames && rest.X > from.X + 0.3f ? last with { EndFrame = run.Frame, Rest = rest } : null;
     }
 
     /// <summary>Lets the bottle come to rest on the spawn point and the rest of the level be built.</summary>

@@ -19,6 +19,9 @@ public static class Program
     private const int BossFirst = 19;
     private const int BossInterval = 20;
 
+    /// <summary>The practice room, which opens the first level.</summary>
+    private const string FirstRoom = "LivingRoom1";
+
     public static int Main(string[] args)
     {
         var levels = 200;
@@ -36,7 +39,7 @@ public static class Program
             }
         }
 
-        var rooms = ReadRooms(repo);
+        var (rooms, ends) = ReadRooms(repo);
         if (rooms.Count < 2)
         {
             Console.Error.WriteLine("LevelGen: tools/RoomGen/rooms.tsv lists fewer than two content rooms with templates");
@@ -48,7 +51,7 @@ public static class Program
         for (var l = 0; l < levels; l++)
         {
             var boss = l >= BossFirst && (l - BossFirst) % BossInterval == 0;
-            var set = Pick(rooms, l, levels, boss);
+            var set = Pick(ends, rooms, l, levels, boss);
             var length = set.Sum(r => r.Length);
             var id = l + 1;
             level.Append(CultureInfo.InvariantCulture, $"{l},{id}\n");
@@ -62,8 +65,12 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The rooms of level <paramref name="l"/>: indoor ones first, then outdoor, none twice in a row.</summary>
-    private static List<RoomInfo> Pick(List<RoomInfo> rooms, int l, int levels, bool boss)
+    /// <summary>
+    /// The rooms of level <paramref name="l"/>: each starts where the one before ends, the first where the
+    /// empty room ends, and the last either carries a finish and ends where the empty room starts, or ends
+    /// where the finish room starts. Outdoor rooms come later in a level and more often later in the game.
+    /// </summary>
+    private static List<RoomInfo> Pick(Ends ends, List<RoomInfo> rooms, int l, int levels, bool boss)
     {
         var random = new Random(l);
         var t = levels > 1 ? l / (float)(levels - 1) : 0f;
@@ -71,41 +78,64 @@ public static class Program
         var target = 1f + (t * 4f) + (boss ? 1f : 0f);
         var mapPos = Math.Min(l / BossInterval, 9);
         var outdoorShare = boss ? 0.5f : mapPos / 9f * 0.8f;
-        var outdoorCount = (int)MathF.Round(count * outdoorShare);
-
-        // The practice room opens the game.
-        var set = new List<RoomInfo>();
-        if (l == 0 && rooms.FirstOrDefault(r => r.Name.Contains("Practice", StringComparison.OrdinalIgnoreCase)) is { } practice)
+        var outdoorFrom = count - (int)MathF.Round(count * outdoorShare);
+        for (var attempt = 0; attempt < 500; attempt++)
         {
-            set.Add(practice);
-        }
-
-        while (set.Count < count)
-        {
-            var outdoor = set.Count >= count - outdoorCount;
-            var pool = rooms.Where(r => r.Outdoor == outdoor && (set.Count == 0 || r != set[^1])).ToList();
-            if (pool.Count == 0)
+            var set = new List<RoomInfo>();
+            if (l == 0 && attempt == 0 && rooms.FirstOrDefault(r => r.Name == FirstRoom) is { } first)
             {
-                pool = rooms.Where(r => set.Count == 0 || r != set[^1]).ToList();
+                set.Add(first);
             }
 
-            // Rooms near the level's difficulty, a little easier or harder by chance.
-            var wanted = Math.Clamp(target + ((float)random.NextDouble() - 0.6f) * 1.5f, 1f, 5f);
-            var best = pool.Min(r => MathF.Abs(r.Difficulty - wanted));
-            var near = pool.Where(r => MathF.Abs(r.Difficulty - wanted) <= best + 0.5f).ToList();
-            set.Add(near[random.Next(near.Count)]);
+            while (set.Count < count)
+            {
+                var from = set.Count == 0 ? ends.EmptyEnds : set[^1].Ends;
+                var last = set.Count == count - 1;
+                var pool = rooms.Where(r => r.Starts == from &&
+                    (!last || (r.Finish ? r.Ends == ends.EmptyStarts : r.Ends == ends.FinishStarts))).ToList();
+                if (pool.Any(r => set.Count == 0 || r != set[^1]))
+                {
+                    pool = [.. pool.Where(r => set.Count == 0 || r != set[^1])];
+                }
+
+                var outdoor = set.Count >= outdoorFrom;
+                if (pool.Any(r => r.Outdoor == outdoor))
+                {
+                    pool = [.. pool.Where(r => r.Outdoor == outdoor)];
+                }
+
+                if (pool.Count == 0)
+                {
+                    break;
+                }
+
+                // Rooms near the level's difficulty, a little easier or harder by chance.
+                var wanted = Math.Clamp(target + (((float)random.NextDouble() - 0.6f) * 1.5f), 1f, 5f);
+                var best = pool.Min(r => MathF.Abs(r.Difficulty - wanted));
+                var near = pool.Where(r => MathF.Abs(r.Difficulty - wanted) <= best + 0.5f).ToList();
+                set.Add(near[random.Next(near.Count)]);
+            }
+
+            if (set.Count == count)
+            {
+                return set;
+            }
         }
 
-        return set;
+        throw new InvalidOperationException($"no chain of {count} rooms joins up for level {l}");
     }
 
-    private static List<RoomInfo> ReadRooms(string repo)
+    /// <summary>Where the empty room and the finish room start and end.</summary>
+    private sealed record Ends(string EmptyStarts, string EmptyEnds, string FinishStarts);
+
+    private static (List<RoomInfo> Rooms, Ends Ends) ReadRooms(string repo)
     {
         var list = new List<RoomInfo>();
         var lines = File.ReadAllLines(Path.Combine(repo, "tools", "RoomGen", "rooms.tsv"));
         var header = lines.Length > 0 ? lines[0].Split('\t').Select(h => h.Trim().ToLowerInvariant()).ToList() : [];
         int Col(string name, int fallback) => header.IndexOf(name) is var i && i >= 0 ? i : fallback;
         var hasHeader = header.Contains("name");
+        var ends = new Ends("indoor", "indoor", "outdoor");
         foreach (var line in lines.Skip(hasHeader ? 1 : 0))
         {
             var f = line.Split('\t');
@@ -114,26 +144,37 @@ public static class Program
                 continue;
             }
 
-            var name = f[Col("name", 0)].Trim();
-            if (name is "Room_Empty" or "Room_Finish" || name.Length == 0)
+            string Field(string name, int fallback) => Col(name, fallback) is var c && c < f.Length ? f[c].Trim() : "";
+            var name = Field("name", 0);
+            var setting = Field("setting", 1).ToLowerInvariant();
+            var starts = Field("starts", -1) is { Length: > 0 } s ? s.ToLowerInvariant() : setting.Split('-')[0];
+            var finishes = Field("ends", -1) is { Length: > 0 } e ? e.ToLowerInvariant() : setting.Split('-')[^1];
+            if (name == "Room_Empty")
             {
+                ends = ends with { EmptyStarts = starts, EmptyEnds = finishes };
+                continue;
+            }
+
+            if (name == "Room_Finish")
+            {
+                ends = ends with { FinishStarts = starts };
                 continue;
             }
 
             var template = Path.Combine(repo, "assets", "Resources", "Prefab", "Room", name + ".json");
-            if (!File.Exists(template))
+            if (name.Length == 0 || !File.Exists(template))
             {
                 Console.Error.WriteLine($"LevelGen: {name} is listed but has no template; left out");
                 continue;
             }
 
-            var outdoor = f[Col("setting", 1)].Trim().Equals("outdoor", StringComparison.OrdinalIgnoreCase);
-            var difficulty = int.TryParse(f[Col("difficulty", 2)], NumberStyles.Integer, CultureInfo.InvariantCulture, out var d) ? Math.Clamp(d, 1, 5) : 3;
-            _ = float.TryParse(f[Col("length", 3)], NumberStyles.Float, CultureInfo.InvariantCulture, out var listed);
-            list.Add(new RoomInfo(name, outdoor, difficulty, MeasuredLength(template) ?? listed));
+            var difficulty = int.TryParse(Field("difficulty", 2), NumberStyles.Integer, CultureInfo.InvariantCulture, out var d) ? Math.Clamp(d, 1, 5) : 3;
+            _ = float.TryParse(Field("length", 3), NumberStyles.Float, CultureInfo.InvariantCulture, out var listed);
+            var finish = Field("finish", -1) == "yes";
+            list.Add(new RoomInfo(name, starts, finishes, difficulty, MeasuredLength(template) ?? listed, finish));
         }
 
-        return list;
+        return (list, ends);
     }
 
     /// <summary>The x distance from the room's start point to its end point, read from its template.</summary>

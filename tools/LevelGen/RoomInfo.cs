@@ -1,4 +1,11 @@
 namespace LevelGen;
 
-/// <summary>A content room as the level tables need it: its name, whether it stands outdoors, how hard it is (1 to 5) and its x length.</summary>
-public sealed record RoomInfo(string Name, bool Outdoor, int Difficulty, float Length);
+/// <summary>
+/// A room as the level tables need it: its name, the setting it starts and ends in (rooms of a level join
+/// end to start, indoor to indoor, outdoor to outdoor), how hard it is (1 to 5), its x length, and whether
+/// it carries its own finish position.
+/// </summary>
+public sealed record RoomInfo(string Name, string Starts, string Ends, int Difficulty, float Length, bool Finish)
+{
+    public bool Outdoor => Ends == "outdoor";
+}

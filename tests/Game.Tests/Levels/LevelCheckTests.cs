@@ -26,7 +26,7 @@ public sealed class LevelCheckTests
         Assert.True(run.Started);
         Assert.True(run.Replay(taps), $"level {level} ends in {run.RoomAt(run.Bottle.Transform.Position.X)}");
         Assert.Equal(1, wins);
-        Assert.Equal(level + 1, GameDataManager.Instance.CurRecordLevel);
+        Assert.Equal(Math.Min(level + 1, GameDataManager.Instance.MaxLevel), GameDataManager.Instance.CurRecordLevel);
     }
 
     [Fact]
