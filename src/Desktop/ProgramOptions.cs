@@ -6,13 +6,16 @@ namespace Desktop;
 public sealed class ProgramOptions
 {
     public const string Usage =
-        "usage: Tumbler [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH] [--msaa on|off] [--taps F1,F2,...]";
+        "usage: Tumbler [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH] [--msaa on|off] [--taps F1,F2,...] [--level N]";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; private set; }
 
     /// <summary>Save the last frame to this PNG file.</summary>
     public string? Screenshot { get; private set; }
+
+    /// <summary>Start at this level (saved as the current level), for designers and tests.</summary>
+    public int? Level { get; private set; }
 
     public HostSettings Host { get; } = new();
 
@@ -32,7 +35,7 @@ public sealed class ProgramOptions
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--size" or "--msaa" or "--taps"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--size" or "--msaa" or "--taps" or "--level"))
             {
                 error = $"unknown option '{name}'";
                 return null;
@@ -52,6 +55,7 @@ public sealed class ProgramOptions
                 "--data-dir" => value.Length > 0 && Set(() => o.Host.DataDir = value),
                 "--size" => TrySize(value, out var w, out var h) && Set(() => (o.Host.Width, o.Host.Height) = (w, h)),
                 "--msaa" => value is "on" or "off" && Set(() => o.Host.Msaa = value == "on"),
+                "--level" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && Set(() => o.Level = level),
                 _ => TryTaps(value, out var taps) && Set(() => o.Host.Taps = taps),
             };
             if (!ok)

@@ -8,8 +8,8 @@ namespace Game;
 /// <summary>
 /// Builds the level the bottle crosses: a chain of room templates laid end to end along x, from the
 /// level's rows in the tables, between an empty room at each end, with the finish after the last content
-/// room. The templates are requested all at once and built strictly in list order; the bottle is placed
-/// as soon as the first content room stands. Also tracks the level progress, scatters the triple-jump
+/// room. The templates are requested all at once and built strictly in list order, one room a frame; the
+/// bottle is placed as soon as the first content room stands. Also tracks the level progress, scatters the triple-jump
 /// pick-ups, and on a revive rebuilds the room the bottle fell in and picks its checkpoint.
 /// A level whose rows or rooms are broken is reported in one line and the previous level (or level 0)
 /// is built instead, so the game never waits on a room that cannot come.
@@ -360,6 +360,12 @@ public sealed class LevelControl : SceneSingleton<LevelControl>
             {
                 FallBack(LevelNumber, "room '" + names[i] + "' cannot be loaded, or has no RoomDef or no spawn point");
                 yield break;
+            }
+
+            // One room a frame: a room is a few hundred objects and bodies, and a frame must stay short.
+            if (i < names.Length - 1)
+            {
+                yield return null;
             }
         }
 
