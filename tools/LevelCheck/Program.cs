@@ -6,8 +6,8 @@ using Engine;
 namespace LevelCheck;
 
 /// <summary>
-/// The level checker. With no option it checks every level of the tables on all cores (one worker process
-/// per core, each playing one level at a time in a fresh run), writes the winning schedules to the
+/// The level checker. With no option it checks every level of the tables on all cores (as many worker
+/// processes at a time as there are cores, one process per level), writes the winning schedules to the
 /// solutions file and prints levels_checked, levels_beatable and check_seconds, and for each unbeatable
 /// level its number and the room where the search stuck; the exit code is 1 when a level is unbeatable.
 /// "--level N" checks one level and prints its schedule (and stores it); "--replay N" replays the stored
@@ -216,7 +216,7 @@ public static class Program
             start.ArgumentList.Add(assets);
         }
 
-        using var process = Process.Start(start)!;
+        // One level per process: every level starts from statics that no other level has touched.
         while (true)
         {
             int level;
@@ -230,27 +230,21 @@ public static class Program
                 level = queue.Dequeue();
             }
 
+            using var process = Process.Start(start)!;
             process.StandardInput.WriteLine(level.ToString(CultureInfo.InvariantCulture));
-            process.StandardInput.Flush();
+            process.StandardInput.Close();
             string? line;
             while ((line = process.StandardOutput.ReadLine()) is not null && !line.StartsWith("R\t", StringComparison.Ordinal))
             {
             }
 
+            process.WaitForExit();
             var result = line is null ? SolveResult.Stuck(level, "(the worker stopped)", 0) : Parse(line);
             lock (gate)
             {
                 results[level] = result;
             }
-
-            if (line is null)
-            {
-                break;
-            }
         }
-
-        process.StandardInput.Close();
-        process.WaitForExit();
     }
 
     private static SolveResult Parse(string line)
