@@ -41,7 +41,7 @@ public sealed class ShippedRoomTests
 
         // The floor: a collider on "Ground" with its top at 0 under the whole lane.
         var world = PhysicsWorld.Of(game.Runtime)!;
-        for (var x = 0.05f; x < length; x += 0.5f)
+        for (var x = 0.02f; x < length; x += 0.1f)
         {
             Assert.True(world.RayCast(new Vector3(x, 0.3f, 0f), -Vector3.UnitY, 0.6f, Layers.Mask("Ground"), out var hit), $"no floor at x {x}");
             Assert.Equal(0f, hit.Point.Y, 2);

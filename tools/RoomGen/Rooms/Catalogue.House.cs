@@ -48,6 +48,10 @@ internal static partial class Catalogue
     private static void FrontWall(RoomBuilder r, float x, string brick, string trim, string door)
     {
         var w = r.Decor("FrontWall", new System.Numerics.Vector3(x, 0f, 0f));
+        var depth = Shell.WallCentre + 0.15f - Shell.FloorFront;
+        var floor = w.Child("Floor");
+        floor.Layer = "Ground";
+        floor.Collider(new(0.4f, 0.2f, depth), new(0.2f, -0.1f, Shell.FloorFront + (depth / 2f)));
         w.Box("Brick", new(0.2f, Shell.WallHeight / 2f, Shell.WallFace - 0.5f), new(0.4f, Shell.WallHeight, 1.3f), brick);
         w.Box("Quoin", new(0.2f, Shell.WallHeight / 2f, Shell.WallFace - 1.16f), new(0.44f, Shell.WallHeight, 0.06f), Kit.Shade(brick, -0.15f));
         w.Box("Jamb", new(0.2f, 1.3f, Shell.WallFace - 1.2f), new(0.5f, 2.6f, 0.08f), trim);
