@@ -59,7 +59,7 @@ internal static partial class Catalogue
         w.Box("Door", new(0.6f, 1.25f, Shell.WallFace - 1.7f), new(0.06f, 2.4f, 1.0f), door);
         w.Box("DoorPanel", new(0.64f, 1.6f, Shell.WallFace - 1.7f), new(0.02f, 0.8f, 0.7f), Kit.Shade(door, 0.12f));
         w.Box("Knocker", new(0.66f, 1.4f, Shell.WallFace - 1.4f), new(0.04f, 0.1f, 0.1f), "#E2BE62");
-        w.Box("Step", new(0.2f, 0.04f, -0.6f), new(0.9f, 0.08f, 3.0f), "#D9D3C7").Layer = "Ground";
+        w.Box("Step", new(0.2f, -0.05f, Shell.FloorFront + (depth / 2f) - 0.15f), new(0.4f, 0.1f, depth - 0.3f), "#D9D3C7").Layer = "Ground";
         w.Box("Eave", new(0.2f, 7.1f, 0.5f), new(1.2f, 0.2f, 5.6f), "#A4523A");
         w.Box("Mat", new(0.9f, 0.01f, 0f), new(0.8f, 0.02f, 1.2f), "#8A5A3B").Layer = "Ground";
     }

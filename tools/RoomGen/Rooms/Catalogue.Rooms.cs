@@ -83,7 +83,7 @@ internal static partial class Catalogue
         r.Single(Kit.Stool("#F28C6B", white), 0.9f, 0.6f);
         r.Single(Kit.Chest("#5AA6A6", "#7BBABA", white, white, rows: 2, doors: true), 1.2f, 1.0f);
         r.End();
-        var t = new IndoorTheme("#CDEBEA", "#F4FAFA", "#FFFFFF", "#B8D8D8", ["#F4FAFA", "#5AA6A6"], "#F28C6B", "#F4FAFA", WallStyle.Tiles, FloorStyle.Checker);
+        var t = new IndoorTheme("#F6E9DA", "#CFEAE8", "#FFFFFF", "#A9D3D1", ["#F4FAFA", "#5AA6A6"], "#F28C6B", "#F4FAFA", WallStyle.Tiles, FloorStyle.Checker);
         Shell.Indoor(r, t, [8.3f]);
         Decor.Mirror(r, 1.1f, 3.0f, chrome);
         Decor.Bath(r, 4.2f, white, "#F28C6B");
@@ -229,7 +229,7 @@ internal static partial class Catalogue
         var t = new IndoorTheme("#D9D3C7", "#BFB8AE", "#8C9499", "#CFC8BB", ["#9D9A94"], "#3E7CB1", "#8C9499", WallStyle.Plain, FloorStyle.Concrete);
         Shell.Indoor(r, t, [3.4f]);
         RollerDoor(r, r.Pieces[3].X + 0.4f);
-        Decor.Print(r, 1.8f, 3.4f, 2.0f, 1.3f, "#8A5A3B", "#C9A06A", ["#C8402F", "#3E7CB1", "#6E6E6E", "#E0B043"]);
+        Decor.Print(r, 5.9f, 3.4f, 1.8f, 1.3f, "#8A5A3B", "#C9A06A", ["#C8402F", "#3E7CB1", "#6E6E6E", "#E0B043"]);
         Decor.WallShelf(r, 13.2f, 4.4f, "#8C9499", ["#C8402F", "#3E7CB1", "#E0B043"], "#6E6E6E", "#C8402F");
         Decor.Pendant(r, 7.0f, "#3E7CB1");
         r.Seal();
@@ -285,10 +285,10 @@ internal static partial class Catalogue
         r.Single(Kit.Chest(oak, "#9A6A44", brass, "#6B4A2E", rows: 5, slot: "Globe"), 1.3f, 1.2f);
         r.End();
         var t = new IndoorTheme("#E9D9B8", "#5C3A22", "#D9C49A", "#E2D0AA", ["#6E4A2B", "#7A5230", "#654427", "#73502F"], "#2F5540", brass, WallStyle.Plain);
-        Shell.Indoor(r, t, [3.6f, 14.0f]);
+        Shell.Indoor(r, t, [2.6f, 14.3f]);
         WallOfBooks(r, 6.6f, 4.4f);
         WallOfBooks(r, 11.0f, 2.6f);
-        Decor.Clock(r, 3.6f, 6.2f, "#3A2A20");
+        Decor.Clock(r, 2.6f, 6.2f, "#3A2A20");
         Decor.FloorLamp(r, 9.2f, "#2F5540");
         Decor.Rug(r, 7.0f, 6.0f, 3.0f, brass, "#2F5540", "#7A2E2E");
         r.Seal();
@@ -310,6 +310,12 @@ internal static partial class Catalogue
             Kit.BookRow(n, "Book" + (s + 1) + "_", y + 0.03f, (-w / 2f) + 0.1f, (w / 2f) - 0.1f, 0.62f, Books, (s * 11) + (int)x, 0.5f, -0.04f);
         }
 
-        n.Box("Ladder", new(w * 0.3f, 2.4f, -0.45f), new(0.5f, 4.8f, 0.05f), "#B07A43");
+        var ladder = n.Child("Ladder", new(w * 0.3f, 0f, -0.45f));
+        ladder.Box("RailLeft", new(-0.22f, 2.4f, 0f), new(0.05f, 4.8f, 0.05f), "#B07A43");
+        ladder.Box("RailRight", new(0.22f, 2.4f, 0f), new(0.05f, 4.8f, 0.05f), "#B07A43");
+        for (var i = 1; i < 12; i++)
+        {
+            ladder.Box("Rung" + i, new(0f, i * 0.4f, 0f), new(0.44f, 0.04f, 0.04f), "#B07A43");
+        }
     }
 }
