@@ -15,6 +15,7 @@ internal static partial class Catalogue
         yield return Kitchen1();
         yield return Bedroom1();
         yield return LivingRoom2();
+        yield return LivingRoom3();
         yield return Kitchen2();
         yield return Bedroom2();
         yield return Bathroom1();
@@ -23,6 +24,7 @@ internal static partial class Catalogue
         yield return DiningRoom1();
         yield return Laundry1();
         yield return Attic1();
+        yield return Attic2();
         yield return Garage1();
         yield return Hallway1();
         yield return Library1();
@@ -33,6 +35,7 @@ internal static partial class Catalogue
         yield return Park1();
         yield return Park2();
         yield return BuildingSite1();
+        yield return BuildingSite2();
         yield return Harbour1();
         yield return Harbour2();
         yield return StreetDoorstep();
