@@ -34,11 +34,27 @@ internal static class Program
 
         var results = new List<RoomResult>();
         var failed = 0;
+
+        // The last hop is checked onto this room's own first piece; any room may follow, so it must land
+        // well inside the narrowest first piece of them all.
+        var allRooms = only is null ? rooms : [.. Catalogue.All()];
+        var exitSlack = allRooms.Where(r => r.Pieces.Count > 0).Min(r => r.Pieces[0].Width / 2f) - 0.1f;
         foreach (var room in rooms.Where(r => r.Pieces.Count > 1 || (r.Pieces.Count == 1 && !r.HasFinish)))
         {
             var result = RoomCheck.Run(room);
             results.Add(result);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{room.Name}: {(result.Beaten ? "beaten" : "STUCK at " + (result.StuckAt ?? "replay"))}  route {result.Route}  apex {result.MaxApex:F2}  difficulty {result.Difficulty} ({result.Score:F2})"));
+            if (result.Hops.Count > 0)
+            {
+                var exit = result.Hops[^1];
+                var dx = exit.Outcome.Rest.X - exit.Target.X;
+                if (MathF.Abs(dx) > exitSlack)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {room.Name}: the hop into the next room lands {dx:F2} off its first piece's centre (at most {exitSlack:F2})"));
+                    failed++;
+                }
+            }
+
             if (only is not null)
             {
                 foreach (var h in result.Hops)

@@ -51,6 +51,9 @@ public sealed class ShippedRoomTests
         if (pieces > 0)
         {
             Assert.True(def.spawnPoint!.SceneObject.GetComponent<MeshRenderer>() is not null, "the spawn point shows no marker");
+
+            // Where every room's first piece stands, so that the last hop of any room reaches it.
+            Assert.Equal(new Vector3(1.1f, 1.0f, 0f), def.spawnPoint.Position, new Near(0.001f));
             OnATop(world, def.spawnPoint.Position, "SpawnPoint");
         }
 

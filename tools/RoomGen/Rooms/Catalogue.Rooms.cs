@@ -54,7 +54,7 @@ internal static partial class Catalogue
     {
         var r = new RoomBuilder("Bedroom2", Setting.Indoor, Setting.Indoor) { HasFinish = true };
         const string pine = "#C9A27E";
-        r.First(Kit.Chest("#FBF8F2", "#EDE7F3", "#9C8CB8", pine, rows: 2, slot: "Lamp"), 0.9f);
+        r.First(Kit.Chest("#FBF8F2", "#EDE7F3", "#9C8CB8", pine, rows: 2, slot: "Lamp"), 1.1f);
         r.Single(Kit.Bed(pine, "#FBF8F2", "#E9B949", "#FBF8F2"), 0.8f, 2.2f, 0.3f);
         r.Single(Kit.Desk(pine, "#EDE7F3", "#9C8CB8", slot: "Laptop"), 1.1f, 1.3f);
         r.Single(Kit.Stool("#9C8CB8", pine), 0.7f, 0.55f);
@@ -166,7 +166,7 @@ internal static partial class Catalogue
         var r = new RoomBuilder("Laundry1", Setting.Indoor, Setting.Indoor) { HasFinish = true };
         const string enamel = "#F7F7F5";
         const string chrome = "#C8CDD0";
-        r.First(Kit.Washer(enamel, chrome, "#5C8DB0"), 0.9f);
+        r.First(Kit.Washer(enamel, chrome, "#5C8DB0"), 1.0f);
         r.Single(Kit.Basket("#E8E1D0", "#D9CFB8", "#B7CCD6"), 0.6f, 0.7f);
         r.Double(Kit.Bookcase("#FFFFFF", "#D4E6EF", "#E8ECEE", ["#5C8DB0", "#F2D06B", "#E2574C", "#FFFFFF", "#8CC084"], slot: "Iron"), 1.9f, 1.2f, 4.2f);
         r.Single(Kit.Counter("#8C9FAE", "#E8ECEE", chrome, sink: true), 1.0f, 1.4f);
