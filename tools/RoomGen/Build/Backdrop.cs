@@ -10,6 +10,11 @@ internal static class Backdrop
     /// <summary>A house front set back behind the boundary, with two rows of windows, a door and a roof.</summary>
     public static void House(RoomBuilder room, float x, float w, float h, string wall, string roof, string trim, string door, float z = 8f, bool pitched = true)
     {
+        // A house stays inside its room, so that the next room's houses never stand in the same place.
+        var left = MathF.Max(x - (w / 2f), 0.1f);
+        var right = MathF.Min(x + (w / 2f), room.Length - 0.1f);
+        x = (left + right) / 2f;
+        w = right - left;
         var n = room.Decor("House" + (int)(x * 10), V(x, 0f, z));
         n.Box("Front", V(0f, h / 2f, 0.5f), V(w, h, 1f), wall);
         n.Box("Plinth", V(0f, 0.25f, -0.02f), V(w + 0.04f, 0.5f, 0.06f), Kit.Shade(wall, -0.25f));

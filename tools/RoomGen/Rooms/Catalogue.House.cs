@@ -154,8 +154,8 @@ internal static partial class Catalogue
         Decor.Print(r, 1.3f, 5.2f, 1.0f, 1.2f, walnut, "#FBF6EC", ["#3E7CB1", "#B8452F"]);
         FrontWall(r, door, "#E9C7A0", "#F2F0E6", "#B8452F");
         Street.Outdoor(r, StreetTheme, door + 0.4f, null, pier: false);
-        Backdrop.House(r, door + 3f, 4.4f, 6.8f, "#D9A27A", "#7A4A3A", "#F2F0E6", "#2E6B5E");
-        Backdrop.LampPost(r, r.Length - 0.8f, "#2F3B45");
+        Backdrop.House(r, door + 3f, 4.4f, 6.2f, "#D9A27A", "#7A4A3A", "#F2F0E6", "#2E6B5E", pitched: false);
+        Backdrop.Tree(r, door + 1.6f, 5.0f, 3.6f, "#5DAE5A");
         r.Seal();
         return r;
     }
