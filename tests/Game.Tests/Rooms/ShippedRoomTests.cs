@@ -71,8 +71,11 @@ public sealed class ShippedRoomTests
             Assert.Equal(0f, finish.Position.Y);
         }
 
-        foreach (var slot in Descendants(room.Transform).Where(t => t.SceneObject.Name.StartsWith("PropSlot_", StringComparison.Ordinal)))
+        var slots = Descendants(room.Transform).Where(t => t.SceneObject.Name.StartsWith("PropSlot_", StringComparison.Ordinal)).ToList();
+        Assert.True(pieces == 0 || slots.Count > 0, "a furnished room leaves no place for a prop");
+        foreach (var slot in slots)
         {
+            Assert.Matches("^PropSlot_[A-Z][A-Za-z]+$", slot.SceneObject.Name);
             Assert.True(MathF.Abs(slot.Position.Z) >= 0.2f, $"{slot.SceneObject.Name} stands in the bottle's lane");
             OnATop(world, slot.Position, slot.SceneObject.Name);
         }

@@ -9,7 +9,7 @@ internal static partial class Catalogue
         var r = new RoomBuilder("LivingRoom3", Setting.Indoor, Setting.Indoor) { HasFinish = true };
         const string oak = "#C9955E";
         r.First(Kit.Table(oak, "#A9713C", drawer: "#D8A56C", slot: "Lamp"), 1.4f);
-        r.Single(Kit.Chest("#4E8C8A", "#62A19F", "#F7D9C4", oak, rows: 3, slot: "Radio"), 1.1f, 1.4f);
+        r.Single(Kit.Chest("#4E8C8A", "#62A19F", "#F7D9C4", oak, rows: 3, slot: "Loudspeaker"), 1.1f, 1.4f);
         r.Single(Kit.Sofa("#4E8C8A", "#68A6A3", "#3A2A20"), 0.6f, 2.0f, 0.3f);
         r.Single(Kit.Table(oak, "#A9713C", cloth: "#F7D9C4", clothStripe: "#C9775A", slot: "Plant"), 0.9f, 1.4f);
         r.Single(Kit.Chest("#C9775A", "#D88C70", "#FFF6EC", oak, doors: true, slot: "Vase"), 1.0f, 1.4f);
@@ -30,7 +30,7 @@ internal static partial class Catalogue
     {
         var r = new RoomBuilder("Attic2", Setting.Indoor, Setting.Indoor) { HasFinish = true };
         const string brass = "#E2BE62";
-        r.First(Kit.Trunk("#5C3A22", "#2D2D2D", brass), 1.2f);
+        r.First(Kit.Trunk("#5C3A22", "#2D2D2D", brass, slot: "Lamp"), 1.2f);
         r.Single(Kit.Boxes("#C9A06A", "#D8B27A", "#E8D5A8", 0.6f), 1.6f, 0.8f);
         r.Single(Kit.Stool("#8E5A9E", "#5C3A22"), 1.0f, 0.5f);
         r.Double(Kit.Boxes("#B8905E", "#C9A06A", "#E8D5A8", 0.5f), 2.0f, 0.8f, 4.1f);
@@ -56,7 +56,7 @@ internal static partial class Catalogue
     private static RoomBuilder BuildingSite2()
     {
         var r = new RoomBuilder("BuildingSite2", Setting.Outdoor, Setting.Outdoor);
-        r.First(Kit.Pallet("#B5B0A6", "#C98F52", false), 1.2f);
+        r.First(Kit.Pallet("#B5B0A6", "#C98F52", false, slot: "Loudspeaker"), 1.2f);
         r.Single(Kit.Barrel("#E2574C", "#B5433A"), 1.3f, 0.55f);
         r.Double(Kit.Pallet("#B5523B", "#C98F52", true), 2.0f, 0.9f, 4.15f);
         r.Single(Kit.Barrel("#3E7CB1", "#2D5A8A"), 1.0f, 0.55f);

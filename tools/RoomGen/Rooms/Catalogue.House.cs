@@ -72,7 +72,7 @@ internal static partial class Catalogue
         r.Single(Kit.Table("#85502C", "#6B3E21", cloth: "#EBC98C", clothStripe: "#B9473C"), 1.3f, 1.2f, 0.1f);
         r.Double(Kit.Bookcase("#5B7DA8", "#EADBC2", "#D2A06A", Books, slot: "Fan"), 2.3f, 1.6f, 3.7f);
         r.Single(Kit.Table("#EFE4D0", "#D9CBB2"), 0.8f, 1.2f);
-        r.Single(Kit.Chest("#3F8F86", "#4FA89D", "#E2BE62", "#D2A06A", slot: "Radio"), 1.6f, 1.2f);
+        r.Single(Kit.Chest("#3F8F86", "#4FA89D", "#E2BE62", "#D2A06A", slot: "Loudspeaker"), 1.6f, 1.2f);
         r.End();
         Shell.Indoor(r, s_living, [3.5f, 10.9f]);
         Decor.WallShelf(r, 1.6f, 5.6f, "#A0683A", Books, "#3E7CB1", "#E25D5D");
@@ -99,7 +99,7 @@ internal static partial class Catalogue
         r.Single(Kit.Counter(teal, worktop, steel, hob: true, slot: "Kettle"), 1.0f, 1.6f);
         r.Double(Kit.Fridge("#F2F0E6", steel), 2.1f, 0.9f, 4.15f);
         r.Single(Kit.Table("#D2A06A", "#A9713C", cloth: "#E2574C", clothStripe: "#F4F1EA", slot: "FruitBowl"), 1.1f, 1.3f);
-        r.Single(Kit.Chest(teal, Kit.Shade(teal, 0.15f), steel, worktop, rows: 2, doors: true, slot: "Radio"), 1.3f, 1.3f);
+        r.Single(Kit.Chest(teal, Kit.Shade(teal, 0.15f), steel, worktop, rows: 2, doors: true, slot: "Loudspeaker"), 1.3f, 1.3f);
         r.End();
         var theme = new IndoorTheme("#F6E3B4", "#F4F1EA", "#FAF4EA", "#D9D3C7", ["#F2EEE6", "#C9503C"], "#E27D60", "#F4F1EA", WallStyle.Tiles, FloorStyle.Checker);
         Shell.Indoor(r, theme, [2.4f, 11.2f]);

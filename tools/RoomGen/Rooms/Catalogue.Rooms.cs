@@ -10,7 +10,7 @@ internal static partial class Catalogue
         r.Single(Kit.Sofa("#D98F2B", "#E8A940", "#3A2A20"), 0.55f, 2.0f, 0.35f);
         r.Single(Kit.Piano("#3A2A20", "#FBF6EC", "#1E1E1E"), 1.35f, 1.5f);
         r.Single(Kit.Table("#9A6A44", "#7A5230", slot: "Plant"), 0.5f, 1.2f);
-        r.Double(Kit.Bookcase("#F4F0E6", "#D9694A", "#9A6A44", Books, slot: "Radio"), 2.0f, 1.3f, 4.2f);
+        r.Double(Kit.Bookcase("#F4F0E6", "#D9694A", "#9A6A44", Books, slot: "Loudspeaker"), 2.0f, 1.3f, 4.2f);
         r.Single(Kit.Chest("#D9694A", "#E58467", "#F4F0E6", "#9A6A44", slot: "Vase"), 1.2f, 1.1f);
         r.End();
         var t = new IndoorTheme("#CFE0C3", "#7FA37A", "#F4F0E6", "#C3D6B6", ["#9A6A44", "#8E6140", "#A3714A", "#946543"], "#D9694A", "#F4F0E6");
@@ -34,7 +34,7 @@ internal static partial class Catalogue
         const string brass = "#E2BE62";
         r.First(Kit.Counter(navy, wood, brass, sink: true, slot: "Toaster"), 1.6f);
         r.Single(Kit.Stool("#E0B043", navy), 1.2f, 0.5f);
-        r.Single(Kit.Counter(navy, wood, brass, hob: true, slot: "Kettle"), 1.0f, 1.4f);
+        r.Single(Kit.Counter(navy, wood, brass, hob: true, slot: "Stove"), 1.0f, 1.4f);
         r.Double(Kit.Fridge("#E8E4DA", "#8C9499"), 2.2f, 0.9f, 4.1f);
         r.Single(Kit.Stool("#E0B043", navy), 1.1f, 0.55f);
         r.Single(Kit.Chest(navy, Kit.Shade(navy, 0.2f), brass, wood, rows: 2, doors: true, slot: "Microwave"), 1.4f, 1.3f);
@@ -170,7 +170,7 @@ internal static partial class Catalogue
         r.Single(Kit.Basket("#E8E1D0", "#D9CFB8", "#B7CCD6"), 0.6f, 0.7f);
         r.Double(Kit.Bookcase("#FFFFFF", "#D4E6EF", "#E8ECEE", ["#5C8DB0", "#F2D06B", "#E2574C", "#FFFFFF", "#8CC084"], slot: "Iron"), 1.9f, 1.2f, 4.2f);
         r.Single(Kit.Counter("#8C9FAE", "#E8ECEE", chrome, sink: true), 1.0f, 1.4f);
-        r.Single(Kit.Washer(enamel, chrome, "#5C8DB0"), 0.9f, 0.85f);
+        r.Single(Kit.Washer(enamel, chrome, "#5C8DB0", slot: "Loudspeaker"), 0.9f, 0.85f);
         r.End();
         var t = new IndoorTheme("#D4E6EF", "#FFFFFF", "#FFFFFF", "#B7CCD6", ["#E8ECEE", "#8C9FAE"], "#F2D06B", "#FFFFFF", WallStyle.Tiles, FloorStyle.Checker);
         Shell.Indoor(r, t, [6.9f]);
@@ -186,8 +186,8 @@ internal static partial class Catalogue
     {
         var r = new RoomBuilder("Attic1", Setting.Indoor, Setting.Indoor) { HasFinish = true };
         const string brass = "#E2BE62";
-        r.First(Kit.Trunk("#7A4A2A", "#3A2A20", brass), 1.2f);
-        r.Single(Kit.Boxes("#C9A06A", "#D8B27A", "#E8D5A8"), 1.5f, 1.0f);
+        r.First(Kit.Trunk("#7A4A2A", "#3A2A20", brass, slot: "Lamp"), 1.2f);
+        r.Single(Kit.Boxes("#C9A06A", "#D8B27A", "#E8D5A8", slot: "Fan"), 1.5f, 1.0f);
         r.Single(Kit.Sofa("#8E5A9E", "#A678B4", "#3A2A20"), 0.6f, 1.1f);
         r.Double(Kit.Wardrobe("#8A5A3B", "#9A6A44", brass, "#6B4A2E"), 2.0f, 1.2f, 4.2f);
         r.Single(Kit.Boxes("#B8905E", "#C9A06A", "#E8D5A8", 0.5f), 1.2f, 1.0f);
@@ -224,7 +224,7 @@ internal static partial class Catalogue
         r.Single(Kit.Boxes("#C9A06A", "#D8B27A", "#E8D5A8"), 1.3f, 1.0f);
         r.Double(Kit.Car("#D23A2E", "#A9D0E6", "#2D2D2D"), 1.5f, 1.5f, 4.2f);
         r.Single(Kit.Barrel("#3E7CB1", "#2D5A8A"), 1.0f, 0.6f, 0.1f);
-        r.Single(Kit.Chest("#C8402F", "#D8574A", "#C8CDD0", "#8C9499", rows: 4, slot: "Radio"), 1.3f, 1.0f);
+        r.Single(Kit.Chest("#C8402F", "#D8574A", "#C8CDD0", "#8C9499", rows: 4, slot: "Loudspeaker"), 1.3f, 1.0f);
         r.End();
         var t = new IndoorTheme("#D9D3C7", "#BFB8AE", "#8C9499", "#CFC8BB", ["#9D9A94"], "#3E7CB1", "#8C9499", WallStyle.Plain, FloorStyle.Concrete);
         Shell.Indoor(r, t, [3.4f]);

@@ -8,7 +8,7 @@ internal static partial class Catalogue
     private static RoomBuilder Street1()
     {
         var r = new RoomBuilder("Street1", Setting.Outdoor, Setting.Outdoor);
-        r.First(Kit.Planter("#B5523B", "#5DAE5A", "#E8C170"), 1.2f);
+        r.First(Kit.Planter("#B5523B", "#5DAE5A", "#E8C170", slot: "BirdHouse"), 1.2f);
         r.Single(Kit.Postbox("#D23A2E"), 1.35f, 0.6f, -0.1f);
         r.Double(Kit.Car("#3E7CB1", "#A9D0E6", "#2D2D2D"), 1.55f, 1.5f, 3.9f);
         r.Single(Kit.Bin("#3E6B4F", "#2F5540"), 1.1f, 0.75f, 0.3f);
@@ -36,7 +36,7 @@ internal static partial class Catalogue
     private static RoomBuilder Street2()
     {
         var r = new RoomBuilder("Street2", Setting.Outdoor, Setting.Outdoor);
-        r.First(Kit.Crate("#C98F52", "#8A5A3B", 2), 1.0f);
+        r.First(Kit.Crate("#C98F52", "#8A5A3B", 2, slot: "CandyMachine"), 1.0f);
         r.Single(Kit.Postbox("#D23A2E"), 1.3f, 0.55f);
         r.Single(Kit.Bin("#2E3F56", "#22303F"), 1.05f, 0.7f);
         r.Double(Kit.Car("#E8B923", "#A9D0E6", "#2D2D2D"), 1.5f, 1.4f, 4.3f);
@@ -59,12 +59,12 @@ internal static partial class Catalogue
     private static RoomBuilder Yard1()
     {
         var r = new RoomBuilder("Yard1", Setting.Outdoor, Setting.Outdoor);
-        r.First(Kit.Table("#F2F0E6", "#D9D3C7", slot: "Barbecue"), 1.2f);
+        r.First(Kit.Table("#F2F0E6", "#D9D3C7", slot: "Grill"), 1.2f);
         r.Single(Kit.Crate("#B98049", "#8A5A3B"), 0.7f, 0.9f);
         r.Single(Kit.Doghouse("#C8402F", "#5A4A42"), 1.35f, 1.1f);
         r.Double(Kit.Barrel("#3E6B4F", "#2D4F3A"), 1.3f, 0.7f, 4.2f);
         r.Single(Kit.Planter("#B5523B", "#5DAE5A", "#F28C6B"), 0.9f, 1.2f);
-        r.Single(Kit.Table("#C98F52", "#8A5A3B", slot: "Watering can"), 1.1f, 1.1f);
+        r.Single(Kit.Table("#C98F52", "#8A5A3B", slot: "BirdHouse"), 1.1f, 1.1f);
         r.End();
         Street.Outdoor(r, YardTheme);
         Backdrop.Shed(r, 3.2f, "#7FA37A", "#5A4A42");
@@ -82,8 +82,8 @@ internal static partial class Catalogue
         r.First(Kit.Planter("#B5B0A6", "#5DAE5A", "#F28C6B"), 1.2f);
         r.Single(Kit.Bench("#C98F52", "#2F5540"), 0.55f, 1.8f, 0.3f);
         r.Single(Kit.Basket("#2F5540", "#264536", "#E2BE62"), 1.0f, 0.6f);
-        r.Single(Kit.Table("#B98049", "#8A5A3B", slot: "Picnic"), 0.85f, 1.6f);
-        r.Double(Kit.Planter("#B5B0A6", "#5DAE5A", "#E0B043"), 1.6f, 1.2f, 4.2f);
+        r.Single(Kit.Table("#B98049", "#8A5A3B", slot: "Loudspeaker"), 0.85f, 1.6f);
+        r.Double(Kit.Planter("#B5B0A6", "#5DAE5A", "#E0B043", slot: "Mushroom"), 1.6f, 1.2f, 4.2f);
         r.Single(Kit.Bench("#C98F52", "#2F5540"), 0.55f, 1.6f);
         r.Single(Kit.Planter("#B5B0A6", "#5DAE5A", "#8E5A9E"), 1.0f, 1.0f);
         r.End();
@@ -102,7 +102,7 @@ internal static partial class Catalogue
     private static RoomBuilder Park2()
     {
         var r = new RoomBuilder("Park2", Setting.Outdoor, Setting.Outdoor);
-        r.First(Kit.Planter("#B5B0A6", "#5DAE5A", "#E2574C"), 1.2f);
+        r.First(Kit.Planter("#B5B0A6", "#5DAE5A", "#E2574C", slot: "Mushroom"), 1.2f);
         r.Single(Kit.Bench("#E2574C", "#2F5540"), 0.55f, 1.6f);
         r.Single(Kit.Barrel("#E2574C", "#B5433A"), 0.8f, 0.6f);
         r.Single(Kit.Barrel("#E0B043", "#B58C2F"), 1.1f, 0.6f);
@@ -139,7 +139,7 @@ internal static partial class Catalogue
     private static RoomBuilder BuildingSite1()
     {
         var r = new RoomBuilder("BuildingSite1", Setting.Outdoor, Setting.Outdoor);
-        r.First(Kit.Pallet("#B5B0A6", "#C98F52", false), 1.2f);
+        r.First(Kit.Pallet("#B5B0A6", "#C98F52", false, slot: "Loudspeaker"), 1.2f);
         r.Single(Kit.Pallet("#B5523B", "#C98F52", true), 1.3f, 1.0f);
         r.Single(Kit.Barrel("#3E7CB1", "#2D5A8A"), 0.9f, 0.6f);
         r.Double(Kit.Skip("#E2B24A", "#8C8478"), 1.2f, 2.2f, 4.2f);
@@ -171,7 +171,7 @@ internal static partial class Catalogue
         var r = new RoomBuilder("Harbour1", Setting.Outdoor, Setting.Outdoor);
         r.First(Kit.Crate("#B98049", "#8A5A3B"), 1.1f);
         r.Single(Kit.Bollard("#2D2D2D"), 0.65f, 0.5f);
-        r.Single(Kit.Crate("#8C5E3A", "#5C3A22", 2), 1.5f, 1.0f);
+        r.Single(Kit.Crate("#8C5E3A", "#5C3A22", 2, slot: "Lamp"), 1.5f, 1.0f);
         r.Single(Kit.Barrel("#C8402F", "#8A2E22"), 1.1f, 0.65f);
         r.Double(Kit.Container("#3E7CB1"), 2.1f, 3.0f, 4.2f);
         r.Single(Kit.Crate("#B98049", "#8A5A3B"), 1.2f, 1.1f);
@@ -191,7 +191,7 @@ internal static partial class Catalogue
         r.Single(Kit.Crate("#3E7CB1", "#2D5A8A"), 0.6f, 1.2f);
         r.Double(Kit.Barrel("#E0B043", "#B58C2F"), 1.0f, 0.6f, 4.3f);
         r.Single(Kit.Bollard("#2D2D2D"), 0.7f, 0.5f);
-        r.Single(Kit.Crate("#8C5E3A", "#5C3A22", 2), 1.3f, 1.0f);
+        r.Single(Kit.Crate("#8C5E3A", "#5C3A22", 2, slot: "Lamp"), 1.3f, 1.0f);
         r.Single(Kit.Crate("#B98049", "#8A5A3B"), 1.0f, 1.0f);
         r.End();
         Street.Outdoor(r, QuayTheme);
