@@ -44,6 +44,12 @@ internal static class Program
             var result = RoomCheck.Run(room);
             results.Add(result);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{room.Name}: {(result.Beaten ? "beaten" : "STUCK at " + (result.StuckAt ?? "replay"))}  route {result.Route}  apex {result.MaxApex:F2}  difficulty {result.Difficulty} ({result.Score:F2})"));
+            if (result.MaxApex > RoomCheck.ViewCeiling)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {room.Name}: its route lifts the bottle out of view, to {result.MaxApex:F2}"));
+                failed++;
+            }
+
             if (result.Hops.Count > 0)
             {
                 var exit = result.Hops[^1];
