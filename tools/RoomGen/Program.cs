@@ -15,7 +15,10 @@ internal static class Program
     {
         if (args.Contains("--reach"))
         {
-            Reach.Run(Console.Out);
+            var table = new StringWriter();
+            Reach.Run(table);
+            Console.Write(table.ToString());
+            File.WriteAllText(Path.Combine(ToolFolder, "reach.tsv"), table.ToString());
             return 0;
         }
 
@@ -31,11 +34,33 @@ internal static class Program
 
         var results = new List<RoomResult>();
         var failed = 0;
+
+        // The last hop is checked onto this room's own first piece; any room may follow, so it must land
+        // well inside the narrowest first piece of them all.
+        var allRooms = only is null ? rooms : [.. Catalogue.All()];
+        var exitSlack = allRooms.Where(r => r.Pieces.Count > 0).Min(r => r.Pieces[0].Width / 2f) - 0.1f;
         foreach (var room in rooms.Where(r => r.Pieces.Count > 1 || (r.Pieces.Count == 1 && !r.HasFinish)))
         {
             var result = RoomCheck.Run(room);
             results.Add(result);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{room.Name}: {(result.Beaten ? "beaten" : "STUCK at " + (result.StuckAt ?? "replay"))}  route {result.Route}  apex {result.MaxApex:F2}  difficulty {result.Difficulty}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{room.Name}: {(result.Beaten ? "beaten" : "STUCK at " + (result.StuckAt ?? "replay"))}  route {result.Route}  apex {result.MaxApex:F2}  difficulty {result.Difficulty} ({result.Score:F2})"));
+            if (result.MaxApex > RoomCheck.ViewCeiling)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {room.Name}: its route lifts the bottle out of view, to {result.MaxApex:F2}"));
+                failed++;
+            }
+
+            if (result.Hops.Count > 0)
+            {
+                var exit = result.Hops[^1];
+                var dx = exit.Outcome.Rest.X - exit.Target.X;
+                if (MathF.Abs(dx) > exitSlack)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {room.Name}: the hop into the next room lands {dx:F2} off its first piece's centre (at most {exitSlack:F2})"));
+                    failed++;
+                }
+            }
+
             if (only is not null)
             {
                 foreach (var h in result.Hops)
@@ -66,12 +91,13 @@ internal static class Program
             var doubles = res?.Hops.Where(h => h.Hop.IsDouble).Select(h => h.Target.Name).ToList() ?? [];
             var setting = room.Starts == room.Ends ? Lower(room.Starts) : Lower(room.Starts) + "-" + Lower(room.Ends);
             sb.Append(string.Create(CultureInfo.InvariantCulture,
-                $"{room.Name}\t{setting}\t{Lower(room.Starts)}\t{Lower(room.Ends)}\t{res?.Difficulty ?? 0}\t{room.Length:F2}\t{room.Pieces.Count}\t{doubles.Count}\t{(doubles.Count == 0 ? "-" : string.Join(',', doubles))}\t{(room.HasFinish ? "yes" : "no")}\t{res?.MaxApex ?? 0f:F2}\t{(res is null ? "-" : res.Route)}\n"));
+                $"{room.Name}\t{setting}\t{Lower(room.Starts)}\t{Lower(room.Ends)}\t{res?.Difficulty ?? 1}\t{room.Length:F2}\t{room.Pieces.Count}\t{doubles.Count}\t{(doubles.Count == 0 ? "-" : string.Join(',', doubles))}\t{(room.HasFinish ? "yes" : "no")}\t{res?.MaxApex ?? 0f:F2}\t{(res is null ? "-" : res.Route)}\n"));
         }
 
-        var path = Path.Combine(Path.GetDirectoryName(AssetStore.DefaultAssetsDir())!, "tools", "RoomGen", "rooms.tsv");
-        File.WriteAllText(path, sb.ToString());
+        File.WriteAllText(Path.Combine(ToolFolder, "rooms.tsv"), sb.ToString());
     }
+
+    private static string ToolFolder => Path.Combine(Path.GetDirectoryName(AssetStore.DefaultAssetsDir())!, "tools", "RoomGen");
 
     private static string Lower(Setting s) => s == Setting.Indoor ? "indoor" : "outdoor";
 }

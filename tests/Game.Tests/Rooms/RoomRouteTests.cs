@@ -9,10 +9,13 @@ namespace Game.Tests.Rooms;
 /// <summary>
 /// Each room's route from rooms.tsv, played with the real bottle and physics: from the spawn point, one hop
 /// per piece ("S" a single kick, "D24" a second tap 24 frames after the first), the last hop onto the first
-/// piece of the same room placed after it as the next room. The bottle must stand upright on each piece.
+/// piece of the same room placed after it as the next room. The bottle must stand upright on each piece
+/// and stay in the camera's view on the way.
 /// </summary>
 public sealed class RoomRouteTests
 {
+    private const float ViewCeiling = 5.75f;
+
     public static TheoryData<string> Routed()
     {
         var data = new TheoryData<string>();
@@ -48,6 +51,7 @@ public sealed class RoomRouteTests
         var first = tops[0];
         tops.Add((first.Name + " of the next room", first.MinX + length, first.MaxX + length, first.Top));
         var hops = row["route"].Split(' ');
+        var apex = 0f;
         Assert.Equal(tops.Count - 1, hops.Length);
         for (var i = 0; i < hops.Length; i++)
         {
@@ -61,6 +65,7 @@ public sealed class RoomRouteTests
                 }
 
                 f.Step();
+                apex = MathF.Max(apex, f.Bottle.Transform.Position.Y);
             }
 
             f.Step(40);
@@ -70,6 +75,10 @@ public sealed class RoomRouteTests
             Assert.True(p.X > target.MinX && p.X < target.MaxX && MathF.Abs(p.Y - 0.5f - target.Top) < 0.06f, $"hop {i + 1} of {name} missed {target.Name}: bottle at {p}");
             Assert.InRange(MathF.Abs(f.Tilt), 0f, 5f);
         }
+
+        // The game camera (3.5 up, nine units in front, tilted 8 degrees down, 50-degree field) shows the
+        // lane up to 6.25: the whole bottle stays in view while its centre is no higher than 5.75.
+        Assert.True(apex <= ViewCeiling, $"the route of {name} takes the bottle out of view, up to {apex:F2}");
     }
 
     /// <summary>The room's furniture left to right: each direct child with a "Top", and the x-range of its colliders at that height.</summary>

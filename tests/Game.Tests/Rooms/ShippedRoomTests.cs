@@ -41,7 +41,7 @@ public sealed class ShippedRoomTests
 
         // The floor: a collider on "Ground" with its top at 0 under the whole lane.
         var world = PhysicsWorld.Of(game.Runtime)!;
-        for (var x = 0.05f; x < length; x += 0.5f)
+        for (var x = 0.02f; x < length; x += 0.1f)
         {
             Assert.True(world.RayCast(new Vector3(x, 0.3f, 0f), -Vector3.UnitY, 0.6f, Layers.Mask("Ground"), out var hit), $"no floor at x {x}");
             Assert.Equal(0f, hit.Point.Y, 2);
@@ -51,6 +51,9 @@ public sealed class ShippedRoomTests
         if (pieces > 0)
         {
             Assert.True(def.spawnPoint!.SceneObject.GetComponent<MeshRenderer>() is not null, "the spawn point shows no marker");
+
+            // Where every room's first piece stands, so that the last hop of any room reaches it.
+            Assert.Equal(new Vector3(1.1f, 1.0f, 0f), def.spawnPoint.Position, new Near(0.001f));
             OnATop(world, def.spawnPoint.Position, "SpawnPoint");
         }
 
@@ -68,8 +71,11 @@ public sealed class ShippedRoomTests
             Assert.Equal(0f, finish.Position.Y);
         }
 
-        foreach (var slot in Descendants(room.Transform).Where(t => t.SceneObject.Name.StartsWith("PropSlot_", StringComparison.Ordinal)))
+        var slots = Descendants(room.Transform).Where(t => t.SceneObject.Name.StartsWith("PropSlot_", StringComparison.Ordinal)).ToList();
+        Assert.True(pieces == 0 || slots.Count > 0, "a furnished room leaves no place for a prop");
+        foreach (var slot in slots)
         {
+            Assert.Matches("^PropSlot_[A-Z][A-Za-z]+$", slot.SceneObject.Name);
             Assert.True(MathF.Abs(slot.Position.Z) >= 0.2f, $"{slot.SceneObject.Name} stands in the bottle's lane");
             OnATop(world, slot.Position, slot.SceneObject.Name);
         }

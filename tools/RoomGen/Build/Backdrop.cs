@@ -10,6 +10,11 @@ internal static class Backdrop
     /// <summary>A house front set back behind the boundary, with two rows of windows, a door and a roof.</summary>
     public static void House(RoomBuilder room, float x, float w, float h, string wall, string roof, string trim, string door, float z = 8f, bool pitched = true)
     {
+        // A house stays inside its room, so that the next room's houses never stand in the same place.
+        var left = MathF.Max(x - (w / 2f), 0.1f);
+        var right = MathF.Min(x + (w / 2f), room.Length - 0.1f);
+        x = (left + right) / 2f;
+        w = right - left;
         var n = room.Decor("House" + (int)(x * 10), V(x, 0f, z));
         n.Box("Front", V(0f, h / 2f, 0.5f), V(w, h, 1f), wall);
         n.Box("Plinth", V(0f, 0.25f, -0.02f), V(w + 0.04f, 0.5f, 0.06f), Kit.Shade(wall, -0.25f));
@@ -74,16 +79,19 @@ internal static class Backdrop
     public static void Harbour(RoomBuilder room, float x, string hull, string sail)
     {
         var h = room.Decor("Harbour" + (int)(x * 10), V(x, 0f, 0f));
-        h.Box("Hill", V(0f, 0.6f, 45f), V(30f, 4f, 4f), "#7FA37A");
-        h.Box("HillFar", V(6f, 1.4f, 55f), V(24f, 6f, 4f), "#9DB7A0");
-        h.Box("Hull", V(0f, -0.45f, 7f), V(3.2f, 0.6f, 1.2f), hull);
-        h.Box("Deck", V(0f, -0.1f, 7f), V(3.0f, 0.1f, 1.0f), "#D2A06A");
-        h.Box("Cabin", V(-0.5f, 0.25f, 7f), V(1.0f, 0.6f, 0.8f), "#F2F0E6");
-        h.Box("Mast", V(0.6f, 1.6f, 7f), V(0.08f, 3.2f, 0.08f), "#7A5230");
-        h.Shape("Sail", "Box", V(1.1f, 1.7f, 7f), V(1.6f, 1.6f, 0.04f), sail, V(0f, 0f, 45f));
-        h.Box("Lighthouse", V(8f, 3f, 40f), V(1.2f, 6f, 1.2f), "#F2F0E6");
-        h.Box("LightBand", V(8f, 3.5f, 39.4f), V(1.22f, 1f, 0.02f), "#E2574C");
-        h.Box("Lamp", V(8f, 6.3f, 40f), V(0.8f, 0.6f, 0.8f), "#F7E07A");
+        h.Shape("Hill", "Sphere", V(0f, -0.8f, 45f), V(34f, 7f, 6f), "#7FA37A", segments: 16);
+        h.Shape("HillFar", "Sphere", V(9f, -0.8f, 55f), V(30f, 11f, 6f), "#9DB7A0", segments: 16);
+        h.Box("Hull", V(0f, -0.62f, 13f), V(3.6f, 0.5f, 1.3f), hull);
+        h.Box("HullBand", V(0f, -0.5f, 12.34f), V(3.6f, 0.08f, 0.02f), "#F2F0E6");
+        h.Box("Deck", V(0f, -0.34f, 13f), V(3.4f, 0.08f, 1.1f), "#D2A06A");
+        h.Box("Cabin", V(-0.7f, 0.0f, 13f), V(1.1f, 0.6f, 0.9f), "#F2F0E6");
+        h.Box("CabinWindow", V(-0.7f, 0.05f, 12.54f), V(0.7f, 0.2f, 0.02f), "#5C8DB0");
+        h.Box("Mast", V(0.5f, 1.4f, 13f), V(0.08f, 3.4f, 0.08f), "#7A5230");
+        h.Shape("Sail", "Box", V(1.05f, 1.5f, 13f), V(0.9f, 2.4f, 0.04f), sail, V(0f, 0f, 8f));
+        h.Shape("Lighthouse", "Cylinder", V(8f, 3f, 40f), V(1.4f, 6f, 1.4f), "#F2F0E6", segments: 14);
+        h.Shape("LightBand", "Cylinder", V(8f, 3.5f, 40f), V(1.44f, 1f, 1.44f), "#E2574C", segments: 14);
+        h.Shape("Lamp", "Cylinder", V(8f, 6.3f, 40f), V(0.9f, 0.6f, 0.9f), "#F7E07A", segments: 14);
+        h.Shape("Cap", "Cone", V(8f, 6.85f, 40f), V(1.1f, 0.5f, 1.1f), "#E2574C", segments: 14);
     }
 
     /// <summary>A tower crane behind a building site.</summary>
@@ -137,8 +145,8 @@ internal static class Backdrop
 
         s.Box("Door", V(-0.6f, 0.95f, -0.12f), V(0.8f, 1.9f, 0.03f), Kit.Shade(wood, -0.1f));
         s.Box("Window", V(0.6f, 1.4f, -0.12f), V(0.7f, 0.6f, 0.03f), "#5C8DB0");
-        var r = 2.9f / MathF.Sqrt(2f);
-        s.Shape("Roof", "Box", V(0f, 2.2f, 0.8f), V(r, r, 2.0f), roof, V(0f, 0f, 45f));
+        s.Shape("Roof", "Box", V(0f, 2.45f, 0.8f), V(3.0f, 0.12f, 2.1f), roof, V(0f, 0f, -10f));
+        s.Box("Gable", V(0f, 2.3f, -0.1f), V(2.6f, 0.3f, 0.02f), Kit.Shade(wood, -0.1f));
     }
 
     /// <summary>A washing line between two posts with clothes pegged on it.</summary>

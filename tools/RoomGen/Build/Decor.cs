@@ -178,6 +178,7 @@ internal static class Decor
     {
         var b = room.Decor("Bath" + (int)(x * 10), V(x, 0f, Shell.WallFace - 0.45f));
         b.Box("Tub", V(0f, 0.32f, 0f), V(1.9f, 0.56f, 0.8f), enamel);
+        b.Box("Panel", V(0f, 0.32f, -0.41f), V(1.8f, 0.46f, 0.02f), curtain);
         b.Box("Rim", V(0f, 0.62f, 0f), V(1.96f, 0.06f, 0.86f), Kit.Shade(enamel, -0.04f));
         b.Box("Water", V(0f, 0.58f, 0f), V(1.7f, 0.02f, 0.6f), "#9FD3E0");
         b.Box("FootLeft", V(-0.8f, 0.03f, -0.3f), V(0.1f, 0.06f, 0.1f), "#E2BE62");

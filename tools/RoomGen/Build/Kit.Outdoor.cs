@@ -96,7 +96,7 @@ internal static partial class Kit
     };
 
     /// <summary>A wooden crate (or a stack of two), planked and framed.</summary>
-    public static Build Crate(string wood, string frame, int stack = 1) => (room, x, top, w) =>
+    public static Build Crate(string wood, string frame, int stack = 1, string? slot = null) => (room, x, top, w) =>
     {
         var n = room.NewPiece("Crate", x);
         const float d = 0.8f;
@@ -114,6 +114,11 @@ internal static partial class Kit
 
         var t = n.Child("Top", V(0f, top, 0f));
         t.Mesh("Box", V(w - 0.04f, 0.004f, 0.06f), frame, V(0f, 0.002f, 0f));
+        if (slot is not null)
+        {
+            Slot(n, slot, (w / 2f) - 0.2f, top, 0.28f);
+        }
+
         return n;
     };
 
@@ -151,7 +156,7 @@ internal static partial class Kit
     };
 
     /// <summary>A concrete block or a pallet of bricks.</summary>
-    public static Build Pallet(string load, string pallet, bool bricks) => (room, x, top, w) =>
+    public static Build Pallet(string load, string pallet, bool bricks, string? slot = null) => (room, x, top, w) =>
     {
         var n = room.NewPiece(bricks ? "Bricks" : "Block", x);
         const float d = 0.9f;
@@ -169,6 +174,11 @@ internal static partial class Kit
         }
 
         n.Child("Top", V(0f, top, 0f));
+        if (slot is not null)
+        {
+            Slot(n, slot, (w / 2f) - 0.2f, top, 0.3f);
+        }
+
         return n;
     };
 
@@ -201,7 +211,7 @@ internal static partial class Kit
     };
 
     /// <summary>A brick planter or a clipped hedge block: green on top.</summary>
-    public static Build Planter(string brick, string green, string flower) => (room, x, top, w) =>
+    public static Build Planter(string brick, string green, string flower, string? slot = null) => (room, x, top, w) =>
     {
         var n = room.NewPiece("Planter", x);
         const float d = 0.8f;
@@ -213,6 +223,11 @@ internal static partial class Kit
         n.Shape("Bush", "Sphere", V(-w * 0.3f, top + 0.05f, 0.32f), V(0.4f, 0.3f, 0.25f), Shade(green, -0.1f), segments: 10);
         n.Shape("Flower1", "Sphere", V(w * 0.3f, top + 0.04f, 0.34f), V(0.12f, 0.12f, 0.12f), flower, segments: 8);
         n.Shape("Flower2", "Sphere", V(w * 0.38f, top + 0.06f, 0.3f), V(0.1f, 0.1f, 0.1f), Shade(flower, 0.3f), segments: 8);
+        if (slot is not null)
+        {
+            Slot(n, slot, -(w / 2f) + 0.2f, top, 0.25f);
+        }
+
         return n;
     };
 

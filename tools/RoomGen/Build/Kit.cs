@@ -345,7 +345,7 @@ internal static partial class Kit
     };
 
     /// <summary>A stack of cardboard boxes (or crates): the upper box is the top.</summary>
-    public static Build Boxes(string lower, string upper, string tape, float split = 0.55f) => (room, x, top, w) =>
+    public static Build Boxes(string lower, string upper, string tape, float split = 0.55f, string? slot = null) => (room, x, top, w) =>
     {
         var n = room.NewPiece("Boxes", x);
         var h1 = top * split;
@@ -357,11 +357,16 @@ internal static partial class Kit
         var t = n.Child("Top", V(0.05f, top, 0f));
         t.Mesh("Box", V(w * 0.16f, 0.004f, 0.72f), tape, V(0f, 0.002f, 0f));
         n.Box("UpperTape", V(0.05f, top - 0.03f, -0.355f), V(w * 0.16f, 0.06f, 0.01f), tape);
+        if (slot is not null)
+        {
+            Slot(n, slot, (w / 2f) - 0.15f, top, 0.25f);
+        }
+
         return n;
     };
 
     /// <summary>A washing machine or dryer with its round door.</summary>
-    public static Build Washer(string body, string ring, string glass) => (room, x, top, w) =>
+    public static Build Washer(string body, string ring, string glass, string? slot = null) => (room, x, top, w) =>
     {
         var n = room.NewPiece("Washer", x);
         const float d = 0.7f;
@@ -372,6 +377,11 @@ internal static partial class Kit
         n.Shape("Dial", "Cylinder", V(w * 0.25f, top - 0.1f, (-d / 2f) - 0.03f), V(0.08f, 0.04f, 0.08f), "#8C9499", V(90f, 0f, 0f), 12);
         n.Shape("Door", "Cylinder", V(0f, top * 0.45f, (-d / 2f) - 0.02f), V(w * 0.7f, 0.04f, w * 0.7f), ring, V(90f, 0f, 0f), 24);
         n.Shape("Glass", "Cylinder", V(0f, top * 0.45f, (-d / 2f) - 0.04f), V(w * 0.5f, 0.02f, w * 0.5f), glass, V(90f, 0f, 0f), 24);
+        if (slot is not null)
+        {
+            Slot(n, slot, (w / 2f) - 0.15f, top, 0.25f);
+        }
+
         return n;
     };
 
@@ -436,7 +446,7 @@ internal static partial class Kit
     };
 
     /// <summary>An old trunk with straps and brass corners.</summary>
-    public static Build Trunk(string leather, string strap, string brass) => (room, x, top, w) =>
+    public static Build Trunk(string leather, string strap, string brass, string? slot = null) => (room, x, top, w) =>
     {
         var n = room.NewPiece("Trunk", x);
         const float d = 0.75f;
@@ -448,6 +458,11 @@ internal static partial class Kit
         n.Box("Lock", V(0f, top - 0.16f, (-d / 2f) - 0.02f), V(0.12f, 0.14f, 0.03f), brass);
         n.Box("CornerLeft", V((-w / 2f) + 0.04f, top - 0.06f, (-d / 2f) - 0.015f), V(0.1f, 0.1f, 0.03f), brass);
         n.Box("CornerRight", V((w / 2f) - 0.04f, top - 0.06f, (-d / 2f) - 0.015f), V(0.1f, 0.1f, 0.03f), brass);
+        if (slot is not null)
+        {
+            Slot(n, slot, (w / 2f) - 0.2f, top, 0.25f);
+        }
+
         return n;
     };
 

@@ -42,7 +42,8 @@ internal static class Shell
 
         var wall = room.Root.Child("BackWall");
         wall.Box("Lower", V(mid, RailHeight / 2f, WallCentre), V(length, RailHeight, 0.3f), t.Lower);
-        wall.Box("BelowWindows", V(mid, (RailHeight + WindowBottom) / 2f, WallCentre), V(length, WindowBottom - RailHeight, 0.3f), t.Wall);
+        // A tiled wall is tiled up to the windows.
+        wall.Box("BelowWindows", V(mid, (RailHeight + WindowBottom) / 2f, WallCentre), V(length, WindowBottom - RailHeight, 0.3f), t.Style == WallStyle.Tiles ? t.Lower : t.Wall);
         wall.Box("AboveWindows", V(mid, (WindowTop + WallHeight) / 2f, WallCentre), V(length, WallHeight - WindowTop, 0.3f), t.Wall);
         var holes = windows.Select(x => (x - (WindowWidth / 2f), x + (WindowWidth / 2f))).OrderBy(h => h.Item1).ToList();
         var x0 = from;

@@ -47,7 +47,7 @@ internal static class Street
         }
         else
         {
-            floor.Box("Verge", V(mid, -0.04f, Shell.WallFace + 6f), V(length, 0.08f, 12f), t.Behind);
+            floor.Box("Verge", V(mid, -0.04f, Shell.WallFace + 12f), V(length, 0.08f, 24f), t.Behind);
         }
         Boundary(room, t, from, end);
         if (pier)

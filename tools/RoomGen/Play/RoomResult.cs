@@ -9,19 +9,25 @@ internal sealed record RoomResult(RoomBuilder Room, List<HopResult> Hops, string
 
     public float MaxApex => Hops.Count == 0 ? 0f : Hops.Max(h => h.Outcome.Apex);
 
-    /// <summary>1 to 5, from the double kicks, the narrow or tall tops, the climbs and how few taps would do.</summary>
-    public int Difficulty
+    /// <summary>
+    /// 1 to 5, from how much the route asks: each double kick (more when few second-tap delays would do),
+    /// each narrow top, each landing that comes down near an edge, and tall pieces.
+    /// </summary>
+    public float Score
     {
         get
         {
-            var pieces = Room.Pieces;
-            var doubles = Hops.Count(h => h.Hop.IsDouble);
-            var d = 1;
-            d += doubles > 0 ? 1 : 0;
-            d += doubles >= 2 ? 1 : 0;
-            d += pieces.Exists(p => p.Width < 0.75f) ? 1 : 0;
-            d += pieces.Max(p => p.Top) >= 2.0f || Hops.Exists(h => h.Hop.IsDouble && h.Options <= 3) ? 1 : 0;
-            return Math.Clamp(d, 1, 5);
+            var score = 0f;
+            foreach (var h in Hops)
+            {
+                score += h.Hop.IsDouble ? (h.Options <= 4 ? 1.5f : 1.0f) : 0f;
+                score += h.Target.Width < 0.75f ? 0.5f : 0f;
+                score += MathF.Max(0f, (MathF.Abs(h.Outcome.Rest.X - h.Target.X) / (h.Target.Width / 2f)) - 0.4f);
+            }
+
+            return score + MathF.Max(0f, Room.Pieces.Max(p => p.Top) - 1.6f);
         }
     }
+
+    public int Difficulty => Math.Clamp(1 + (int)(Score / 0.9f), 1, 5);
 }

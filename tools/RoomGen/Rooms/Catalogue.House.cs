@@ -28,7 +28,7 @@ internal static partial class Catalogue
     {
         // A planter to stand on, the finish a single kick on, then the door of the house.
         var r = new RoomBuilder("Room_Finish", Setting.Outdoor, Setting.Indoor) { HasFinish = true, SavePieces = [] };
-        r.First(Kit.Planter("#B5523B", "#5DAE5A", "#E25D5D"), 1.2f);
+        r.First(Kit.Planter("#B5523B", "#5DAE5A", "#E25D5D", slot: "BirdHouse"), 1.2f);
         r.FinishX = RoomBuilder.FirstX + Carry.Single(0f);
         r.SetLength(10f);
         const float door = 5.6f;
@@ -48,6 +48,10 @@ internal static partial class Catalogue
     private static void FrontWall(RoomBuilder r, float x, string brick, string trim, string door)
     {
         var w = r.Decor("FrontWall", new System.Numerics.Vector3(x, 0f, 0f));
+        var depth = Shell.WallCentre + 0.15f - Shell.FloorFront;
+        var floor = w.Child("Floor");
+        floor.Layer = "Ground";
+        floor.Collider(new(0.4f, 0.2f, depth), new(0.2f, -0.1f, Shell.FloorFront + (depth / 2f)));
         w.Box("Brick", new(0.2f, Shell.WallHeight / 2f, Shell.WallFace - 0.5f), new(0.4f, Shell.WallHeight, 1.3f), brick);
         w.Box("Quoin", new(0.2f, Shell.WallHeight / 2f, Shell.WallFace - 1.16f), new(0.44f, Shell.WallHeight, 0.06f), Kit.Shade(brick, -0.15f));
         w.Box("Jamb", new(0.2f, 1.3f, Shell.WallFace - 1.2f), new(0.5f, 2.6f, 0.08f), trim);
@@ -55,7 +59,7 @@ internal static partial class Catalogue
         w.Box("Door", new(0.6f, 1.25f, Shell.WallFace - 1.7f), new(0.06f, 2.4f, 1.0f), door);
         w.Box("DoorPanel", new(0.64f, 1.6f, Shell.WallFace - 1.7f), new(0.02f, 0.8f, 0.7f), Kit.Shade(door, 0.12f));
         w.Box("Knocker", new(0.66f, 1.4f, Shell.WallFace - 1.4f), new(0.04f, 0.1f, 0.1f), "#E2BE62");
-        w.Box("Step", new(0.2f, 0.04f, -0.6f), new(0.9f, 0.08f, 3.0f), "#D9D3C7").Layer = "Ground";
+        w.Box("Step", new(0.2f, -0.05f, Shell.FloorFront + (depth / 2f) - 0.15f), new(0.4f, 0.1f, depth - 0.3f), "#D9D3C7").Layer = "Ground";
         w.Box("Eave", new(0.2f, 7.1f, 0.5f), new(1.2f, 0.2f, 5.6f), "#A4523A");
         w.Box("Mat", new(0.9f, 0.01f, 0f), new(0.8f, 0.02f, 1.2f), "#8A5A3B").Layer = "Ground";
     }
@@ -68,7 +72,7 @@ internal static partial class Catalogue
         r.Single(Kit.Table("#85502C", "#6B3E21", cloth: "#EBC98C", clothStripe: "#B9473C"), 1.3f, 1.2f, 0.1f);
         r.Double(Kit.Bookcase("#5B7DA8", "#EADBC2", "#D2A06A", Books, slot: "Fan"), 2.3f, 1.6f, 3.7f);
         r.Single(Kit.Table("#EFE4D0", "#D9CBB2"), 0.8f, 1.2f);
-        r.Single(Kit.Chest("#3F8F86", "#4FA89D", "#E2BE62", "#D2A06A", slot: "Radio"), 1.6f, 1.2f);
+        r.Single(Kit.Chest("#3F8F86", "#4FA89D", "#E2BE62", "#D2A06A", slot: "Loudspeaker"), 1.6f, 1.2f);
         r.End();
         Shell.Indoor(r, s_living, [3.5f, 10.9f]);
         Decor.WallShelf(r, 1.6f, 5.6f, "#A0683A", Books, "#3E7CB1", "#E25D5D");
@@ -95,7 +99,7 @@ internal static partial class Catalogue
         r.Single(Kit.Counter(teal, worktop, steel, hob: true, slot: "Kettle"), 1.0f, 1.6f);
         r.Double(Kit.Fridge("#F2F0E6", steel), 2.1f, 0.9f, 4.15f);
         r.Single(Kit.Table("#D2A06A", "#A9713C", cloth: "#E2574C", clothStripe: "#F4F1EA", slot: "FruitBowl"), 1.1f, 1.3f);
-        r.Single(Kit.Chest(teal, Kit.Shade(teal, 0.15f), steel, worktop, rows: 2, doors: true, slot: "Radio"), 1.3f, 1.3f);
+        r.Single(Kit.Chest(teal, Kit.Shade(teal, 0.15f), steel, worktop, rows: 2, doors: true, slot: "Loudspeaker"), 1.3f, 1.3f);
         r.End();
         var theme = new IndoorTheme("#F6E3B4", "#F4F1EA", "#FAF4EA", "#D9D3C7", ["#F2EEE6", "#C9503C"], "#E27D60", "#F4F1EA", WallStyle.Tiles, FloorStyle.Checker);
         Shell.Indoor(r, theme, [2.4f, 11.2f]);
@@ -150,8 +154,8 @@ internal static partial class Catalogue
         Decor.Print(r, 1.3f, 5.2f, 1.0f, 1.2f, walnut, "#FBF6EC", ["#3E7CB1", "#B8452F"]);
         FrontWall(r, door, "#E9C7A0", "#F2F0E6", "#B8452F");
         Street.Outdoor(r, StreetTheme, door + 0.4f, null, pier: false);
-        Backdrop.House(r, door + 3f, 4.4f, 6.8f, "#D9A27A", "#7A4A3A", "#F2F0E6", "#2E6B5E");
-        Backdrop.LampPost(r, r.Length - 0.8f, "#2F3B45");
+        Backdrop.House(r, door + 3f, 4.4f, 6.2f, "#D9A27A", "#7A4A3A", "#F2F0E6", "#2E6B5E", pitched: false);
+        Backdrop.Tree(r, door + 1.6f, 5.0f, 3.6f, "#5DAE5A");
         r.Seal();
         return r;
     }
