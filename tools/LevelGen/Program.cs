@@ -93,7 +93,12 @@ public static class Program
                 var last = set.Count == count - 1;
                 var pool = rooms.Where(r => r.Starts == from &&
                     (!last || (r.Finish ? r.Ends == ends.EmptyStarts : r.Ends == ends.FinishStarts))).ToList();
-                if (pool.Any(r => set.Count == 0 || r != set[^1]))
+                // Fresh rooms first: a level repeats a room only when nothing else joins.
+                if (pool.Any(r => !set.Contains(r)))
+                {
+                    pool = [.. pool.Where(r => !set.Contains(r))];
+                }
+                else if (pool.Any(r => set.Count == 0 || r != set[^1]))
                 {
                     pool = [.. pool.Where(r => set.Count == 0 || r != set[^1])];
                 }
@@ -112,7 +117,7 @@ public static class Program
                 // Rooms near the level's difficulty, a little easier or harder by chance.
                 var wanted = Math.Clamp(target + (((float)random.NextDouble() - 0.6f) * 1.5f), 1f, 5f);
                 var best = pool.Min(r => MathF.Abs(r.Difficulty - wanted));
-                var near = pool.Where(r => MathF.Abs(r.Difficulty - wanted) <= best + 0.5f).ToList();
+                var near = pool.Where(r => MathF.Abs(r.Difficulty - wanted) <= best + 1f).ToList();
                 set.Add(near[random.Next(near.Count)]);
             }
 
