@@ -65,6 +65,9 @@ public sealed class LevelRun : IDisposable
 
     public int AbsoluteFrame => _host.Clock.FrameCount;
 
+    /// <summary>The absolute frame in which play started (the bottle stood on the spawn point).</summary>
+    public int StartFrame => _startFrame;
+
     public bool Won => GameManager.Instance.GameStatus == GameState.Win;
 
     public bool Lost => GameManager.Instance.GameStatus == GameState.GameOver;
