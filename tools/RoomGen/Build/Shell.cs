@@ -91,40 +91,40 @@ internal static class Shell
         switch (t.FloorKind)
         {
             case FloorStyle.Planks:
-            {
-                floor.Box("Seams", V((from + to) / 2f, -0.11f, zc), V(to - from, 0.02f, depth), Kit.Shade(t.Floor[0], -0.5f));
-                var i = 0;
-                for (var x = from; x < to - 0.01f; x += 0.55f, i++)
                 {
-                    var w = MathF.Min(0.535f, to - x - 0.015f);
-                    floor.Box("Plank" + (i + 1), V(x + 0.0075f + (w / 2f), -0.05f, zc), V(w, 0.1f, depth), t.Floor[i % t.Floor.Length]);
-                }
+                    floor.Box("Seams", V((from + to) / 2f, -0.11f, zc), V(to - from, 0.02f, depth), Kit.Shade(t.Floor[0], -0.5f));
+                    var i = 0;
+                    for (var x = from; x < to - 0.01f; x += 0.55f, i++)
+                    {
+                        var w = MathF.Min(0.535f, to - x - 0.015f);
+                        floor.Box("Plank" + (i + 1), V(x + 0.0075f + (w / 2f), -0.05f, zc), V(w, 0.1f, depth), t.Floor[i % t.Floor.Length]);
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             case FloorStyle.Checker:
-            {
-                floor.Box("Tiles", V((from + to) / 2f, -0.05f, zc), V(to - from, 0.1f, depth), t.Floor[0]);
-                const float s = 0.9f;
-                var col = 0;
-                for (var x = from; x < to - 0.01f; x += s, col++)
                 {
-                    var w = MathF.Min(s, to - x);
-                    for (var row = 0; row < 8; row++)
+                    floor.Box("Tiles", V((from + to) / 2f, -0.05f, zc), V(to - from, 0.1f, depth), t.Floor[0]);
+                    const float s = 0.9f;
+                    var col = 0;
+                    for (var x = from; x < to - 0.01f; x += s, col++)
                     {
-                        if ((row + col) % 2 == 0)
+                        var w = MathF.Min(s, to - x);
+                        for (var row = 0; row < 8; row++)
                         {
-                            continue;
+                            if ((row + col) % 2 == 0)
+                            {
+                                continue;
+                            }
+
+                            var z = WallFace - (s * row) - (s / 2f);
+                            floor.Box("Tile" + (col + 1) + "_" + (row + 1), V(x + (w / 2f), 0.002f, z), V(w - 0.02f, 0.004f, s - 0.02f), t.Floor[1]);
                         }
-
-                        var z = WallFace - (s * row) - (s / 2f);
-                        floor.Box("Tile" + (col + 1) + "_" + (row + 1), V(x + (w / 2f), 0.002f, z), V(w - 0.02f, 0.004f, s - 0.02f), t.Floor[1]);
                     }
-                }
 
-                break;
-            }
+                    break;
+                }
 
             case FloorStyle.Carpet:
                 floor.Box("Boards", V((from + to) / 2f, -0.05f, zc), V(to - from, 0.1f, depth), Kit.Shade(t.Floor[0], -0.3f));
@@ -150,63 +150,63 @@ internal static class Shell
         {
             case WallStyle.Stripes:
             case WallStyle.Boards:
-            {
-                var step = t.Style == WallStyle.Stripes ? 0.84f : 0.42f;
-                var width = t.Style == WallStyle.Stripes ? 0.28f : 0.03f;
-                var i = 1;
-                for (var x = from + 0.4f; x < to - 0.1f; x += step, i++)
                 {
-                    if (InHole(x, width / 2f))
+                    var step = t.Style == WallStyle.Stripes ? 0.84f : 0.42f;
+                    var width = t.Style == WallStyle.Stripes ? 0.28f : 0.03f;
+                    var i = 1;
+                    for (var x = from + 0.4f; x < to - 0.1f; x += step, i++)
                     {
-                        wall.Box("Stripe" + i, V(x, (RailHeight + WindowBottom) / 2f + 0.04f, z), V(width, WindowBottom - RailHeight - 0.08f, 0.008f), t.Pattern);
-                        wall.Box("StripeTop" + i, V(x, (WindowTop + WallHeight - 0.7f) / 2f, z), V(width, WallHeight - 0.7f - WindowTop, 0.008f), t.Pattern);
+                        if (InHole(x, width / 2f))
+                        {
+                            wall.Box("Stripe" + i, V(x, (RailHeight + WindowBottom) / 2f + 0.04f, z), V(width, WindowBottom - RailHeight - 0.08f, 0.008f), t.Pattern);
+                            wall.Box("StripeTop" + i, V(x, (WindowTop + WallHeight - 0.7f) / 2f, z), V(width, WallHeight - 0.7f - WindowTop, 0.008f), t.Pattern);
+                        }
+                        else
+                        {
+                            wall.Box("Stripe" + i, V(x, (RailHeight + WallHeight - 0.7f) / 2f + 0.04f, z), V(width, WallHeight - 0.7f - RailHeight - 0.08f, 0.008f), t.Pattern);
+                        }
                     }
-                    else
-                    {
-                        wall.Box("Stripe" + i, V(x, (RailHeight + WallHeight - 0.7f) / 2f + 0.04f, z), V(width, WallHeight - 0.7f - RailHeight - 0.08f, 0.008f), t.Pattern);
-                    }
-                }
 
-                break;
-            }
+                    break;
+                }
 
             case WallStyle.Dots:
-            {
-                var i = 1;
-                for (var x = from + 0.5f; x < to - 0.2f; x += 0.9f)
                 {
-                    for (var row = 0; row < 7; row++)
+                    var i = 1;
+                    for (var x = from + 0.5f; x < to - 0.2f; x += 0.9f)
                     {
-                        var y = RailHeight + 0.5f + (row * 0.95f);
-                        var xx = x + (row % 2 * 0.45f);
-                        if (y > WallHeight - 0.9f || xx > to - 0.2f || (y > WindowBottom - 0.2f && y < WindowTop + 0.2f && InHole(xx, 0.2f)))
+                        for (var row = 0; row < 7; row++)
                         {
-                            continue;
+                            var y = RailHeight + 0.5f + (row * 0.95f);
+                            var xx = x + (row % 2 * 0.45f);
+                            if (y > WallHeight - 0.9f || xx > to - 0.2f || (y > WindowBottom - 0.2f && y < WindowTop + 0.2f && InHole(xx, 0.2f)))
+                            {
+                                continue;
+                            }
+
+                            wall.Shape("Dot" + i++, "Cylinder", V(xx, y, z), V(0.18f, 0.008f, 0.18f), t.Pattern, V(90f, 0f, 0f), 10);
                         }
-
-                        wall.Shape("Dot" + i++, "Cylinder", V(xx, y, z), V(0.18f, 0.008f, 0.18f), t.Pattern, V(90f, 0f, 0f), 10);
                     }
-                }
 
-                break;
-            }
+                    break;
+                }
 
             case WallStyle.Tiles:
-            {
-                // Tiled up to the windows: grout lines over the lower wall and the band below the windows.
-                for (var y = 0.3f; y < WindowBottom - 0.05f; y += 0.3f)
                 {
-                    wall.Box("Grout" + (int)(y * 10), V((from + to) / 2f, y, z - 0.002f), V(to - from, 0.02f, 0.008f), t.Pattern);
-                }
+                    // Tiled up to the windows: grout lines over the lower wall and the band below the windows.
+                    for (var y = 0.3f; y < WindowBottom - 0.05f; y += 0.3f)
+                    {
+                        wall.Box("Grout" + (int)(y * 10), V((from + to) / 2f, y, z - 0.002f), V(to - from, 0.02f, 0.008f), t.Pattern);
+                    }
 
-                var i = 1;
-                for (var x = from + 0.3f; x < to - 0.05f; x += 0.3f, i++)
-                {
-                    wall.Box("GroutV" + i, V(x, (WindowBottom + 0.18f) / 2f, z - 0.002f), V(0.02f, WindowBottom - 0.18f, 0.008f), t.Pattern);
-                }
+                    var i = 1;
+                    for (var x = from + 0.3f; x < to - 0.05f; x += 0.3f, i++)
+                    {
+                        wall.Box("GroutV" + i, V(x, (WindowBottom + 0.18f) / 2f, z - 0.002f), V(0.02f, WindowBottom - 0.18f, 0.008f), t.Pattern);
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             default:
                 break;

@@ -84,57 +84,57 @@ internal static class Street
 
                 break;
             case RoomGen.Boundary.Fence:
-            {
-                b.Box("RailLow", V(mid, 0.35f, z + 0.05f), V(length, 0.1f, 0.06f), Kit.Shade(t.EdgeColor, -0.2f));
-                b.Box("RailHigh", V(mid, 1.35f, z + 0.05f), V(length, 0.1f, 0.06f), Kit.Shade(t.EdgeColor, -0.2f));
-                var i = 1;
-                for (var x = from + 0.1f; x < to - 0.05f; x += 0.2f, i++)
                 {
-                    b.Box("Board" + i, V(x, 0.85f, z - 0.02f), V(0.16f, 1.7f - (0.08f * (i % 2)), 0.03f), i % 3 == 0 ? Kit.Shade(t.EdgeColor, 0.08f) : t.EdgeColor);
-                }
+                    b.Box("RailLow", V(mid, 0.35f, z + 0.05f), V(length, 0.1f, 0.06f), Kit.Shade(t.EdgeColor, -0.2f));
+                    b.Box("RailHigh", V(mid, 1.35f, z + 0.05f), V(length, 0.1f, 0.06f), Kit.Shade(t.EdgeColor, -0.2f));
+                    var i = 1;
+                    for (var x = from + 0.1f; x < to - 0.05f; x += 0.2f, i++)
+                    {
+                        b.Box("Board" + i, V(x, 0.85f, z - 0.02f), V(0.16f, 1.7f - (0.08f * (i % 2)), 0.03f), i % 3 == 0 ? Kit.Shade(t.EdgeColor, 0.08f) : t.EdgeColor);
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             case RoomGen.Boundary.Hedge:
-            {
-                b.Box("Hedge", V(mid, 0.65f, z + 0.1f), V(length, 1.3f, 0.6f), t.EdgeColor);
-                var i = 1;
-                for (var x = from + 0.4f; x < to - 0.2f; x += 0.8f, i++)
                 {
-                    b.Shape("Tuft" + i, "Sphere", V(x, 1.28f + (0.05f * (i % 3)), z), V(0.7f, 0.35f, 0.5f), i % 2 == 0 ? t.EdgeCap : t.EdgeColor, segments: 10);
-                }
+                    b.Box("Hedge", V(mid, 0.65f, z + 0.1f), V(length, 1.3f, 0.6f), t.EdgeColor);
+                    var i = 1;
+                    for (var x = from + 0.4f; x < to - 0.2f; x += 0.8f, i++)
+                    {
+                        b.Shape("Tuft" + i, "Sphere", V(x, 1.28f + (0.05f * (i % 3)), z), V(0.7f, 0.35f, 0.5f), i % 2 == 0 ? t.EdgeCap : t.EdgeColor, segments: 10);
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             case RoomGen.Boundary.Hoarding:
-            {
-                var i = 1;
-                for (var x = from; x < to - 0.01f; x += 2.4f, i++)
                 {
-                    var w = MathF.Min(2.4f, to - x);
-                    b.Box("Panel" + i, V(x + (w / 2f), 1.1f, z), V(w - 0.04f, 2.2f, 0.05f), i % 2 == 0 ? t.EdgeColor : Kit.Shade(t.EdgeColor, 0.1f));
-                    b.Box("Post" + i, V(x + 0.03f, 1.15f, z + 0.06f), V(0.08f, 2.3f, 0.08f), t.EdgeCap);
-                    b.Box("Stripe" + i, V(x + (w / 2f), 0.3f, z - 0.03f), V(w - 0.04f, 0.12f, 0.01f), "#F2F0E6");
-                }
+                    var i = 1;
+                    for (var x = from; x < to - 0.01f; x += 2.4f, i++)
+                    {
+                        var w = MathF.Min(2.4f, to - x);
+                        b.Box("Panel" + i, V(x + (w / 2f), 1.1f, z), V(w - 0.04f, 2.2f, 0.05f), i % 2 == 0 ? t.EdgeColor : Kit.Shade(t.EdgeColor, 0.1f));
+                        b.Box("Post" + i, V(x + 0.03f, 1.15f, z + 0.06f), V(0.08f, 2.3f, 0.08f), t.EdgeCap);
+                        b.Box("Stripe" + i, V(x + (w / 2f), 0.3f, z - 0.03f), V(w - 0.04f, 0.12f, 0.01f), "#F2F0E6");
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             default:
-            {
-                b.Box("QuayEdge", V(mid, -0.3f, z), V(length, 0.6f, 0.3f), t.EdgeCap);
-                b.Box("RailTop", V(mid, 1.05f, z), V(length, 0.06f, 0.06f), t.EdgeColor);
-                b.Box("RailMid", V(mid, 0.6f, z), V(length, 0.04f, 0.04f), t.EdgeColor);
-                var i = 1;
-                for (var x = from + 0.6f; x < to - 0.1f; x += 1.2f, i++)
                 {
-                    b.Box("Stanchion" + i, V(x, 0.53f, z), V(0.06f, 1.06f, 0.06f), t.EdgeColor);
-                }
+                    b.Box("QuayEdge", V(mid, -0.3f, z), V(length, 0.6f, 0.3f), t.EdgeCap);
+                    b.Box("RailTop", V(mid, 1.05f, z), V(length, 0.06f, 0.06f), t.EdgeColor);
+                    b.Box("RailMid", V(mid, 0.6f, z), V(length, 0.04f, 0.04f), t.EdgeColor);
+                    var i = 1;
+                    for (var x = from + 0.6f; x < to - 0.1f; x += 1.2f, i++)
+                    {
+                        b.Box("Stanchion" + i, V(x, 0.53f, z), V(0.06f, 1.06f, 0.06f), t.EdgeColor);
+                    }
 
-                break;
-            }
+                    break;
+                }
         }
     }
 }

@@ -61,7 +61,7 @@ internal static partial class Catalogue
         r.Double(Kit.Pallet("#B5523B", "#C98F52", true), 2.0f, 0.9f, 4.15f);
         r.Single(Kit.Barrel("#3E7CB1", "#2D5A8A"), 1.0f, 0.55f);
         r.Double(Kit.Skip("#3E7CB1", "#8C8478"), 1.2f, 2.0f, 4.4f);
-        r.Single(Kit.Pallet("#B5B0A6", "#C98F52", false), 1.6f, 0.9f);
+        r.Single(Kit.Pallet("#B5B0A6", "#C98F52", false), 1.6f, 0.7f);
         r.Single(Kit.Crate("#C98F52", "#8A5A3B"), 1.1f, 1.0f);
         r.End();
         Street.Outdoor(r, SiteTheme with { EdgeColor = "#3E7CB1", EdgeCap = "#2D2D2D" });
@@ -71,5 +71,37 @@ internal static partial class Catalogue
         Cones(r, [3.0f, 9.0f, 15.4f]);
         r.Seal();
         return r;
+    }
+
+    /// <summary>The quay's end: bollards and drums to land on, stacked crates, two long double kicks.</summary>
+    private static RoomBuilder Harbour3()
+    {
+        var r = new RoomBuilder("Harbour3", Setting.Outdoor, Setting.Outdoor);
+        r.First(Kit.Crate("#B98049", "#8A5A3B", slot: "Lamp"), 1.1f);
+        r.Single(Kit.Bollard("#2D2D2D"), 0.7f, 0.45f);
+        r.Double(Kit.Crate("#8C5E3A", "#5C3A22", 2), 1.7f, 0.8f, 4.1f);
+        r.Single(Kit.Barrel("#3E7CB1", "#2D5A8A"), 1.1f, 0.55f);
+        r.Double(Kit.Barrel("#C8402F", "#8A2E22"), 1.2f, 0.55f, 4.4f);
+        r.Single(Kit.Bollard("#2D2D2D"), 0.7f, 0.45f);
+        r.Single(Kit.Crate("#B98049", "#8A5A3B", 2), 1.2f, 1.0f);
+        r.End();
+        Street.Outdoor(r, QuayTheme with { Paving = "#A89E8C", Joint = "#8C8270" });
+        Backdrop.Harbour(r, 11f, "#2E6B5E", "#FBF6EC");
+        Backdrop.LampPost(r, 3.0f, "#2D2D2D");
+        Backdrop.LampPost(r, 13.4f, "#2D2D2D");
+        Nets(r, 8.0f);
+        r.Seal();
+        return r;
+    }
+
+    /// <summary>A heap of fishing nets with floats, behind the lane.</summary>
+    private static void Nets(RoomBuilder r, float x)
+    {
+        var n = r.Decor("Nets", new System.Numerics.Vector3(x, 0f, 2.3f));
+        n.Shape("Heap", "Sphere", new(0f, 0.1f, 0f), new(1.6f, 0.6f, 0.9f), "#5E8C6A", segments: 12);
+        n.Shape("HeapTop", "Sphere", new(0.2f, 0.35f, 0f), new(0.9f, 0.4f, 0.6f), "#6E9C7A", segments: 10);
+        n.Shape("Float1", "Sphere", new(-0.5f, 0.3f, -0.3f), new(0.18f, 0.18f, 0.18f), "#F28C3B", segments: 8);
+        n.Shape("Float2", "Sphere", new(0.4f, 0.45f, -0.25f), new(0.18f, 0.18f, 0.18f), "#F28C3B", segments: 8);
+        n.Shape("Float3", "Sphere", new(0.7f, 0.2f, -0.3f), new(0.16f, 0.16f, 0.16f), "#F2F0E6", segments: 8);
     }
 }

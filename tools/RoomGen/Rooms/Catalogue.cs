@@ -38,6 +38,7 @@ internal static partial class Catalogue
         yield return BuildingSite2();
         yield return Harbour1();
         yield return Harbour2();
+        yield return Harbour3();
         yield return StreetDoorstep();
     }
 }
