@@ -34,6 +34,17 @@ public static class Program
 
         using (host)
         {
+            if (options.Level is { } level)
+            {
+                var data = Game.GameDataManager.Instance;
+                data.SaveLevel(level);
+                if (data.CurRecordLevel != level)
+                {
+                    Console.Error.WriteLine($"Tumbler: there is no level {level} (the levels are 0 to {data.MaxLevel})");
+                    return 2;
+                }
+            }
+
             // Every frame but the last; the last one is drawn below so that it can be saved.
             while (!host.ShouldClose && (options.Frames is not { } n || host.FrameCount < n - 1))
             {

@@ -6,13 +6,16 @@ namespace Desktop;
 public sealed class ProgramOptions
 {
     public const string Usage =
-        "usage: Tumbler [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH] [--msaa on|off] [--taps F1,F2,...] [--fixed-step] [--ads fill|nofill|error|offline,delay=S,...] [--host android|ios]";
+        "usage: Tumbler [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH] [--msaa on|off] [--taps F1,F2,...] [--fixed-step] [--level N] [--ads fill|nofill|error|offline,delay=S,...] [--host android|ios]";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; private set; }
 
     /// <summary>Save the last frame to this PNG file.</summary>
     public string? Screenshot { get; private set; }
+
+    /// <summary>Start at this level (saved as the current level), for designers and tests.</summary>
+    public int? Level { get; private set; }
 
     public HostSettings Host { get; } = new();
 
@@ -41,7 +44,7 @@ public sealed class ProgramOptions
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--size" or "--msaa" or "--taps" or "--ads" or "--host"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--size" or "--msaa" or "--taps" or "--ads" or "--host" or "--level"))
             {
                 error = $"unknown option '{name}'";
                 return null;
@@ -62,6 +65,7 @@ public sealed class ProgramOptions
                 "--size" => TrySize(value, out var w, out var h) && Set(() => (o.Host.Width, o.Host.Height) = (w, h)),
                 "--msaa" => value is "on" or "off" && Set(() => o.Host.Msaa = value == "on"),
                 "--ads" or "--host" => ApplyAd(new AdHostSettings(), name, value) && Set(() => o.AdOptions.Add((name, value))),
+                "--level" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && Set(() => o.Level = level),
                 _ => TryTaps(value, out var taps) && Set(() => o.Host.Taps = taps),
             };
             if (!ok)

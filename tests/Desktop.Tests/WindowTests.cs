@@ -25,12 +25,12 @@ public sealed class WindowTests
         // The bottle stands on the middle of the first table: the samples keep clear of it and of its shadow.
         (string Path, Vector3 Local)[] samples =
         [
-            ("PracticeRoom/TableA/Drawer", new Vector3(0.15f, 0f, -0.006f)),
-            ("PracticeRoom/TableB/Top", new Vector3(0.35f, 0.04f, 0f)),
-            ("PracticeRoom/TableA/Top", new Vector3(-0.42f, 0.04f, -0.25f)),
-            ("PracticeRoom/Rug/Field", new Vector3(-1.5f, 0.01f, -1.15f)),
-            ("PracticeRoom/Floor/Plank16", new Vector3(0f, 0.05f, -0.5f)),
-            ("PracticeRoom/BackWall/Wainscot", new Vector3(-4.1f, 0.05f, -0.15f)),
+            ("LivingRoom1/Table1/Drawer", new Vector3(0.15f, 0f, -0.006f)),
+            ("LivingRoom1/Table2/Top", new Vector3(0.35f, 0.04f, 0f)),
+            ("LivingRoom1/Table1/Top", new Vector3(-0.42f, 0.04f, -0.25f)),
+            ("LivingRoom1/Decor/Rug46/Field", new Vector3(-1.5f, 0.01f, -0.7f)),
+            ("LivingRoom1/Floor/Plank5", new Vector3(0f, 0.05f, -0.5f)),
+            ("LivingRoom1/BackWall/Lower", new Vector3(-4.1f, 0.05f, -0.2f)),
         ];
         foreach (var (path, local) in samples)
         {
@@ -41,13 +41,13 @@ public sealed class WindowTests
         }
 
         // The sky behind the window is the camera's background.
-        var room = scene.FindPath("PracticeRoom")!.Transform;
-        var sky = frame.At(ScreenPoint(camera, room.TransformPoint(new Vector3(1.7f, 4.4f, 3.2f)), frame));
+        var room = scene.FindPath("LivingRoom1")!.Transform;
+        var sky = frame.At(ScreenPoint(camera, room.TransformPoint(new Vector3(3.0f, 4.4f, 3.2f)), frame));
         Assert.True(Pixels.SameTint(sky, camera.background), $"window: expected the sky #{camera.background.ToHex()}, saw #{sky.ToHex()}");
 
         // Lit, not flat: the first table's top faces the light with its front edge and turns its right-hand
         // edge away from it, and the front catches more of it.
-        var top = scene.FindPath("PracticeRoom/TableA/Top")!;
+        var top = scene.FindPath("LivingRoom1/Table1/Top")!;
         var front = Brightness(frame.At(ScreenPoint(camera, top.Transform.TransformPoint(new Vector3(0f, -0.02f, -0.45f)), frame)), top);
         var side = Brightness(frame.At(ScreenPoint(camera, top.Transform.TransformPoint(new Vector3(0.6f, -0.02f, 0f)), frame)), top);
         Assert.True(front > side * 1.15f, $"front lit {front:0.00} of its colour, side {side:0.00}");
@@ -106,7 +106,7 @@ public sealed class WindowTests
         // A new static box in view joins a batch: the batches are rebuilt and the box shows.
         var camera = Camera.Main(scene)!;
         var magenta = new Color(0.95f, 0.1f, 0.85f);
-        var added = AddBox(scene, "Added", scene.FindPath("PracticeRoom")!.Transform.TransformPoint(new Vector3(2.4f, 3.2f, 0f)), magenta, isStatic: true);
+        var added = AddBox(scene, "Added", scene.FindPath("LivingRoom1")!.Transform.TransformPoint(new Vector3(2.4f, 3.2f, 0f)), magenta, isStatic: true);
         var frame = new Pixels(WindowTest.Capture(host));
         Assert.Equal(rebuilds + 1, renderer.StaticRebuilds);
         Assert.Equal(calls, renderer.DrawCallsLastFrame);
@@ -134,7 +134,7 @@ public sealed class WindowTests
         WindowTest.Run(host, 5);
         var scene = host.Runtime.Scene;
         var camera = Camera.Main(scene)!;
-        var top = scene.FindPath("PracticeRoom/TableB/Top")!.Transform;
+        var top = scene.FindPath("LivingRoom1/Table2/Top")!.Transform;
         var spot = new Vector3(0.35f, 0.04f, 0f);
         var below = ScreenPoint(camera, top.TransformPoint(spot), new Pixels(WindowTest.Capture(host)));
         var bare = new Pixels(WindowTest.Capture(host)).At(below);
@@ -190,7 +190,7 @@ public sealed class WindowTests
 
         Assert.Equal((360, 640), (host.Runtime.Platform.ScreenWidth, host.Runtime.Platform.ScreenHeight));
         Assert.Equal((360, 640), (frame.Width, frame.Height));
-        var top = host.Runtime.Scene.FindPath("PracticeRoom/TableB/Top")!;
+        var top = host.Runtime.Scene.FindPath("LivingRoom1/Table2/Top")!;
         var seen = frame.At(ScreenPoint(Camera.Main(host.Runtime.Scene)!, top.Transform.TransformPoint(new Vector3(0.35f, 0.04f, 0)), frame));
         Assert.True(Pixels.SameTint(seen, top.GetComponent<MeshRenderer>()!.EffectiveColor), $"after the resize the table is not where the camera puts it (saw #{seen.ToHex()})");
     }

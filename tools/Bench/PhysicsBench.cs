@@ -37,7 +37,7 @@ public static class PhysicsBench
         var camera = host.Scene.CreateObject("Main Camera");
         camera.AddComponent<Camera>();
         camera.AddComponent<CameraFollow>();
-        var session = host.Scene.CreateObject("Practice").AddComponent<PracticeSession>();
+        var session = new PracticeRoom(host.Runtime);
         host.Step();
         var world = PhysicsWorld.Of(host.Runtime)!;
         var timer = new TimedStep(world, WarmUpSteps + MeasuredSteps);
@@ -61,7 +61,7 @@ public static class PhysicsBench
     private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
 
     /// <summary>Plays the room's route: a single kick, a double kick, single kicks, each landing left to settle.</summary>
-    private sealed class Player(PracticeSession session)
+    private sealed class Player(PracticeRoom session)
     {
         // The last kick leaves the last piece for the floor: a fall, the tumble, and a fresh start.
         private static readonly int?[] s_secondKick = [null, 24, null, null, null];
@@ -105,6 +105,31 @@ public static class PhysicsBench
                 bottle.Kick();
                 _flight = 0;
             }
+        }
+    }
+
+    /// <summary>The practice room with the bottle on its spawn point, in play; a restart stands it there again.</summary>
+    private sealed class PracticeRoom
+    {
+        public PracticeRoom(Runtime runtime)
+        {
+            var position = Config.LevelPosConfig[0];
+            LevelControl.Instance!.m_CurLevelPosition = position;
+            var room = runtime.Scene.Instantiate(runtime.Assets.Load<SceneObject>("Prefab/Rooms/PracticeRoom")!, position.m_StartPos, System.Numerics.Quaternion.Identity);
+            SpawnPoint = room.Transform.Find("SpawnPoint")!.Position;
+            Bottle = runtime.Scene.Instantiate(runtime.Assets.Load<SceneObject>("Prefab/Bottle/Bottle1")!).GetComponent<BottleControl>();
+            Bottle!.ChangeMoveDirection(Direction.Right);
+            Restart();
+        }
+
+        public BottleControl? Bottle { get; }
+
+        public System.Numerics.Vector3 SpawnPoint { get; }
+
+        public void Restart()
+        {
+            Bottle!.SpawnAtPosition(SpawnPoint);
+            GameManager.Instance.GameStatus = GameState.Play;
         }
     }
 

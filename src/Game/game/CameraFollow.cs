@@ -6,7 +6,8 @@ namespace Game;
 /// <summary>
 /// Keeps the main camera at the height and depth of the level's camera position and slides it along x
 /// behind the bottle, forward only: rooms already crossed do not come back into view when the bottle
-/// bounces back. A spawn or a revive makes it jump to the bottle.
+/// bounces back. A spawn or a revive makes it jump to the bottle. It rises with a bottle flying high
+/// above the level and sinks back after.
 /// </summary>
 public sealed class CameraFollow : Component
 {
@@ -21,6 +22,17 @@ public sealed class CameraFollow : Component
 
     /// <summary>Scale <see cref="offset"/> to the screen on the first frame.</summary>
     public bool offsetByAspect;
+
+    /// <summary>
+    /// How far the tracked object may rise above the camera before the camera rises with it, so that the
+    /// bottle stays in view at the top of a double kick; the camera sinks back to the level's height after.
+    /// </summary>
+    public float maxAboveCamera = 1.9f;
+
+    /// <summary>Units per second at which a risen camera sinks back.</summary>
+    public float sinkSpeed = 4f;
+
+    private float m_baseY = float.NaN;
 
     private static CameraFollow? s_instance;
 
@@ -38,9 +50,14 @@ public sealed class CameraFollow : Component
 
         var camera = Transform.Position;
         var level = LevelControl.Instance?.m_CurLevelPosition;
+        if (float.IsNaN(m_baseY))
+        {
+            m_baseY = camera.Y;
+        }
+
         Transform.Position = new Vector3(
             trackingObject.Position.X,
-            level?.m_CameraPos.Y ?? camera.Y,
+            level?.m_CameraPos.Y ?? m_baseY,
             level?.m_CameraPos.Z ?? camera.Z);
     }
 
@@ -79,11 +96,23 @@ public sealed class CameraFollow : Component
             return;
         }
 
-        var targetX = trackingObject.Position.X - offset.X;
+        var tracked = trackingObject.Position;
         var camera = Transform.Position;
+        if (float.IsNaN(m_baseY))
+        {
+            m_baseY = camera.Y;
+        }
+
+        var targetX = tracked.X - offset.X;
         if (camera.X < targetX)
         {
-            Transform.Position = camera with { X = targetX };
+            camera.X = targetX;
         }
+
+        // Up at once with a rising bottle, back down gently to the level's height once it has come down.
+        var baseY = LevelControl.Instance?.m_CurLevelPosition?.m_CameraPos.Y ?? m_baseY;
+        var targetY = MathF.Max(baseY, tracked.Y - maxAboveCamera);
+        camera.Y = targetY >= camera.Y ? targetY : MathF.Max(targetY, camera.Y - (sinkSpeed * Clock.DeltaTime));
+        Transform.Position = camera;
     }
 }

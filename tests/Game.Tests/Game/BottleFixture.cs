@@ -34,7 +34,9 @@ internal sealed class BottleFixture : IDisposable
 
     public VibrationRecorder Vibrations { get; } = new();
 
-    public PracticeSession? Session { get; private set; }
+    public SceneObject? RoomObject { get; private set; }
+
+    public Vector3 SpawnPoint => RoomObject!.Transform.Find("SpawnPoint")!.Position;
 
     public BottleControl Bottle { get; private set; } = null!;
 
@@ -44,10 +46,15 @@ internal sealed class BottleFixture : IDisposable
     public static BottleFixture InPracticeRoom()
     {
         var f = new BottleFixture(new GameTestHost());
-        f.Session = f.Scene.CreateObject("Practice").AddComponent<PracticeSession>();
-        f.Session.roomTemplate = Room;
+        var position = Config.LevelPosConfig[0];
+        LevelControl.Instance!.m_CurLevelPosition = position;
+        f.RoomObject = f.Scene.Instantiate(f.Game.Runtime.Assets.Load<SceneObject>(Room)!, position.m_StartPos, Quaternion.Identity);
+        f.Scene.CreateObject("Session").AddComponent<LevelSession>().startLevel = false;
+        f.Bottle = f.Scene.Instantiate(f.Game.Runtime.Assets.Load<SceneObject>(BottlePath)!).GetComponent<BottleControl>()!;
+        f.Bottle.ChangeMoveDirection(Direction.Right);
+        GameManager.Instance.GameStatus = GameState.Play;
+        f.Bottle.SpawnAtPosition(f.SpawnPoint);
         f.Host.Step();
-        f.Bottle = f.Session.Bottle!;
         return f;
     }
 
@@ -64,7 +71,7 @@ internal sealed class BottleFixture : IDisposable
         return f;
     }
 
-    public Transform Furniture(string name) => Session!.Room!.Transform.Find(name)!;
+    public Transform Furniture(string name) => RoomObject!.Transform.Find(name)!;
 
     /// <summary>The world height of a piece of furniture's top surface.</summary>
     public float TopOf(string name)

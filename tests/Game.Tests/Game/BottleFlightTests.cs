@@ -117,11 +117,10 @@ public sealed class BottleFlightTests
         Assert.Equal(velocity, f.Body.Velocity);
         Assert.Equal(jumps, f.Bottle.jumps);
 
-        // A press after the fall starts again on the spawn point.
+        // A press after the fall revives: play goes on.
         f.Host.PressCentre();
         f.Step(30);
         Assert.Equal(GameState.Play, GameManager.Instance.GameStatus);
-        Assert.Equal(f.Session!.SpawnPoint.X, f.Bottle.Transform.Position.X, 2);
     }
 
     [Theory]

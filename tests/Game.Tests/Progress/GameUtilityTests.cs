@@ -46,14 +46,19 @@ public sealed class GameUtilityTests
     }
 
     [Fact]
-    public void LevelRules_FollowTheSavedLevel_AfterItChanges()
+    public void LevelRules_KeepTheLevelSetUpLast_WhenTheSavedLevelMovesOn()
     {
         using var game = FixtureGame();
         GameDataManager.Instance.SaveLevel(3);
         Assert.True(GameManager.Instance.IsBossLevel);
+
+        // A win saves the next level while the won one is still the level in play.
         GameDataManager.Instance.SaveLevel(4);
+        Assert.True(GameManager.Instance.IsBossLevel);
+
+        LevelControl.Instance!.CurLevel = TableLoader.GetItem<Level>(4);
         Assert.False(GameManager.Instance.IsBossLevel);
-        Assert.Equal(3, LevelControl.Instance!.CurRoomList!.levelPos);
+        Assert.Equal(3, LevelControl.Instance.CurRoomList!.levelPos);
     }
 
     [Theory]

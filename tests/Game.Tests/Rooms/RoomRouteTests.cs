@@ -1,0 +1,102 @@
+using System.Numerics;
+using Core;
+using Engine;
+using Game.Tests.Game;
+using Xunit;
+
+namespace Game.Tests.Rooms;
+
+/// <summary>
+/// Each room's route from rooms.tsv, played with the real bottle and physics: from the spawn point, one hop
+/// per piece ("S" a single kick, "D24" a second tap 24 frames after the first), the last hop onto the first
+/// piece of the same room placed after it as the next room. The bottle must stand upright on each piece
+/// and stay in the camera's view on the way.
+/// </summary>
+public sealed class RoomRouteTests
+{
+    private const float ViewCeiling = 5.75f;
+
+    public static TheoryData<string> Routed()
+    {
+        var data = new TheoryData<string>();
+        foreach (var (name, row) in ShippedRooms.Table())
+        {
+            if (row["route"] != "-")
+            {
+                data.Add(name);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Routed))]
+    public void RoomRoute_LandsUprightOnEveryPiece_AndOnTheNextRoom(string name)
+    {
+        using var f = BottleFixture.Alone();
+        var row = ShippedRooms.Table()[name];
+        var length = ShippedRooms.Number(row["length"]);
+        var template = f.Game.Runtime.Assets.Load<SceneObject>(ShippedRooms.Folder + name)!;
+        var room = f.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        f.Scene.Instantiate(template, new Vector3(length, 0f, 0f), Quaternion.Identity);
+        f.Step();
+        var def = room.GetComponent<RoomDef>()!;
+        // The bottle of the fixture stood at the origin, on this room's floor: start play afresh.
+        f.Bottle.ReviveAtPosition(def.spawnPoint!.Position);
+        GameManager.Instance.GameStatus = GameState.Play;
+        f.Step(3);
+
+        var tops = Pieces(room.Transform).ToList();
+        var first = tops[0];
+        tops.Add((first.Name + " of the next room", first.MinX + length, first.MaxX + length, first.Top));
+        var hops = row["route"].Split(' ');
+        var apex = 0f;
+        Assert.Equal(tops.Count - 1, hops.Length);
+        for (var i = 0; i < hops.Length; i++)
+        {
+            int? second = hops[i] == "S" ? null : int.Parse(hops[i][1..], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(f.Bottle.Kick(), $"hop {i + 1} of {name}: no kick");
+            for (var frame = 1; frame < 200 && (f.Bottle.mIsInAir || frame <= 3); frame++)
+            {
+                if (frame == second)
+                {
+                    Assert.True(f.Bottle.Kick(), $"hop {i + 1} of {name}: no second kick");
+                }
+
+                f.Step();
+                apex = MathF.Max(apex, f.Bottle.Transform.Position.Y);
+            }
+
+            f.Step(40);
+            var target = tops[i + 1];
+            var p = f.Bottle.Transform.Position;
+            Assert.True(GameManager.Instance.GameStatus == GameState.Play, $"hop {i + 1} of {name} lost the bottle at {p}");
+            Assert.True(p.X > target.MinX && p.X < target.MaxX && MathF.Abs(p.Y - 0.5f - target.Top) < 0.06f, $"hop {i + 1} of {name} missed {target.Name}: bottle at {p}");
+            Assert.InRange(MathF.Abs(f.Tilt), 0f, 5f);
+        }
+
+        // The game camera (3.5 up, nine units in front, tilted 8 degrees down, 50-degree field) shows the
+        // lane up to 6.25: the whole bottle stays in view while its centre is no higher than 5.75.
+        Assert.True(apex <= ViewCeiling, $"the route of {name} takes the bottle out of view, up to {apex:F2}");
+    }
+
+    /// <summary>The room's furniture left to right: each direct child with a "Top", and the x-range of its colliders at that height.</summary>
+    private static IEnumerable<(string Name, float MinX, float MaxX, float Top)> Pieces(Transform room)
+    {
+        foreach (var child in room.Children.OrderBy(c => c.Position.X))
+        {
+            if (child.Find("Top") is not { } top)
+            {
+                continue;
+            }
+
+            var y = top.Position.Y;
+            var colliders = child.SceneObject.GetComponentsInChildren<BoxCollider>(true);
+            var atTop = colliders.Select(c => (Centre: Vector3.Transform(c.center, c.Transform.LocalToWorld), c.size))
+                .Where(c => MathF.Abs(c.Centre.Y + (c.size.Y / 2f) - y) < 0.01f).ToList();
+            Assert.True(atTop.Count > 0, $"{child.SceneObject.Name}: no collider reaches its Top at {y}");
+            yield return (child.SceneObject.Name, atTop.Min(c => c.Centre.X - (c.size.X / 2f)), atTop.Max(c => c.Centre.X + (c.size.X / 2f)), y);
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using Core;
+using Desktop;
+using Engine;
+using Game;
+
+namespace Bench;
+
+/// <summary>
+/// The level figures: the heaviest level (the longest room set of the tables) played headless through its
+/// stored winning schedule (per-frame update time and bytes), then built and shown in a hidden window
+/// (build time from the start of the level to its last room, the longest frame while it builds, draw calls
+/// and draw time on it), and the same window with nothing to draw for the ratio.
+/// </summary>
+public static class LevelBench
+{
+    private const int WindowFrames = 240;
+
+    /// <summary>The level whose room set is the longest; 0 when there are no tables.</summary>
+    public static int HeaviestLevel()
+    {
+        SingletonRegistry.ResetAll();
+        _ = new HeadlessHost(new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() });
+        var best = 0;
+        var longest = -1f;
+        foreach (var level in TableLoader.GetTable<Level>()?.ToArray<Level>() ?? [])
+        {
+            var length = GameUtility.GetRoomLength(level.level);
+            if (length > longest)
+            {
+                (best, longest) = (level.level, length);
+            }
+        }
+
+        SingletonRegistry.ResetAll();
+        return best;
+    }
+
+    /// <summary>Per-frame update time over the heaviest level played to its finish with its stored taps.</summary>
+    public static void Headless(int level)
+    {
+        // The schedule was found in the checker's run: physics steps five times every six frames, so the
+        // taps keep their place in that cycle when they start from the same frame modulo six.
+        int checkerStart;
+        using (var run = new LevelCheck.LevelRun(level))
+        {
+            checkerStart = run.StartFrame;
+        }
+
+        SingletonRegistry.ResetAll();
+        var host = new HeadlessHost(new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() });
+        SceneBoot.Load(host.Runtime);
+        GameDataManager.Instance.SaveLevel(level);
+        host.Step();
+        var control = LevelControl.Instance!;
+        host.StepUntil(() => control.SpawnFrame >= 0, 600);
+        var taps = LevelCheck.Solutions.Read(LevelCheck.Solutions.DefaultPath).TryGetValue(level, out var t) ? t : [];
+        var shift = (((checkerStart - control.SpawnFrame) % 6) + 6) % 6;
+        var frames = (taps.Length > 0 ? taps[^1] : 0) + 126;
+        var micros = new double[frames];
+        var bytes = new long[frames];
+        var next = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var frame = host.Clock.FrameCount + 1 - control.SpawnFrame - shift;
+            if (next < taps.Length && taps[next] == frame)
+            {
+                next++;
+                host.PressCentre();
+            }
+
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            micros[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            if (GameManager.Instance.GameStatus == GameState.Win)
+            {
+                // The win's own frame (tip, events, the next level's start) is not a frame of play.
+                Array.Resize(ref micros, i);
+                Array.Resize(ref bytes, i);
+                break;
+            }
+        }
+
+        // Bytes per frame once the level stands: its build is counted by level_build_ms, not here.
+        var built = Array.FindIndex(bytes, b => b == 0);
+        var allocated = built < 0 ? bytes.Sum() : bytes[built..].Sum();
+        var counted = built < 0 ? bytes.Length : bytes.Length - built;
+        Array.Sort(micros);
+        Program.Print("level", level);
+        Program.Print("level_won_headless", GameManager.Instance.GameStatus == GameState.Win ? 1 : 0);
+        Program.Print("frame_update_us_p50", Program.Percentile(micros, 0.50));
+        Program.Print("frame_update_us_p99", Program.Percentile(micros, 0.99));
+        Program.Print("bytes_allocated_per_frame", allocated / (double)Math.Max(counted, 1));
+    }
+
+    /// <summary>The heaviest level in a hidden window: its build, its draw calls, and an empty window.</summary>
+    public static void Window(int level)
+    {
+        SingletonRegistry.ResetAll();
+        var dataDir = Path.Combine(Path.GetTempPath(), "tumbler-bench-" + Environment.ProcessId);
+        using var host = new DesktopHost(new HostSettings { Hidden = true, Msaa = false, DataDir = dataDir });
+        GameDataManager.Instance.SaveLevel(level);
+
+        // The level starts on the first frame; it is built when its chain, finish and trailing room stand.
+        var build = Stopwatch.StartNew();
+        var longestFrame = 0.0;
+        var built = false;
+        for (var i = 0; i < 600 && !built; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            longestFrame = Math.Max(longestFrame, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            built = LevelControl.Instance is { IsBuilding: false, Finish: not null };
+        }
+
+        Program.Print("level_build_ms", build.Elapsed.TotalMilliseconds);
+        Program.Print("level_build_longest_frame_ms", longestFrame);
+
+        var draw = new double[WindowFrames];
+        var calls = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < WindowFrames; i++)
+        {
+            host.RunFrame();
+            draw[i] = host.Renderer.DrawTimeLastFrame.TotalMicroseconds;
+            calls = Math.Max(calls, host.Renderer.DrawCallsLastFrame);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(draw);
+        Program.Print("draw_calls_per_frame", calls);
+        Program.Print("static_batches", host.Renderer.StaticBatchCount);
+        Program.Print("static_renderers", host.Runtime.Scene.FindComponents<MeshRenderer>().Count(r => r.isStatic));
+        Program.Print("draw_cpu_us_p50", Program.Percentile(draw, 0.50));
+        Program.Print("window_bytes_allocated_per_frame", allocated / (double)WindowFrames);
+
+        // The same window with the scene emptied: what a frame costs with nothing to draw.
+        foreach (var root in host.Runtime.Scene.Roots.ToList())
+        {
+            host.Runtime.Scene.Destroy(root);
+        }
+
+        for (var i = 0; i < 30; i++)
+        {
+            host.RunFrame();
+        }
+
+        var empty = new double[WindowFrames];
+        for (var i = 0; i < WindowFrames; i++)
+        {
+            host.RunFrame();
+            empty[i] = host.Renderer.DrawTimeLastFrame.TotalMicroseconds;
+        }
+
+        Array.Sort(empty);
+        Program.Print("empty_frame_us_p50", Program.Percentile(empty, 0.50));
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

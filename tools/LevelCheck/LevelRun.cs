@@ -1,0 +1,168 @@
+using System.Numerics;
+using Core;
+using Engine;
+using Game;
+
+namespace LevelCheck;
+
+/// <summary>
+/// One level played headless from a fresh start, the way the game plays it: the statics forgotten, a new
+/// runtime over the assets, the camera, the level builder and the session that turns presses into kicks,
+/// the managers started and the level built. Frames are counted from the start of play (the frame in
+/// which the bottle was put on the spawn point); a tap at frame t presses the screen in that frame.
+/// Nothing is drawn and no water is made. The game keeps its managers in statics, so one run at a time:
+/// making a run ends the one before.
+/// </summary>
+public sealed class LevelRun : IDisposable
+{
+    /// <summary>Frames a run may take to build its first room and place the bottle.</summary>
+    public const int MaxStartFrames = 600;
+
+    private readonly HeadlessHost _host;
+    private readonly int _startFrame;
+
+    public LevelRun(int level, string? assetsDir = null)
+    {
+        SingletonRegistry.ResetAll();
+        Log.Quiet = true;
+        Level = level;
+        _host = new HeadlessHost(new RuntimeOptions { AssetsDir = assetsDir ?? AssetStore.DefaultAssetsDir() });
+        var scene = _host.Scene;
+        var camera = scene.CreateObject("Main Camera");
+        camera.AddComponent<Camera>();
+        var follow = camera.AddComponent<CameraFollow>();
+        follow.offset = new Vector3(-1.3f, 0f, 0f);
+        scene.CreateObject("LevelControl").AddComponent<LevelControl>();
+        ManagerSystem.InitSystem();
+        GameDataManager.Instance.SaveLevel(level);
+        Saved = GameDataManager.Instance.CurRecordLevel == level;
+        scene.CreateObject("LevelSession").AddComponent<LevelSession>();
+        var control = LevelControl.Instance!;
+        for (var i = 0; i < MaxStartFrames && control.SpawnFrame < 0; i++)
+        {
+            _host.Step();
+        }
+
+        _startFrame = control.SpawnFrame;
+    }
+
+    public int Level { get; }
+
+    /// <summary>The level exists in the tables (it could be saved as the current level).</summary>
+    public bool Saved { get; }
+
+    /// <summary>The bottle stands on the level's spawn point and the level is the one asked for.</summary>
+    public bool Started => _startFrame >= 0 && Saved && Control.CurLevel?.level == Level;
+
+    public LevelControl Control => LevelControl.Instance!;
+
+    public BottleControl Bottle => BottleControl.Instance!;
+
+    public Runtime Runtime => _host.Runtime;
+
+    /// <summary>Frames since the start of play.</summary>
+    public int Frame => _host.Clock.FrameCount - _startFrame;
+
+    public int AbsoluteFrame => _host.Clock.FrameCount;
+
+    /// <summary>The absolute frame in which play started (the bottle stood on the spawn point).</summary>
+    public int StartFrame => _startFrame;
+
+    public bool Won => GameManager.Instance.GameStatus == GameState.Win;
+
+    public bool Lost => GameManager.Instance.GameStatus == GameState.GameOver;
+
+    /// <summary>Runs one frame, pressing the screen in it when <paramref name="tap"/> is set.</summary>
+    public void Step(bool tap = false)
+    {
+        if (tap)
+        {
+            _host.PressCentre();
+        }
+
+        _host.Step();
+    }
+
+    /// <summary>Plays the taps (frames from the start of play) and then up to <paramref name="framesAfter"/> more; true on a win.</summary>
+    public bool Replay(IReadOnlyList<int> taps, int framesAfter = 300)
+    {
+        var last = taps.Count > 0 ? taps[^1] : 0;
+        var next = 0;
+        while (!Won && Frame < last + framesAfter)
+        {
+            var frame = Frame + 1;
+            var tap = next < taps.Count && taps[next] == frame;
+            if (tap)
+            {
+                next++;
+            }
+
+            Step(tap);
+        }
+
+        return Won;
+    }
+
+    /// <summary>The name of the room whose stretch of x holds <paramref name="x"/>.</summary>
+    public string RoomAt(float x)
+    {
+        var name = "(no room)";
+        foreach (var room in Control.Rooms)
+        {
+            if (!room.IsDestroyed && room.Transform.Position.X <= x)
+            {
+                name = room.RoomName;
+            }
+        }
+
+        return name;
+    }
+
+    public BottleState Save()
+    {
+        var b = Bottle;
+        var body = b.body!;
+        return new BottleState(
+            AbsoluteFrame, body.Position, body.Rotation, body.Velocity, body.AngularVelocity, b.mIsInAir, b.jumps,
+            b.jumpTimer, b.jumpHalfTime, b.startAngle, b.finishAngle, b.lastKickFrame, b.lastCollideFrame,
+            GameManager.Instance.GameStatus, Camera.Main(Runtime.Scene)!.Transform.Position);
+    }
+
+    /// <summary>
+    /// Puts the bottle back as it was at <paramref name="state"/>, after first running idle frames until the
+    /// frame stands at the same place in the cycle of physics steps (five steps every six frames), so that
+    /// what follows steps as it did then.
+    /// </summary>
+    public void Restore(BottleState state)
+    {
+        while ((AbsoluteFrame - state.Frame) % 6 != 0)
+        {
+            _host.Step();
+        }
+
+        var shift = AbsoluteFrame - state.Frame;
+        var b = Bottle;
+        var body = b.body!;
+        body.Position = state.Position;
+        body.Rotation = state.Rotation;
+        body.Velocity = state.Velocity;
+        body.AngularVelocity = state.AngularVelocity;
+        b.Transform.Position = state.Position;
+        b.mIsInAir = state.InAir;
+        b.jumps = state.Jumps;
+        b.jumpTimer = state.JumpTimer;
+        b.jumpHalfTime = state.JumpHalfTime;
+        b.startAngle = state.StartAngle;
+        b.finishAngle = state.FinishAngle;
+        b.lastKickFrame = state.LastKickFrame + shift;
+        b.lastCollideFrame = state.LastCollideFrame + shift;
+        GameManager.Instance.GameStatus = state.Status;
+        Camera.Main(Runtime.Scene)!.Transform.Position = state.Camera;
+    }
+
+    /// <summary>The phase of the cycle of physics steps: how many steps run in each frame, by absolute frame modulo six.</summary>
+    public int StepsLastFrame => Runtime.PhysicsStepsLastFrame;
+
+    /// <summary>Lets go of the physics; the game's statics stay as they are until the next run takes them over.</summary>
+    public void Dispose() => PhysicsWorld.Of(Runtime)?.Dispose();
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Engine;
+using Game;
+
+namespace LevelCheck;
+
+/// <summary>
+/// The level as the bottle's flight meets it: the bounds of every static solid that reaches the bottle's
+/// plane, and the finish trigger, taken from the built scene. Good enough to rank candidate taps; the
+/// physics decides.
+/// </summary>
+public sealed class Terrain
+{
+    private const float HalfWidth = 0.18f;
+    private const float HalfHeight = 0.5f;
+
+    // The launch and flight of the bottle as its template sets them.
+    private readonly Vector2 _launch;
+    private readonly float _gravity;
+    private readonly int _uprightSteps;
+
+    public Terrain(Scene scene, BottleControl bottle)
+    {
+        _launch = new Vector2(bottle.m_KickPower.X, bottle.m_KickPower.Y);
+        _gravity = bottle.gravity;
+        var flip = MathF.Abs(_launch.Y / _gravity) * bottle.overshootTimeKoeff;
+        _uprightSteps = (int)MathF.Ceiling(flip / Clock.FixedDeltaTime) + 1;
+        var z = bottle.Transform.Position.Z;
+        var ground = Layers.NameToLayer("Ground");
+        foreach (var collider in scene.FindComponents<Collider>())
+        {
+            if (collider.AttachedRigidBody is not null || collider.SceneObject.Layer == Layers.IgnoreCollision)
+            {
+                continue;
+            }
+
+            var goal = collider.isTrigger && collider.GetComponent<FinishTrigger>() is not null;
+            if (collider.isTrigger && !goal)
+            {
+                continue;
+            }
+
+            var (min, max) = Bounds(collider);
+            if (min.Z > z + HalfWidth || max.Z < z - HalfWidth)
+            {
+                continue;
+            }
+
+            Boxes.Add(new Box(min.X, max.X, min.Y, max.Y, collider.SceneObject.Layer == ground, goal));
+        }
+    }
+
+    public List<Box> Boxes { get; } = [];
+
+    /// <summary>
+    /// Where a kick from a bottle standing at <paramref name="start"/> (its centre) ends: a second kick
+    /// <paramref name="secondAfterSteps"/> physics steps after the first (0 for none).
+    /// </summary>
+    public Prediction Predict(Vector3 start, int secondAfterSteps)
+    {
+        var p = new Vector2(start.X, start.Y);
+        var v = _launch;
+        var sinceKick = 0;
+        const float dt = Clock.FixedDeltaTime;
+        for (var step = 1; step < 200; step++)
+        {
+            if (secondAfterSteps > 0 && step == secondAfterSteps + 1)
+            {
+                v = _launch;
+                sinceKick = 0;
+            }
+
+            var before = p;
+            v.Y = MathF.Min(v.Y - (_gravity * dt), _launch.Y);
+            p += v * dt;
+            sinceKick++;
+            foreach (var box in Boxes)
+            {
+                var overlaps = p.X + HalfWidth > box.MinX && p.X - HalfWidth < box.MaxX && p.Y - HalfHeight < box.MaxY && p.Y + HalfHeight > box.MinY;
+                if (!overlaps)
+                {
+                    continue;
+                }
+
+                if (box.Goal)
+                {
+                    return new Prediction(Outcome.Goal, p.X, 1f, step);
+                }
+
+                var fromAbove = before.Y - HalfHeight >= box.MaxY - 0.02f && v.Y < 0f;
+                if (box.Ground)
+                {
+                    return new Prediction(Outcome.Floor, p.X, 0f, step);
+                }
+
+                if (!fromAbove)
+                {
+                    return new Prediction(Outcome.Blocked, p.X, 0f, step);
+                }
+
+                var margin = MathF.Min(p.X - box.MinX, box.MaxX - p.X);
+                return new Prediction(sinceKick >= _uprightSteps - 1 ? Outcome.Land : Outcome.Tilted, p.X, margin, step);
+            }
+
+            if (p.Y < -2f)
+            {
+                return new Prediction(Outcome.Floor, p.X, 0f, step);
+            }
+        }
+
+        return new Prediction(Outcome.Blocked, p.X, 0f, 200);
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(Collider collider)
+    {
+        var half = collider switch
+        {
+            BoxCollider b => b.size / 2,
+            CylinderCollider c => new Vector3(c.radius, c.height / 2, c.radius),
+            CapsuleCollider c => new Vector3(c.radius, c.height / 2, c.radius),
+            SphereCollider s => new Vector3(s.radius),
+            _ => Vector3.Zero,
+        };
+        var world = collider.Transform.LocalToWorld;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = collider.center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            var p = Vector3.Transform(corner, world);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        return (min, max);
+    }
+}

@@ -1,0 +1,232 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace LevelGen;
+
+/// <summary>
+/// Writes the level tables (assets/StreamingAssets/Table/Level.csv and RandomRoom.csv) from the room list
+/// that the room generator keeps (tools/RoomGen/rooms.tsv: name, setting indoor/outdoor, difficulty 1 to 5,
+/// length, …). Level L sits on map position L / 20; every twentieth level from 19 on is a boss level on the
+/// boss position with a longer, harder set. Sets grow from two easy rooms to five or six hard ones, start
+/// indoors and go out along the street as the map position grows; the length of a set is measured from
+/// its templates. Draws are seeded from the level number, so the tables come out the same each run.
+/// Usage: LevelGen [--levels N] [--repo DIR]
+/// </summary>
+public static class Program
+{
+    private const int BossPos = 10;
+    private const int BossFirst = 19;
+    private const int BossInterval = 20;
+
+    /// <summary>The practice room, which opens the first level.</summary>
+    private const string FirstRoom = "LivingRoom1";
+
+    public static int Main(string[] args)
+    {
+        var levels = 200;
+        var repo = FindRepo();
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--levels":
+                    levels = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--repo":
+                    repo = Path.GetFullPath(args[i + 1]);
+                    break;
+            }
+        }
+
+        var (rooms, ends) = ReadRooms(repo);
+        if (rooms.Count < 2)
+        {
+            Console.Error.WriteLine("LevelGen: tools/RoomGen/rooms.tsv lists fewer than two content rooms with templates");
+            return 1;
+        }
+
+        var level = new StringBuilder("level,room\nint,int\nLevel number (0-based),RandomRoom id\nwritten by tools/LevelGen,\n");
+        var sets = new StringBuilder("id,roomList,levelPos,roomLength\nint,string[],int,float\nLayout id,Room templates in order (;),Map position (10 = boss),Length of the set\nwritten by tools/LevelGen,,,\n");
+        for (var l = 0; l < levels; l++)
+        {
+            var boss = l >= BossFirst && (l - BossFirst) % BossInterval == 0;
+            var set = Pick(ends, rooms, l, levels, boss);
+            var length = set.Sum(r => r.Length);
+            var id = l + 1;
+            level.Append(CultureInfo.InvariantCulture, $"{l},{id}\n");
+            sets.Append(CultureInfo.InvariantCulture, $"{id},{string.Join(';', set.Select(r => r.Name))},{(boss ? BossPos : l / BossInterval)},{length:0.##}\n");
+        }
+
+        var tables = Path.Combine(repo, "assets", "StreamingAssets", "Table");
+        File.WriteAllText(Path.Combine(tables, "Level.csv"), level.ToString());
+        File.WriteAllText(Path.Combine(tables, "RandomRoom.csv"), sets.ToString());
+        Console.WriteLine($"LevelGen: {levels} levels over {rooms.Count} rooms");
+        return 0;
+    }
+
+    /// <summary>
+    /// The rooms of level <paramref name="l"/>: each starts where the one before ends, the first where the
+    /// empty room ends, and the last either carries a finish and ends where the empty room starts, or ends
+    /// where the finish room starts. Outdoor rooms come later in a level and more often later in the game.
+    /// </summary>
+    private static List<RoomInfo> Pick(Ends ends, List<RoomInfo> rooms, int l, int levels, bool boss)
+    {
+        var random = new Random(l);
+        var t = levels > 1 ? l / (float)(levels - 1) : 0f;
+        var count = boss ? 6 + (int)MathF.Round(t * 2f) : Math.Clamp(2 + (int)MathF.Floor(t * 4.4f), 2, 6);
+        var target = 1f + (t * 4f) + (boss ? 1f : 0f);
+        var mapPos = Math.Min(l / BossInterval, 9);
+        var outdoorShare = boss ? 0.5f : mapPos / 9f * 0.8f;
+        var outdoorFrom = count - (int)MathF.Round(count * outdoorShare);
+        for (var attempt = 0; attempt < 500; attempt++)
+        {
+            var set = new List<RoomInfo>();
+            if (l == 0 && attempt == 0 && rooms.FirstOrDefault(r => r.Name == FirstRoom) is { } first)
+            {
+                set.Add(first);
+            }
+
+            while (set.Count < count)
+            {
+                var from = set.Count == 0 ? ends.EmptyEnds : set[^1].Ends;
+                var last = set.Count == count - 1;
+                var pool = rooms.Where(r => r.Starts == from &&
+                    (!last || (r.Finish ? r.Ends == ends.EmptyStarts : r.Ends == ends.FinishStarts))).ToList();
+                // Fresh rooms first: a level repeats a room only when nothing else joins.
+                if (pool.Any(r => !set.Contains(r)))
+                {
+                    pool = [.. pool.Where(r => !set.Contains(r))];
+                }
+                else if (pool.Any(r => set.Count == 0 || r != set[^1]))
+                {
+                    pool = [.. pool.Where(r => set.Count == 0 || r != set[^1])];
+                }
+
+                var outdoor = set.Count >= outdoorFrom;
+                if (pool.Any(r => r.Outdoor == outdoor))
+                {
+                    pool = [.. pool.Where(r => r.Outdoor == outdoor)];
+                }
+
+                if (pool.Count == 0)
+                {
+                    break;
+                }
+
+                // Rooms near the level's difficulty, a little easier or harder by chance.
+                var wanted = Math.Clamp(target + (((float)random.NextDouble() - 0.6f) * 1.5f), 1f, 5f);
+                var best = pool.Min(r => MathF.Abs(r.Difficulty - wanted));
+                var near = pool.Where(r => MathF.Abs(r.Difficulty - wanted) <= best + 1f).ToList();
+                set.Add(near[random.Next(near.Count)]);
+            }
+
+            if (set.Count == count)
+            {
+                return set;
+            }
+        }
+
+        throw new InvalidOperationException($"no chain of {count} rooms joins up for level {l}");
+    }
+
+    /// <summary>Where the empty room and the finish room start and end.</summary>
+    private sealed record Ends(string EmptyStarts, string EmptyEnds, string FinishStarts);
+
+    private static (List<RoomInfo> Rooms, Ends Ends) ReadRooms(string repo)
+    {
+        var list = new List<RoomInfo>();
+        var lines = File.ReadAllLines(Path.Combine(repo, "tools", "RoomGen", "rooms.tsv"));
+        var header = lines.Length > 0 ? lines[0].Split('\t').Select(h => h.Trim().ToLowerInvariant()).ToList() : [];
+        int Col(string name, int fallback) => header.IndexOf(name) is var i && i >= 0 ? i : fallback;
+        var hasHeader = header.Contains("name");
+        var ends = new Ends("indoor", "indoor", "outdoor");
+        foreach (var line in lines.Skip(hasHeader ? 1 : 0))
+        {
+            var f = line.Split('\t');
+            if (line.StartsWith('#') || f.Length < 4)
+            {
+                continue;
+            }
+
+            string Field(string name, int fallback) => Col(name, fallback) is var c && c < f.Length ? f[c].Trim() : "";
+            var name = Field("name", 0);
+            var setting = Field("setting", 1).ToLowerInvariant();
+            var starts = Field("starts", -1) is { Length: > 0 } s ? s.ToLowerInvariant() : setting.Split('-')[0];
+            var finishes = Field("ends", -1) is { Length: > 0 } e ? e.ToLowerInvariant() : setting.Split('-')[^1];
+            if (name == "Room_Empty")
+            {
+                ends = ends with { EmptyStarts = starts, EmptyEnds = finishes };
+                continue;
+            }
+
+            if (name == "Room_Finish")
+            {
+                ends = ends with { FinishStarts = starts };
+                continue;
+            }
+
+            var template = Path.Combine(repo, "assets", "Resources", "Prefab", "Room", name + ".json");
+            if (name.Length == 0 || !File.Exists(template))
+            {
+                Console.Error.WriteLine($"LevelGen: {name} is listed but has no template; left out");
+                continue;
+            }
+
+            var difficulty = int.TryParse(Field("difficulty", 2), NumberStyles.Integer, CultureInfo.InvariantCulture, out var d) ? Math.Clamp(d, 1, 5) : 3;
+            _ = float.TryParse(Field("length", 3), NumberStyles.Float, CultureInfo.InvariantCulture, out var listed);
+            var finish = Field("finish", -1) == "yes";
+            list.Add(new RoomInfo(name, starts, finishes, difficulty, MeasuredLength(template) ?? listed, finish));
+        }
+
+        return (list, ends);
+    }
+
+    /// <summary>The x distance from the room's start point to its end point, read from its template.</summary>
+    private static float? MeasuredLength(string template)
+    {
+        if (JsonNode.Parse(File.ReadAllText(template)) is not JsonObject root || root["components"] is not JsonArray components)
+        {
+            return null;
+        }
+
+        var def = components.OfType<JsonObject>().FirstOrDefault(c => (string?)c["type"] == "RoomDef");
+        var start = X(root, (string?)def?["startPoint"]);
+        var end = X(root, (string?)def?["endPoint"]);
+        return start is { } s && end is { } e ? e - s : null;
+    }
+
+    private static float? X(JsonObject root, string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        JsonObject? node = root;
+        var x = 0f;
+        foreach (var part in path.Split('/'))
+        {
+            node = (node?["children"] as JsonArray)?.OfType<JsonObject>().FirstOrDefault(c => (string?)c["name"] == part);
+            if (node is null)
+            {
+                return null;
+            }
+
+            x += node["position"] is JsonArray p ? (float)p[0]! : 0f;
+        }
+
+        return x;
+    }
+
+    private static string FindRepo()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tumbler.sln")))
+        {
+            dir = dir.Parent;
+        }
+
+        return dir?.FullName ?? Directory.GetCurrentDirectory();
+    }
+}
