@@ -1,3 +1,4 @@
+using ToolSupport;
 using System.Diagnostics;
 using System.Globalization;
 using Core;
@@ -65,6 +66,7 @@ public static class Program
         }
 
         solutions ??= Solutions.DefaultPath;
+        assets ??= Checkout.Assets;
         if (worker)
         {
             return Worker(assets);

@@ -9,7 +9,7 @@ namespace LevelCheck;
 public static class Solutions
 {
     public static string DefaultPath =>
-        Path.GetFullPath(Path.Combine(Engine.AssetStore.DefaultAssetsDir(), "..", "tools", "LevelCheck", "solutions.txt"));
+        Path.Combine(ToolSupport.Checkout.Root, "tools", "LevelCheck", "solutions.txt");
 
     public static SortedDictionary<int, int[]> Read(string path)
     {

@@ -25,7 +25,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var levels = 200;
-        var repo = FindRepo();
+        var repo = ToolSupport.Checkout.Root;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -217,16 +217,5 @@ public static class Program
         }
 
         return x;
-    }
-
-    private static string FindRepo()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tumbler.sln")))
-        {
-            dir = dir.Parent;
-        }
-
-        return dir?.FullName ?? Directory.GetCurrentDirectory();
     }
 }

@@ -1,3 +1,4 @@
+using ToolSupport;
 using System.Globalization;
 using System.Text;
 using Engine;
@@ -23,7 +24,7 @@ internal static class Program
         }
 
         var only = args.SkipWhile(a => a != "--room").Skip(1).FirstOrDefault();
-        var assets = AssetStore.DefaultAssetsDir();
+        var assets = Checkout.Assets;
         var folder = Path.Combine(assets, "Resources", Catalogue.Folder);
         Directory.CreateDirectory(folder);
         var rooms = Catalogue.All().Where(r => only is null || r.Name == only).ToList();
@@ -97,7 +98,7 @@ internal static class Program
         File.WriteAllText(Path.Combine(ToolFolder, "rooms.tsv"), sb.ToString());
     }
 
-    private static string ToolFolder => Path.Combine(Path.GetDirectoryName(AssetStore.DefaultAssetsDir())!, "tools", "RoomGen");
+    private static string ToolFolder => Path.Combine(Checkout.Root, "tools", "RoomGen");
 
     private static string Lower(Setting s) => s == Setting.Indoor ? "indoor" : "outdoor";
 }

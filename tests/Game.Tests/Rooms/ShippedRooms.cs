@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Globalization;
 using Engine;
 using Xunit;
@@ -14,7 +15,7 @@ internal static class ShippedRooms
 
     public static string Directory => Path.Combine(AssetStore.DefaultAssetsDir(), "Resources", "Prefab", "Room");
 
-    public static string TablePath => Path.Combine(Path.GetDirectoryName(AssetStore.DefaultAssetsDir())!, "tools", "RoomGen", "rooms.tsv");
+    public static string TablePath => Path.Combine(Repository.Root ?? throw new DirectoryNotFoundException("The checkout is not above the tests."), "tools", "RoomGen", "rooms.tsv");
 
     public static IEnumerable<string> Names => System.IO.Directory.GetFiles(Directory, "*.json")
         .Select(Path.GetFileNameWithoutExtension)

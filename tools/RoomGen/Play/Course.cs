@@ -23,7 +23,7 @@ internal sealed class Course : IDisposable
     {
         SingletonRegistry.ResetAll();
         Log.Quiet = true;
-        Host = new HeadlessHost(new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() }) { FrameTime = Clock.FixedDeltaTime };
+        Host = new HeadlessHost(new RuntimeOptions { AssetsDir = ToolSupport.Checkout.Assets }) { FrameTime = Clock.FixedDeltaTime };
         var camera = Host.Scene.CreateObject("Main Camera");
         camera.AddComponent<Camera>();
         camera.AddComponent<CameraFollow>();
