@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Desktop.Rendering;
 using Engine;
 using Raylib_cs;
 
@@ -17,14 +16,16 @@ public sealed class DesktopHost : IDisposable
 
     private readonly DesktopInput _input;
     private readonly FrameCapture _capture;
-    private readonly RaylibAudioBackend _audio;
+    private readonly IAudioBackend _audio;
     private readonly UIRenderer _ui;
+    private readonly bool _fixedStep;
     private long _lastFrameTicks;
     private int _appliedFrameRate;
     private bool _disposed;
 
     public DesktopHost(HostSettings settings)
     {
+        _fixedStep = settings.FixedStep;
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Msaa)
         {
@@ -109,7 +110,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The player closed the window or the game asked to quit.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose() || Runtime.Platform.QuitRequested;
 
-    /// <summary>Runs one frame: input, the game's frame with the real time since the last one, drawing.</summary>
+    /// <summary>Runs one frame: input, the game's frame with the real time since the last one (or the fixed step), drawing.</summary>
     public void RunFrame()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -119,6 +120,12 @@ public sealed class DesktopHost : IDisposable
         platform.ScreenHeight = Raylib.GetScreenHeight();
         _input.Feed(Runtime.Input, Runtime.Clock.FrameCount + 1, new Vector2(platform.ScreenWidth, platform.ScreenHeight));
         ApplyFrameRate();
+
+        if (_fixedStep)
+        {
+            Runtime.Frame(HostSettings.FixedFrameTime);
+            return;
+        }
 
         var now = Stopwatch.GetTimestamp();
         var dt = _lastFrameTicks == 0 ? 1f / Math.Max(1, _appliedFrameRate) : (float)Stopwatch.GetElapsedTime(_lastFrameTicks, now).TotalSeconds;
@@ -160,7 +167,8 @@ public sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        var fps = Runtime.Platform.TargetFrameRate;
+        // raylib waits out the rest of a frame to hold the rate; a fixed step runs as fast as it draws.
+        var fps = _fixedStep ? 0 : Runtime.Platform.TargetFrameRate;
         if (fps != _appliedFrameRate)
         {
             _appliedFrameRate = fps;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Desktop.Rendering;
 using Engine;
 using Game;
 

@@ -6,6 +6,9 @@ public sealed class HostSettings
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>The game time of one frame with <see cref="FixedStep"/>.</summary>
+    public const float FixedFrameTime = 1f / 60f;
+
     public int Width { get; set; } = DefaultWidth;
 
     public int Height { get; set; } = DefaultHeight;
@@ -24,6 +27,12 @@ public sealed class HostSettings
 
     /// <summary>The scene template loaded at start; null starts with an empty scene (tests).</summary>
     public string? ScenePath { get; set; } = SceneBoot.MainScene;
+
+    /// <summary>
+    /// Each frame advances the game by exactly <see cref="FixedFrameTime"/> and frames are not held to a
+    /// rate, so scripted taps play the same on a slow machine and a fast one.
+    /// </summary>
+    public bool FixedStep { get; set; }
 
     /// <summary>Frame numbers (the first frame is 1) at which the screen centre is pressed.</summary>
     public IReadOnlyCollection<int> Taps { get; set; } = [];

@@ -6,7 +6,7 @@ namespace Desktop;
 public sealed class ProgramOptions
 {
     public const string Usage =
-        "usage: Tumbler [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH] [--msaa on|off] [--taps F1,F2,...]";
+        "usage: Tumbler [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH] [--msaa on|off] [--taps F1,F2,...] [--fixed-step]";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; private set; }
@@ -29,6 +29,12 @@ public sealed class ProgramOptions
             if (name is "-h" or "--help")
             {
                 o.Help = true;
+                continue;
+            }
+
+            if (name == "--fixed-step")
+            {
+                o.Host.FixedStep = true;
                 continue;
             }
 

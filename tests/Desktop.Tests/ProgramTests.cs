@@ -16,6 +16,7 @@ public sealed class ProgramTests
     [InlineData("--msaa", "yes")]
     [InlineData("--taps", "3,x")]
     [InlineData("--data-dir", "d", "extra")]
+    [InlineData("--fixed-step", "on")]
     public void Main_RejectsUnknownOrMalformedOptionsWithUsageAndExitCode2(params string[] args)
     {
         var error = new StringWriter();
@@ -37,7 +38,7 @@ public sealed class ProgramTests
     public void Options_ReadEveryValue()
     {
         var o = ProgramOptions.Parse(
-            ["--frames", "120", "--screenshot", "shot.png", "--data-dir", "d", "--size", "720x1280", "--msaa", "off", "--taps", "10, 40,70"],
+            ["--frames", "120", "--screenshot", "shot.png", "--data-dir", "d", "--size", "720x1280", "--msaa", "off", "--taps", "10, 40,70", "--fixed-step"],
             out var error);
 
         Assert.Null(error);
@@ -48,6 +49,7 @@ public sealed class ProgramTests
         Assert.Equal((720, 1280), (o.Host.Width, o.Host.Height));
         Assert.False(o.Host.Msaa);
         Assert.Equal([10, 40, 70], o.Host.Taps);
+        Assert.True(o.Host.FixedStep);
     }
 
     [Fact]
@@ -58,6 +60,7 @@ public sealed class ProgramTests
         Assert.Null(o.Frames);
         Assert.Equal((540, 960), (o.Host.Width, o.Host.Height));
         Assert.Null(o.Host.DataDir);
+        Assert.False(o.Host.FixedStep);
         Assert.EndsWith(Path.DirectorySeparatorChar + "tumbler", HostSettings.DefaultDataDir(), StringComparison.Ordinal);
     }
 
@@ -87,6 +90,24 @@ public sealed class ProgramTests
         Assert.Contains("No display", error.ToString(), StringComparison.Ordinal);
     }
 
+    /// <summary>Without a sound card, the sound library's own complaints (on the process's stderr) are not shown: one line of ours says it.</summary>
+    [SkippableFact]
+    public void Main_WithoutASoundDevice_PrintsOneWarningAndNoSoundLibraryErrors()
+    {
+        WindowTest.RequireDisplay();
+        using var dir = new TempDir();
+
+        var (code, output, error) = ChildProgram.Game(
+            ["--frames", "1", "--data-dir", dir.File("data"), "--fixed-step"], dir.Path,
+            new Dictionary<string, string> { ["PULSE_SERVER"] = Audio.RaylibAudioBackendTests.HiddenSoundServer });
+
+        var lines = (output + error).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Skip.IfNot(lines.Any(l => l.Contains(SoundDevice.NoDeviceWarning, StringComparison.Ordinal)), "a sound card is present that the test cannot hide");
+        Assert.Equal(0, code);
+        Assert.Single(lines, l => l.Contains(SoundDevice.NoDeviceWarning, StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+    }
+
     [SkippableFact]
     public void Main_WithScreenshot_WritesThePngOfTheLastFrameAndTheDataFolder()
     {
@@ -96,7 +117,7 @@ public sealed class ProgramTests
         var shot = dir.File("out/shot.png");
         var data = dir.File("data");
 
-        var code = Program.Main(["--frames", "12", "--screenshot", shot, "--data-dir", data, "--size", "300x400", "--msaa", "off"]);
+        var code = Program.Main(["--frames", "12", "--screenshot", shot, "--data-dir", data, "--size", "300x400", "--msaa", "off", "--fixed-step"]);
 
         Assert.Equal(0, code);
         var png = File.ReadAllBytes(shot);

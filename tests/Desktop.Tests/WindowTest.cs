@@ -17,6 +17,7 @@ internal static class WindowTest
         SingletonRegistry.ResetAll();
     }
 
+    /// <summary>Opens the game window with the fixed step: the game's time depends on frames, not on the machine.</summary>
     public static DesktopHost Open(TempDir data, string? scene = SceneBoot.MainScene, int width = 540, int height = 960, IReadOnlyCollection<int>? taps = null)
     {
         RequireDisplay();
@@ -29,6 +30,7 @@ internal static class WindowTest
             DataDir = data.Path,
             ScenePath = scene,
             Taps = taps ?? [],
+            FixedStep = true,
         });
     }
 

@@ -196,13 +196,19 @@ public sealed class WindowTests
     }
 
     [SkippableFact]
-    public void Host_TapsAtTheScriptedFramesAtTheScreenCentre()
+    public void Host_TapsAtTheScriptedFramesAtTheScreenCentre_OnTheFixedStep()
     {
         using var data = new TempDir();
         using var host = WindowTest.Open(data, scene: null, width: 300, height: 500, taps: [3, 6]);
         var recorder = host.Runtime.Scene.CreateObject("Recorder").AddComponent<InputRecorder>();
-        WindowTest.Run(host, 8);
+        var steps = new List<float>();
+        for (var i = 0; i < 8; i++)
+        {
+            host.RunFrame();
+            steps.Add(host.Runtime.Clock.DeltaTime);
+        }
 
+        Assert.All(steps, dt => Assert.Equal(HostSettings.FixedFrameTime, dt));
         Assert.Equal([3, 6], recorder.Downs.Select(d => d.Frame));
         Assert.All(recorder.Downs, d => Assert.Equal(new Vector2(150, 250), d.Position));
         Assert.Equal([4, 7], recorder.Ups);

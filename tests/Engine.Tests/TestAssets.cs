@@ -5,9 +5,11 @@ namespace Engine.Tests;
 /// <summary>A throw-away asset folder ("Resources" + "StreamingAssets") for one test.</summary>
 internal sealed class TestAssets : IDisposable
 {
+    private readonly TempDir _dir = new();
+
     public TestAssets()
     {
-        Dir = Path.Combine(Path.GetTempPath(), "tumbler-tests", Guid.NewGuid().ToString("N"));
+        Dir = _dir.Path;
         Directory.CreateDirectory(Path.Combine(Dir, "Resources"));
         Directory.CreateDirectory(Path.Combine(Dir, "StreamingAssets"));
     }
@@ -24,14 +26,5 @@ internal sealed class TestAssets : IDisposable
 
     public HeadlessHost Host() => new(new RuntimeOptions { AssetsDir = Dir });
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 }

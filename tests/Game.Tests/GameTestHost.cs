@@ -9,7 +9,7 @@ namespace Game.Tests;
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
-    private string? _tempDir;
+    private TempDir? _tempDir;
 
     public GameTestHost(RuntimeOptions? options = null)
     {
@@ -37,7 +37,7 @@ public sealed class GameTestHost : IDisposable
     public LogCapture Logs { get; }
 
     /// <summary>A folder for this test's files, deleted on dispose.</summary>
-    public string TempDir => _tempDir ??= Directory.CreateTempSubdirectory("tumbler-test-").FullName;
+    public string TempDir => (_tempDir ??= new TempDir()).Path;
 
     /// <summary>The fixture tables (levels and layouts) as the streaming assets.</summary>
     public static string FixtureStreamingAssets => Path.Combine(AppContext.BaseDirectory, "Fixtures", "StreamingAssets");
@@ -50,16 +50,7 @@ public sealed class GameTestHost : IDisposable
         Host.Dispose();
         Logs.Dispose();
         ResetStatics();
-        if (_tempDir is not null)
-        {
-            try
-            {
-                Directory.Delete(_tempDir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        _tempDir?.Dispose();
     }
 
     private static void ResetStatics()

@@ -1,8 +1,4 @@
 using System.Globalization;
-using System.Reflection;
-using SoundGen.Dsp;
-using SoundGen.Output;
-using SoundGen.Recipes;
 
 namespace SoundGen;
 
@@ -57,11 +53,17 @@ public static class Program
         return failed == 0 ? 0 : 1;
     }
 
+    /// <summary>The repository's assets folder: the sounds are written into the sources, not into a build's copy.</summary>
     private static string DefaultAssetsFolder()
     {
-        string? folder = typeof(Program).Assembly
-            .GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "TumblerAssetsDir")?.Value;
-        return folder ?? throw new InvalidOperationException("No assets folder given and none built in (TumblerAssetsDir).");
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tumbler.sln")))
+            {
+                return Path.Combine(dir.FullName, "assets");
+            }
+        }
+
+        throw new DirectoryNotFoundException("Run from inside the repository or pass the assets folder.");
     }
 }

@@ -6,9 +6,9 @@ namespace Desktop;
 /// <summary>
 /// The desktop's sound output through raylib. One-shot voices are aliases of one sound per clip, built from
 /// the clip's PCM in memory, so a clip can overlap itself; looping voices are streams decoded from an
-/// in-memory WAV copy of the clip, so loops run seamlessly. Without a sound device it logs one warning and
-/// keeps time like the headless backend, so the game behaves the same, silently. Every call must come from
-/// the thread that made it (the window's thread); dispose it before the window closes.
+/// in-memory WAV copy of the clip, so loops run seamlessly. <see cref="Install"/> puts the headless
+/// backend in its place where there is no sound device, so the game behaves the same, silently. Every call
+/// must come from the thread that made it (the window's thread); dispose it before the window closes.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -18,7 +18,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>".wav" as a C string for raylib, made once for the life of the process.</summary>
     private static readonly sbyte* WavType = (sbyte*)System.Runtime.InteropServices.Marshal.StringToHGlobalAnsi(".wav");
 
-    private readonly SilentAudioBackend? _silent;
     private readonly int _thread = Environment.CurrentManagedThreadId;
     private readonly Dictionary<AudioClip, ClipSound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice> _voices = new(32);
@@ -26,29 +25,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private int _nextId = 1;
     private bool _disposed;
 
-    public RaylibAudioBackend()
+    private RaylibAudioBackend()
     {
-        // raylib would print its own warning for a missing device; ours below is the one line that says so.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            Log.Warning("No sound device: the game runs without sound.");
-            _silent = new SilentAudioBackend();
-            return;
-        }
-
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        Raylib.SetMasterVolume(1f);
     }
 
-    /// <summary>False when no sound device could be opened (the backend is then silent).</summary>
-    public bool HasDevice => _silent is null;
-
-    /// <summary>Makes this the runtime's sound output. The caller disposes it before closing the window.</summary>
-    public static RaylibAudioBackend Install(Runtime runtime)
+    /// <summary>
+    /// Makes the sound device the runtime's sound output, or, without one, a silent backend that keeps
+    /// time. The caller disposes it before closing the window.
+    /// </summary>
+    public static IAudioBackend Install(Runtime runtime)
     {
-        var backend = new RaylibAudioBackend();
+        IAudioBackend backend = SoundDevice.Open() ? new RaylibAudioBackend() : new SilentAudioBackend();
         AudioSystem.For(runtime).UseBackend(backend);
         return backend;
     }
@@ -56,11 +45,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public int Play(AudioClip clip, bool loop, float volume, float pan)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (Silent(out var silent))
-        {
-            return silent.Play(clip, loop, volume, pan);
-        }
-
+        Check();
         var data = SoundFor(clip);
         if (data is null)
         {
@@ -105,12 +90,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Stop(int voice)
     {
-        if (Silent(out var silent))
-        {
-            silent.Stop(voice);
-            return;
-        }
-
+        Check();
         var i = IndexOf(voice);
         if (i >= 0)
         {
@@ -120,11 +100,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Pause(int voice)
     {
-        if (Silent(out var silent))
-        {
-            silent.Pause(voice);
-        }
-        else if (Find(voice) is { Paused: false } v)
+        Check();
+        if (Find(voice) is { Paused: false } v)
         {
             v.Paused = true;
             if (v.IsStream)
@@ -140,11 +117,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Resume(int voice)
     {
-        if (Silent(out var silent))
-        {
-            silent.Resume(voice);
-        }
-        else if (Find(voice) is { Paused: true } v)
+        Check();
+        if (Find(voice) is { Paused: true } v)
         {
             v.Paused = false;
             if (v.IsStream)
@@ -160,11 +134,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void SetVolume(int voice, float volume)
     {
-        if (Silent(out var silent))
-        {
-            silent.SetVolume(voice, volume);
-        }
-        else if (Find(voice) is { } v)
+        Check();
+        if (Find(voice) is { } v)
         {
             if (v.IsStream)
             {
@@ -179,11 +150,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void SetPan(int voice, float pan)
     {
-        if (Silent(out var silent))
-        {
-            silent.SetPan(voice, pan);
-        }
-        else if (Find(voice) is { } v)
+        Check();
+        if (Find(voice) is { } v)
         {
             if (v.IsStream)
             {
@@ -198,11 +166,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public VoiceState GetState(int voice)
     {
-        if (Silent(out var silent))
-        {
-            return silent.GetState(voice);
-        }
-
+        Check();
         if (Find(voice) is not { } v)
         {
             return VoiceState.Stopped;
@@ -219,34 +183,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public float GetPosition(int voice)
     {
-        if (Silent(out var silent))
-        {
-            return silent.GetPosition(voice);
-        }
-
+        Check();
         return Find(voice) is { } v ? v.IsStream ? Raylib.GetMusicTimePlayed(v.Music) : v.Position : 0f;
     }
 
     public void SetMasterVolume(float volume)
     {
-        if (Silent(out var silent))
-        {
-            silent.SetMasterVolume(volume);
-        }
-        else
-        {
-            Raylib.SetMasterVolume(volume);
-        }
+        Check();
+        Raylib.SetMasterVolume(volume);
     }
 
     public void Update(float realDeltaSeconds)
     {
-        if (Silent(out var silent))
-        {
-            silent.Update(realDeltaSeconds);
-            return;
-        }
-
+        Check();
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
@@ -274,7 +223,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    /// <summary>Stops every voice, frees every sound (aliases before the sounds they share), then closes the device.</summary>
+    /// <summary>Stops every voice and frees every sound (aliases before the sounds they share); the device stays with the process.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -284,12 +233,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
         CheckThread();
         _disposed = true;
-        if (_silent is not null)
-        {
-            _silent.Dispose();
-            return;
-        }
-
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
             End(i);
@@ -310,18 +253,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
 
         _clips.Clear();
-        Raylib.CloseAudioDevice();
     }
 
     /// <summary>Our pan runs -1 (left) to +1 (right); raylib's runs 1 (left) to 0 (right), centred at 0.5.</summary>
     internal static float RaylibPan(float pan) => 0.5f - (0.5f * Math.Clamp(pan, -1f, 1f));
 
-    private bool Silent(out SilentAudioBackend silent)
+    private void Check()
     {
         CheckThread();
         ObjectDisposedException.ThrowIf(_disposed, this);
-        silent = _silent!;
-        return _silent is not null;
     }
 
     private void CheckThread()

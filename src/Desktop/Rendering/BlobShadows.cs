@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Raylib_cs;
 
-namespace Desktop.Rendering;
+namespace Desktop;
 
 /// <summary>
 /// Cheap soft shadows: a dark disc, in two rings, on the static surface right below each small moving

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Desktop.Rendering;
+namespace Desktop;
 
 /// <summary>The six clip planes of a view-projection matrix (row-vector convention, OpenGL depth range).</summary>
 internal struct Frustum

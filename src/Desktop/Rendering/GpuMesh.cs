@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Desktop.Rendering;
+namespace Desktop;
 
 /// <summary>
 /// A mesh on the graphics card: raylib's vertex arrays (allocated with raylib's allocator, so that

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Desktop.Rendering;
+namespace Desktop;
 
 /// <summary>Screen-space drawing after the 3-D pass (the UI, the ad overlays), in the order added.</summary>
 public interface IOverlayPass

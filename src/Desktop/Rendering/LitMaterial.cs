@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Desktop.Rendering;
+namespace Desktop;
 
 /// <summary>
 /// The one material every mesh is drawn with: raylib's default material carrying a directional + ambient

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Desktop.Rendering;
+namespace Desktop;
 
 /// <summary>
 /// What one frame draws, gathered by walking the active part of the scene: the camera, the lights, and

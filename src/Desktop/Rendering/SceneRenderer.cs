@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Raylib_cs;
 
-namespace Desktop.Rendering;
+namespace Desktop;
 
 /// <summary>
 /// Draws the scene into the raylib window: every active mesh renderer seen by the active camera, lit by

@@ -1,4 +1,4 @@
-namespace Desktop.Rendering;
+namespace Desktop;
 
 /// <summary>A merged mesh of static renderers that share a look, drawn in one call with the identity matrix.</summary>
 internal sealed class StaticBatch(GpuMesh mesh, Engine.Texture? texture, bool unlit, bool grey)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Desktop.Rendering;
+namespace Desktop;
 
 /// <summary>
 /// Merges the static, opaque mesh renderers into a few world-space meshes: one per look (texture, unlit,

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Desktop.Rendering;
+namespace Desktop;
 
 /// <summary>Engine textures on the graphics card, uploaded once and refreshed when their pixels change.</summary>
 internal sealed unsafe class TextureCache : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Desktop.Rendering;
+namespace Desktop;
 
 /// <summary>
 /// The camera's matrices in the drawing library's right-handed space. The scene data is left-handed

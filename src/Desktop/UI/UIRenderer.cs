@@ -1,10 +1,6 @@
 using System.Numerics;
 using Engine;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
-using EngineColor = Engine.Color;
-using EngineImage = Engine.Image;
-using EngineTexture = Engine.Texture;
 
 namespace Desktop;
 
@@ -14,14 +10,14 @@ namespace Desktop;
 /// Call <see cref="Draw"/> after the 3-D pass (with the cull mode restored) and before any screen capture;
 /// it holds no game state, only the GPU copies of fonts and textures.
 /// </summary>
-public sealed unsafe class UIRenderer : Rendering.IOverlayPass, IDisposable
+public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
 {
     public const string DefaultFontPath = "Fonts/GameFont";
     public const int FontAtlasSize = 72;
 
     private readonly Runtime _runtime;
     private readonly Dictionary<FontAsset, LoadedFont?> _fonts = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Engine.Texture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly ScreenQuads _quads = new();
     private readonly FontAsset? _defaultFont;
     private Shader _grey;
@@ -86,7 +82,7 @@ public sealed unsafe class UIRenderer : Rendering.IOverlayPass, IDisposable
         _fonts.Clear();
     }
 
-    private static Color ToRaylib(EngineColor c, float alpha) => new(
+    private static Raylib_cs.Color ToRaylib(Engine.Color c, float alpha) => new(
         (byte)Math.Clamp(MathF.Round(c.R * 255f), 0f, 255f),
         (byte)Math.Clamp(MathF.Round(c.G * 255f), 0f, 255f),
         (byte)Math.Clamp(MathF.Round(c.B * 255f), 0f, 255f),
@@ -113,10 +109,10 @@ public sealed unsafe class UIRenderer : Rendering.IOverlayPass, IDisposable
         if (obj.GetComponent<Graphic>() is { IsActiveAndEnabled: true } graphic && obj.GetComponent<UIRect>() is { } rect)
         {
             _quads.Begin(t.LocalToWorld * toCanvas, canvas.ScreenSize, canvas.Scale);
-            var tint = obj.GetComponent<Selectable>()?.Tint ?? EngineColor.White;
+            var tint = obj.GetComponent<Selectable>()?.Tint ?? Engine.Color.White;
             switch (graphic)
             {
-                case EngineImage image:
+                case Engine.Image image:
                     DrawImage(image, rect.LocalRect, tint, alpha);
                     break;
                 case RawImage raw:
@@ -134,7 +130,7 @@ public sealed unsafe class UIRenderer : Rendering.IOverlayPass, IDisposable
         }
     }
 
-    private void DrawImage(EngineImage image, RectF r, EngineColor tint, float alpha)
+    private void DrawImage(Engine.Image image, RectF r, Engine.Color tint, float alpha)
     {
         var color = ToRaylib(image.color * tint, alpha);
         if (color.A == 0)
@@ -185,7 +181,7 @@ public sealed unsafe class UIRenderer : Rendering.IOverlayPass, IDisposable
     }
 
     /// <summary>Nine patches: the border keeps its pixel size (one pixel per canvas unit), shrunk only to fit.</summary>
-    private void DrawSliced(uint id, Color color, RectF r, Sprite sprite, float u0, float v0, float u1, float v1, float tw, float th)
+    private void DrawSliced(uint id, Raylib_cs.Color color, RectF r, Sprite sprite, float u0, float v0, float u1, float v1, float tw, float th)
     {
         var b = sprite.border; // left, bottom, right, top
         var fit = MathF.Min(1f, MathF.Min(r.Width / MathF.Max(b.X + b.Z, 1e-3f), r.Height / MathF.Max(b.Y + b.W, 1e-3f)));
@@ -202,7 +198,7 @@ public sealed unsafe class UIRenderer : Rendering.IOverlayPass, IDisposable
         }
     }
 
-    private void DrawFilled(uint id, Color color, RectF r, EngineImage image, float u0, float v0, float u1, float v1)
+    private void DrawFilled(uint id, Raylib_cs.Color color, RectF r, Engine.Image image, float u0, float v0, float u1, float v1)
     {
         var f = Math.Clamp(image.fillAmount, 0f, 1f);
         if (f <= 0f)
@@ -231,7 +227,7 @@ public sealed unsafe class UIRenderer : Rendering.IOverlayPass, IDisposable
     }
 
     /// <summary>A sweep from the top around the centre, cut against the rectangle's edges.</summary>
-    private void DrawRadial(uint id, Color color, RectF r, float fill, bool clockwise, float u0, float v0, float u1, float v1)
+    private void DrawRadial(uint id, Raylib_cs.Color color, RectF r, float fill, bool clockwise, float u0, float v0, float u1, float v1)
     {
         const int Segments = 48;
         var centre = r.Center;
@@ -256,7 +252,7 @@ public sealed unsafe class UIRenderer : Rendering.IOverlayPass, IDisposable
         }
     }
 
-    private void DrawRaw(RawImage raw, RectF r, EngineColor tint, float alpha)
+    private void DrawRaw(RawImage raw, RectF r, Engine.Color tint, float alpha)
     {
         if (raw.texture is not { } texture)
         {
@@ -268,7 +264,7 @@ public sealed unsafe class UIRenderer : Rendering.IOverlayPass, IDisposable
         _quads.Rect(tex.Id, ToRaylib(raw.color * tint, alpha), r.XMin, r.YMin, r.XMax, r.YMax, uv.X, uv.Y, uv.X + uv.Z, uv.Y + uv.W);
     }
 
-    private void DrawText(Text text, EngineColor tint, float alpha)
+    private void DrawText(Text text, Engine.Color tint, float alpha)
     {
         var font = Font(text.font ?? _defaultFont);
         if (font is null)
@@ -340,7 +336,7 @@ public sealed unsafe class UIRenderer : Rendering.IOverlayPass, IDisposable
         return loaded;
     }
 
-    private Texture2D Upload(EngineTexture texture)
+    private Texture2D Upload(Engine.Texture texture)
     {
         if (_textures.TryGetValue(texture, out var cached))
         {

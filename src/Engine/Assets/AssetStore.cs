@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Engine;
 
 /// <summary>
@@ -31,19 +29,8 @@ public sealed class AssetStore
     /// <summary>The folder that holds the packaged assets ("Resources").</summary>
     public string Root { get; }
 
-    /// <summary>The shipped asset folder: the one the build recorded, or "assets" beside the program.</summary>
-    public static string DefaultAssetsDir()
-    {
-        var baked = typeof(AssetStore).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "TumblerAssetsDir")?.Value;
-        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
-        if (Directory.Exists(beside))
-        {
-            return beside;
-        }
-
-        return baked is not null && Directory.Exists(baked) ? baked : beside;
-    }
+    /// <summary>The shipped asset folder: "assets" beside the program, where the build copies it.</summary>
+    public static string DefaultAssetsDir() => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>Adds a loader for files ending in <paramref name="extension"/>; earlier loaders win on a tie.</summary>
     public void RegisterLoader(string extension, Func<string, byte[], object?> loader)

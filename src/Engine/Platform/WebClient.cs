@@ -30,7 +30,7 @@ public sealed class WebClient
             return request;
         }
 
-        _ = Task.Run(async () =>
+        request.Transfer = Task.Run(async () =>
         {
             int status = 0;
             byte[] bytes = [];

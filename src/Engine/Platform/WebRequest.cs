@@ -25,6 +25,9 @@ public sealed class WebRequest : IFrameWait
 
     public bool Succeeded => IsDone && Error is null;
 
+    /// <summary>The transfer off the game thread; once it ends, the result waits for the next frame.</summary>
+    internal Task Transfer { get; set; } = Task.CompletedTask;
+
     void IFrameWait.Begin(Clock clock)
     {
     }

@@ -1,20 +1,20 @@
 using System.Runtime.InteropServices;
 using Core;
 using Engine;
+using Raylib_cs;
 using Xunit;
 
 namespace Desktop.Tests.Audio;
 
 public sealed class RaylibAudioBackendTests : IDisposable
 {
-    private const string NoDeviceWarning = "No sound device: the game runs without sound.";
     private readonly LogCapture _log;
     private readonly HeadlessHost _host;
-    private RaylibAudioBackend _backend = null!;
+    private IAudioBackend _backend = null!;
 
     public RaylibAudioBackendTests()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display");
+        WindowTest.RequireDisplay();
         SingletonRegistry.ResetAll();
         _log = Log.Capture();
         _host = new HeadlessHost(new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() });
@@ -22,15 +22,17 @@ public sealed class RaylibAudioBackendTests : IDisposable
     }
 
     /// <summary>
-    /// Opens the sound output. With <paramref name="hideSoundServer"/> the sound server (CI runs a PulseAudio
-    /// null sink so that the device test runs) is hidden while the device opens, as on a machine without sound.
+    /// Opens the sound output. With <paramref name="hideSoundServer"/> the device is closed and the sound server
+    /// (CI runs a PulseAudio null sink so that the device test runs) hidden while it opens again, as on a
+    /// machine without sound.
     /// </summary>
     private void Install(bool hideSoundServer = false)
     {
         var server = Environment.GetEnvironmentVariable("PULSE_SERVER");
         if (hideSoundServer)
         {
-            _ = setenv("PULSE_SERVER", "unix:/nonexistent/tumbler-no-sound", 1);
+            SoundDevice.Close();
+            _ = setenv("PULSE_SERVER", HiddenSoundServer, 1);
         }
 
         try
@@ -45,6 +47,8 @@ public sealed class RaylibAudioBackendTests : IDisposable
             }
         }
     }
+
+    internal const string HiddenSoundServer = "unix:/nonexistent/tumbler-no-sound";
 
     // The sound library reads the process environment itself, which Environment.SetEnvironmentVariable does not change.
     [DllImport("libc", CharSet = CharSet.Ansi)]
@@ -63,8 +67,9 @@ public sealed class RaylibAudioBackendTests : IDisposable
     public void WithoutADevice_OneWarning_ThenSoundsKeepTheirTimeSilently()
     {
         Install(hideSoundServer: true);
-        Skip.If(_backend.HasDevice, "a sound card is present that the test cannot hide");
-        Assert.Equal([NoDeviceWarning], _log.Messages(LogLevel.Warning));
+        Skip.If(_backend is RaylibAudioBackend, "a sound card is present that the test cannot hide");
+        Assert.IsType<SilentAudioBackend>(_backend);
+        Assert.Equal([SoundDevice.NoDeviceWarning], _log.Messages(LogLevel.Warning));
 
         AudioManager.Instance!.Play("SoundEffect/light_on");
         _host.Step(3);
@@ -72,7 +77,7 @@ public sealed class RaylibAudioBackendTests : IDisposable
         Assert.True(source.isPlaying);
         _host.Step(10);
         Assert.False(source.isPlaying);
-        Assert.Equal([NoDeviceWarning], _log.Messages(LogLevel.Warning));
+        Assert.Equal([SoundDevice.NoDeviceWarning], _log.Messages(LogLevel.Warning));
         Assert.Empty(_log.Messages(LogLevel.Error));
     }
 
@@ -80,7 +85,7 @@ public sealed class RaylibAudioBackendTests : IDisposable
     public void WithADevice_TheGamesSoundsPlay_OverlapLoopPauseAndStop()
     {
         Install();
-        Skip.IfNot(_backend.HasDevice, "no sound device (CI starts a PulseAudio null sink for this test)");
+        Skip.IfNot(_backend is RaylibAudioBackend, "no sound device (CI starts a PulseAudio null sink for this test)");
         Assert.Empty(_log.Messages(LogLevel.Warning));
 
         var audio = AudioManager.Instance!;
@@ -107,12 +112,17 @@ public sealed class RaylibAudioBackendTests : IDisposable
         Assert.False(fanSource.IsPlaying);
         Assert.Equal(0, AudioSystem.For(_host.Runtime).VoicedSourceCount);
         Assert.Empty(_log.Messages(LogLevel.Error));
+
+        // The device outlives the backend: closing it would wait on the sound server at every exit.
+        _backend.Dispose();
+        Assert.True(Raylib.IsAudioDeviceReady());
     }
 
     [SkippableFact]
     public void Backend_RefusesOtherThreads_AndUseAfterDispose()
     {
         Install();
+        Skip.IfNot(_backend is RaylibAudioBackend, "no sound device");
         var clip = AudioClip.FromInt16(new short[2205], 1, 22050, "click");
         Exception? fromWorker = null;
         var worker = new Thread(() => fromWorker = Record.Exception(() => _backend.Play(clip, false, 1f, 0f)));

@@ -2,71 +2,56 @@ using System.Numerics;
 using Core;
 using Engine;
 using Game;
-using Raylib_cs;
 using Xunit;
 
 namespace Desktop.Tests.UI;
 
-/// <summary>
-/// The real window under a display (Xvfb in CI): a minimal frame loop of its own runs the game's boot object
-/// and draws the UI with the desktop renderer, then reads pixels of the captured frame.
-/// </summary>
+/// <summary>The quit prompt in the real window (Xvfb in CI), read from the pixels of captured frames.</summary>
 public sealed class EscapePromptWindowTests
 {
-    private static readonly Raylib_cs.Color Sky = new(140, 190, 240, 255);
+    private static readonly Engine.Color Sky = Engine.Color.FromBytes(140, 190, 240);
 
     [SkippableFact]
     public void EscapeKey_OpensTheLocalisedQuitPrompt()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display (run under Xvfb)");
-        SingletonRegistry.ResetAll();
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data, scene: null);
+        var runtime = host.Runtime;
+        runtime.Platform.SystemLanguage = "en-US";
+        runtime.Scene.CreateObject("Camera").AddComponent<Camera>().background = Sky;
+        runtime.Scene.Instantiate(runtime.Assets.Load<SceneObject>("Prefab/GUI/WindowRoot")!);
+        runtime.Scene.CreateObject("GameStart").AddComponent<GameStart>();
+        WindowTest.Run(host, 2);
+        var before = new Pixels(WindowTest.Capture(host));
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "Tumbler");
-        try
-        {
-            Raylib.SetExitKey(KeyboardKey.Null);
-            var runtime = new Runtime(new RuntimeOptions { PlatformName = "Desktop", SystemLanguage = "en-US", ScreenWidth = 540, ScreenHeight = 960 });
-            runtime.Scene.Instantiate(runtime.Assets.Load<SceneObject>("Prefab/GUI/WindowRoot")!);
-            runtime.Scene.CreateObject("GameStart").AddComponent<GameStart>();
-            using var ui = new UIRenderer(runtime);
+        runtime.Input.PressKey(Key.Escape);
+        host.RunFrame();
+        runtime.Input.ReleaseKey(Key.Escape);
+        var after = new Pixels(WindowTest.Capture(host));
 
-            Frame(runtime, ui, capture: false);
-            Frame(runtime, ui, capture: false);
-            var before = Frame(runtime, ui, capture: true)!;
+        var box = Assert.Single(UIUtility.m_promptBoxList);
+        Assert.True(box.IsOpened());
+        var content = box.GetTrans("txtContent")!.SceneObject.GetComponent<Text>()!.text;
+        Assert.Equal(TextUtility.GetText(38), content);
+        Assert.Equal("Leaving already? Quit the game?", content);
 
-            runtime.Input.PressKey(Key.Escape);
-            Frame(runtime, ui, capture: false);
-            runtime.Input.ReleaseKey(Key.Escape);
-            var after = Frame(runtime, ui, capture: true)!;
+        // Outside the box the scene is dimmed; the panel is white; its text is dark; OK is orange.
+        Assert.Equal(Sky, before.At(20, 100));
+        Assert.True(after.At(20, 100).R < 0.4f, $"dimmed corner was #{after.At(20, 100).ToHex()}");
+        Assert.Equal(Engine.Color.White, after.At(270, 336));
+        Assert.Equal(0, CountDark(before, 80, 340, 460, 540));
+        Assert.True(CountDark(after, 80, 340, 460, 540) > 150, "no text in the prompt");
+        var ok = after.At(300, 580);
+        Assert.True(ok.R > 0.86f && ok.G is > 0.39f and < 0.67f && ok.B < 0.43f, $"OK button pixel was #{ok.ToHex()}");
 
-            var box = Assert.Single(UIUtility.m_promptBoxList);
-            Assert.True(box.IsOpened());
-            var content = box.GetTrans("txtContent")!.SceneObject.GetComponent<Text>()!.text;
-            Assert.Equal(TextUtility.GetText(38), content);
-            Assert.Equal("Leaving already? Quit the game?", content);
-
-            // Outside the box the scene is dimmed; the panel is white; its text is dark; OK is orange.
-            Assert.Equal(Sky, before.At(20, 100));
-            Assert.True(after.At(20, 100).R < 100, $"dimmed corner was {after.At(20, 100)}");
-            Assert.Equal(new Raylib_cs.Color(255, 255, 255, 255), after.At(270, 336));
-            Assert.Equal(0, before.CountDark(80, 340, 460, 540));
-            Assert.True(after.CountDark(80, 340, 460, 540) > 150, "no text in the prompt");
-            var ok = after.At(300, 580);
-            Assert.True(ok.R > 220 && ok.G is > 100 and < 170 && ok.B < 110, $"OK button pixel was {ok}");
-
-            // A click on OK quits.
-            runtime.Input.PressPointer(new Vector2(365f, 576f));
-            Frame(runtime, ui, capture: false);
-            runtime.Input.ReleasePointer(new Vector2(365f, 576f));
-            Frame(runtime, ui, capture: false);
-            Assert.True(runtime.Platform.QuitRequested);
-            Assert.False(box.IsOpened());
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        // A click on OK quits. The host moves the pointer to the real mouse every frame: put that there too.
+        Raylib_cs.Raylib.SetMousePosition(365, 576);
+        runtime.Input.PressPointer(new Vector2(365f, 576f));
+        host.RunFrame();
+        runtime.Input.ReleasePointer(new Vector2(365f, 576f));
+        host.RunFrame();
+        Assert.True(runtime.Platform.QuitRequested);
+        Assert.False(box.IsOpened());
     }
 
     [SkippableFact]
@@ -94,60 +79,21 @@ public sealed class EscapePromptWindowTests
         Assert.False(host.Runtime.Platform.QuitRequested);
     }
 
-    private static Capture? Frame(Runtime runtime, UIRenderer ui, bool capture)
+    private static int CountDark(Pixels frame, int x0, int y0, int x1, int y1)
     {
-        runtime.Frame(1f / 60f);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Sky);
-        ui.Draw(runtime);
-        Capture? shot = null;
-        if (capture)
+        var n = 0;
+        for (var y = y0; y < y1; y++)
         {
-            Rlgl.DrawRenderBatchActive();
-            shot = new Capture(Raylib.LoadImageFromScreen());
-        }
-
-        Raylib.EndDrawing();
-        return shot;
-    }
-
-    private sealed class Capture
-    {
-        private readonly Raylib_cs.Color[,] _pixels;
-
-        public Capture(Raylib_cs.Image image)
-        {
-            _pixels = new Raylib_cs.Color[image.Width, image.Height];
-            for (var y = 0; y < image.Height; y++)
+            for (var x = x0; x < x1; x++)
             {
-                for (var x = 0; x < image.Width; x++)
+                var c = frame.At(x, y);
+                if (c.R + c.G + c.B < 3 * 120 / 255f)
                 {
-                    _pixels[x, y] = Raylib.GetImageColor(image, x, y);
+                    n++;
                 }
             }
-
-            Raylib.ExportImage(image, Path.Combine(Path.GetTempPath(), $"tumbler-escape-{Environment.ProcessId}-{Guid.NewGuid():N}.png"));
-            Raylib.UnloadImage(image);
         }
 
-        public Raylib_cs.Color At(int x, int y) => _pixels[x, y];
-
-        public int CountDark(int x0, int y0, int x1, int y1)
-        {
-            var n = 0;
-            for (var y = y0; y < y1; y++)
-            {
-                for (var x = x0; x < x1; x++)
-                {
-                    var c = _pixels[x, y];
-                    if (c.R + c.G + c.B < 3 * 120)
-                    {
-                        n++;
-                    }
-                }
-            }
-
-            return n;
-        }
+        return n;
     }
 }

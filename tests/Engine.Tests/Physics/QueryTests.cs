@@ -104,21 +104,18 @@ public sealed class QueryTests : IDisposable
             p.Floor();
             var boxes = Enumerable.Range(0, 6).Select(i => p.Box("B" + i, new Vector3(i * 0.3f, 1 + (i * 0.7f), 0), ccd: i % 2 == 0)).ToList();
             boxes[0].GetComponent<RigidBody>()!.AngularVelocity = new Vector3(1, 2, 3);
-            var hash = 14695981039346656037UL;
+            var hash = new StateHash();
             for (var s = 0; s < 300; s++)
             {
                 p.Step();
                 foreach (var b in boxes)
                 {
                     var t = b.Transform;
-                    foreach (var f in (ReadOnlySpan<float>)[t.Position.X, t.Position.Y, t.Position.Z, t.Rotation.X, t.Rotation.Y, t.Rotation.Z, t.Rotation.W])
-                    {
-                        hash = (hash ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL;
-                    }
+                    hash.Add(t.Position.X, t.Position.Y, t.Position.Z, t.Rotation.X, t.Rotation.Y, t.Rotation.Z, t.Rotation.W);
                 }
             }
 
-            return hash;
+            return hash.Value;
         }
 
         var first = Run();

@@ -29,13 +29,12 @@ public class WebClientTests
         var host = new HeadlessHost();
         var request = host.Runtime.Web.Get($"http://127.0.0.1:{port}/config.json");
         await serve;
-        var done = SpinWait.SpinUntil(() =>
-        {
-            host.Step();
-            return request.IsDone;
-        }, TimeSpan.FromSeconds(20));
+        await request.Transfer;
 
-        Assert.True(done);
+        // The answer is in, but the game sees it only at the start of its next frame.
+        Assert.False(request.IsDone);
+        host.Step();
+        Assert.True(request.IsDone);
         Assert.Equal(error, request.Error);
         Assert.Equal(body, request.Text);
     }

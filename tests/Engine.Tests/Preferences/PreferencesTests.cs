@@ -5,17 +5,11 @@ namespace Engine.Tests.Preferences;
 
 public class PreferencesTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tumbler-prefs", Guid.NewGuid().ToString("N"));
+    private readonly TempDir _dir = new();
 
-    private string FilePath => Path.Combine(_dir, "prefs.json");
+    private string FilePath => _dir.File("prefs.json");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, true);
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void Values_SurviveARestart_WithTheirTypes()
@@ -42,7 +36,7 @@ public class PreferencesTests : IDisposable
     [InlineData("\u0000\u0000\u0000")]
     public void CorruptOrTruncatedFile_GivesOneWarningAndDefaults(string content)
     {
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(_dir.Path);
         File.WriteAllText(FilePath, content);
         using var log = Log.Capture();
         var prefs = new Engine.Preferences(FilePath);
@@ -55,8 +49,8 @@ public class PreferencesTests : IDisposable
     [Fact]
     public void FolderThatCannotBeWritten_WarnsOnce_AndKeepsTheChangesInMemory()
     {
-        Directory.CreateDirectory(_dir);
-        var notAFolder = Path.Combine(_dir, "occupied");
+        Directory.CreateDirectory(_dir.Path);
+        var notAFolder = Path.Combine(_dir.Path, "occupied");
         File.WriteAllText(notAFolder, "a file where the data folder should be");
         var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = notAFolder });
         using var log = Log.Capture();
@@ -90,7 +84,7 @@ public class PreferencesTests : IDisposable
     [Fact]
     public void Changes_AreSavedAtTheEndOfTheFrame()
     {
-        var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = _dir });
+        var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = _dir.Path });
         host.Runtime.Preferences.SetInt("MUTE_KEY", 1);
         Assert.False(File.Exists(FilePath));
         host.Step();

@@ -6,19 +6,19 @@ namespace Game.Tests.Core;
 
 public sealed class ResourcesManagerTests : IDisposable
 {
-    private readonly string _assets = Path.Combine(Path.GetTempPath(), "tumbler-res", Guid.NewGuid().ToString("N"));
+    private readonly TempDir _dir = new();
     private readonly GameTestHost _game;
     private readonly List<string> _delivered = [];
 
     public ResourcesManagerTests()
     {
-        Directory.CreateDirectory(Path.Combine(_assets, "Resources", "Items"));
+        Directory.CreateDirectory(Path.Combine(_dir.Path, "Resources", "Items"));
         for (var i = 0; i < 140; i++)
         {
-            File.WriteAllText(Path.Combine(_assets, "Resources", "Items", $"i{i}.txt"), $"item {i}");
+            File.WriteAllText(Path.Combine(_dir.Path, "Resources", "Items", $"i{i}.txt"), $"item {i}");
         }
 
-        _game = new GameTestHost(_assets);
+        _game = new GameTestHost(_dir.Path);
     }
 
     private static ResourcesManager Loader => ResourcesManager.Instance;
@@ -26,7 +26,7 @@ public sealed class ResourcesManagerTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        Directory.Delete(_assets, true);
+        _dir.Dispose();
     }
 
     [Fact]

@@ -165,7 +165,7 @@ public sealed class BottleFlightTests
         {
             using var f = BottleFixture.InPracticeRoom();
             f.Step(warmUpFrames);
-            var hash = 14695981039346656037UL;
+            var hash = new StateHash();
             int[] taps = [10, 95, 119, 210, 300, 330];
             for (var frame = 0; frame < 420; frame++)
             {
@@ -176,13 +176,10 @@ public sealed class BottleFlightTests
 
                 f.Step();
                 var t = f.Bottle.Transform;
-                foreach (var v in (ReadOnlySpan<float>)[t.Position.X, t.Position.Y, t.Position.Z, t.Rotation.Z, t.Rotation.W])
-                {
-                    hash = (hash ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211UL;
-                }
+                hash.Add(t.Position.X, t.Position.Y, t.Position.Z, t.Rotation.Z, t.Rotation.W);
             }
 
-            return hash;
+            return hash.Value;
         }
 
         var first = Play(5);

@@ -64,7 +64,7 @@ public sealed class GameUtilityTests
     [InlineData("iPhone", "zh-CN", "1000001", false, false)]
     public void Oversea_IsTheListedIdentifiersOrAnIPhoneNotInSimplifiedChinese(string platform, string culture, string appId, bool oversea, bool iosOversea)
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDir();
         var assets = TestAssets.Create(folder.Path, ("Resources/Config/Appconfig.txt", $"{{\"GameAppID\":\"{appId}\",\"GameID\":\"\"}}"));
         using var game = new GameTestHost(new RuntimeOptions { AssetsDir = assets, PlatformName = platform, SystemLanguage = culture });
 

@@ -25,7 +25,7 @@ public sealed class BadInputTests
     [Fact]
     public void TruncatedPreferencesFile_GivesOneWarningAndTheDefaults()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDir();
         var options = new RuntimeOptions { PersistentDataPath = folder.Path };
         using (var game = new GameTestHost(options))
         {
@@ -57,7 +57,7 @@ public sealed class BadInputTests
     [InlineData("{\"GameAppID\":\"1\",\"GameAppID\":\"2\"}")]
     public void AppConfigThatIsNotAJsonObject_GivesOneErrorAndAnEmptyConfiguration(string text)
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDir();
         var assets = TestAssets.Create(
             folder.Path,
             ("Resources/Config/Appconfig.txt", "{\"GameAppID\":\"\",\"GameID\":\"\"}"),

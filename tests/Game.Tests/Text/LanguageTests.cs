@@ -42,7 +42,7 @@ public sealed class LanguageTests
     [Fact]
     public void SettingTheLanguage_StoresItRaisesOneEventAndLastsIntoTheNextRun()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDir();
         var options = new RuntimeOptions { SystemLanguage = "en-US", PersistentDataPath = folder.Path };
         using (var game = new GameTestHost(options))
         {

@@ -51,7 +51,7 @@ public sealed class CoreUtilsTests
     [Fact]
     public void AppID_ComesFromThePackagedConfigurationAndFallsBackOnlyWhenItIsEmpty()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDir();
         var withId = TestAssets.Create(Path.Combine(folder.Path, "a"), ("Resources/Config/Appconfig.txt", "{\"GameAppID\":\"8801473\",\"GameID\":7}"));
         using (var game = new GameTestHost(new RuntimeOptions { AssetsDir = withId }))
         {
@@ -148,7 +148,7 @@ public sealed class CoreUtilsTests
     [Fact]
     public void ShowEffect_PlacesTheEffectOnItsParentsOrigin()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDir();
         var assets = TestAssets.Create(folder.Path, ("Resources/Prefabs/Effect/Spark.json", "{\"name\":\"Spark\",\"position\":[5,0,0]}"));
         using var game = new GameTestHost(new RuntimeOptions { AssetsDir = assets });
         ResourcesManager.Instance.Init();

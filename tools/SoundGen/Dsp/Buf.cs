@@ -1,4 +1,4 @@
-namespace SoundGen.Dsp;
+namespace SoundGen;
 
 /// <summary>Mixing helpers on plain sample buffers.</summary>
 public static class Buf

@@ -1,4 +1,4 @@
-namespace SoundGen.Dsp;
+namespace SoundGen;
 
 /// <summary>Amplitude and control envelopes.</summary>
 public static class Env

@@ -1,4 +1,4 @@
-namespace SoundGen.Dsp;
+namespace SoundGen;
 
 /// <summary>
 /// Whole-buffer filters. With <c>circular</c> set the buffer is treated as one turn of a loop: a first pass settles the

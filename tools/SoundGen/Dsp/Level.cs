@@ -1,4 +1,4 @@
-namespace SoundGen.Dsp;
+namespace SoundGen;
 
 /// <summary>Level measurements in dB relative to full scale (a full-scale sine peaks at 0 and has an RMS of -3).</summary>
 public static class Level

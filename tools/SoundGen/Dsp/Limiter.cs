@@ -1,4 +1,4 @@
-namespace SoundGen.Dsp;
+namespace SoundGen;
 
 /// <summary>
 /// A gentle look-ahead peak limiter: the gain starts to fall a few milliseconds before a peak, so it never has to clip,

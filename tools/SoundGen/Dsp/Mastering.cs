@@ -1,6 +1,4 @@
-using SoundGen.Recipes;
-
-namespace SoundGen.Dsp;
+namespace SoundGen;
 
 /// <summary>The last steps every sound goes through: no DC, no clicks at the edges, matched loudness.</summary>
 public static class Mastering

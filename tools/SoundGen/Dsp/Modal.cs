@@ -1,4 +1,4 @@
-namespace SoundGen.Dsp;
+namespace SoundGen;
 
 /// <summary>Struck objects as a handful of decaying sine modes: metal has spread-out, long modes; wood has low, short ones.</summary>
 public static class Modal

@@ -1,4 +1,4 @@
-namespace SoundGen.Dsp;
+namespace SoundGen;
 
 /// <summary>Noise shapes built on <see cref="Rng"/>.</summary>
 public static class Noise

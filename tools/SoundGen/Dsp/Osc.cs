@@ -1,4 +1,4 @@
-namespace SoundGen.Dsp;
+namespace SoundGen;
 
 /// <summary>Oscillators driven by a phase in cycles; saw and square are band-limited (PolyBLEP) so sweeps do not alias.</summary>
 public static class Osc

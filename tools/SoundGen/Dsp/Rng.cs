@@ -1,4 +1,4 @@
-namespace SoundGen.Dsp;
+namespace SoundGen;
 
 /// <summary>SplitMix64: tiny, fast and identical on every machine, so a fixed seed always gives the same sound.</summary>
 public sealed class Rng(ulong seed)

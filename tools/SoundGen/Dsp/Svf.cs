@@ -1,4 +1,4 @@
-namespace SoundGen.Dsp;
+namespace SoundGen;
 
 /// <summary>
 /// Trapezoidal state-variable filter. It stays stable and smooth when its cutoff moves every sample, which the

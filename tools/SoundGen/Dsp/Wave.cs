@@ -1,4 +1,4 @@
-namespace SoundGen.Dsp;
+namespace SoundGen;
 
 public enum Wave
 {

@@ -1,6 +1,4 @@
-using SoundGen.Dsp;
-
-namespace SoundGen.Music;
+namespace SoundGen;
 
 /// <summary>A soft feedback echo; on a loop it runs round the loop so the repeats of the end land on the start.</summary>
 public static class Echo

@@ -1,4 +1,4 @@
-namespace SoundGen.Music;
+namespace SoundGen;
 
 public interface IInstrument
 {

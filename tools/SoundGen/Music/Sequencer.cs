@@ -1,6 +1,4 @@
-using SoundGen.Dsp;
-
-namespace SoundGen.Music;
+namespace SoundGen;
 
 /// <summary>
 /// Renders tracks of notes at a fixed tempo. Rendered as a loop, the tails of the last notes wrap onto the start, so

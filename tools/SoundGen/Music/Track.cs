@@ -1,4 +1,4 @@
-namespace SoundGen.Music;
+namespace SoundGen;
 
 /// <summary>One instrument's part: its notes, its level in the mix, and an optional effect on the rendered part.</summary>
 public sealed class Track(IInstrument instrument, double gain, Func<double[], double[]>? effect = null)

@@ -1,4 +1,4 @@
-namespace SoundGen.Music;
+namespace SoundGen;
 
 /// <summary>Shared pieces of the instruments' envelopes.</summary>
 public static class Voice

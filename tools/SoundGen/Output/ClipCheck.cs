@@ -1,7 +1,4 @@
-using SoundGen.Dsp;
-using SoundGen.Recipes;
-
-namespace SoundGen.Output;
+namespace SoundGen;
 
 /// <summary>Re-reads a written WAV and checks it is what the game expects: the format, every sample, level, DC and clean edges.</summary>
 public static class ClipCheck

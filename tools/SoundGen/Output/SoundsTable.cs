@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
-using SoundGen.Recipes;
 
-namespace SoundGen.Output;
+namespace SoundGen;
 
 /// <summary>Writes SOUNDS.md next to the clips: one row per sound, generated with them so it never drifts.</summary>
 public static class SoundsTable

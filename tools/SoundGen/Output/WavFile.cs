@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace SoundGen.Output;
+namespace SoundGen;
 
 /// <summary>Canonical RIFF/WAVE, 16-bit PCM, mono: a 44-byte header and the samples, little-endian.</summary>
 public static class WavFile

@@ -1,8 +1,4 @@
-using SoundGen.Dsp;
-using SoundGen.Music;
-using SoundGen.Music.Instruments;
-
-namespace SoundGen.Recipes;
+namespace SoundGen;
 
 /// <summary>
 /// The background tune: 16 bars in C major at 100 bpm (38.4 s), a marimba melody over electric-piano chords, a warm pad,

@@ -1,6 +1,4 @@
-using SoundGen.Dsp;
-
-namespace SoundGen.Recipes;
+namespace SoundGen;
 
 /// <summary>The bottle's own sounds: the jump heard on every tap, and the steam of the kitchen stove and the triple jump.</summary>
 public static class BottleSounds

@@ -1,4 +1,4 @@
-namespace SoundGen.Recipes;
+namespace SoundGen;
 
 /// <summary>Every sound the game plays, in the order they are generated and listed.</summary>
 public static class Catalogue

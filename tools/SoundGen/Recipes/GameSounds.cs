@@ -1,8 +1,4 @@
-using SoundGen.Dsp;
-using SoundGen.Music;
-using SoundGen.Music.Instruments;
-
-namespace SoundGen.Recipes;
+namespace SoundGen;
 
 /// <summary>The level-complete jingle and two spare sounds for the sound names room templates choose themselves.</summary>
 public static class GameSounds

@@ -1,6 +1,4 @@
-using SoundGen.Dsp;
-
-namespace SoundGen.Recipes;
+namespace SoundGen;
 
 /// <summary>
 /// Sounds that run on: the TV, the cleaning robot and the desk fan. Each is built as one turn of a loop: noise comes from

@@ -1,8 +1,4 @@
-using SoundGen.Dsp;
-using SoundGen.Music;
-using SoundGen.Music.Instruments;
-
-namespace SoundGen.Recipes;
+namespace SoundGen;
 
 /// <summary>
 /// The three grooves a room loudspeaker picks from when the bottle lands on it: one bar of music at 120 bpm each,

@@ -1,6 +1,4 @@
-using SoundGen.Dsp;
-
-namespace SoundGen.Recipes;
+namespace SoundGen;
 
 /// <summary>One-shot sounds of the room props the bottle lands on.</summary>
 public static class RoomSounds

@@ -1,4 +1,4 @@
-namespace SoundGen.Recipes;
+namespace SoundGen;
 
 public enum SoundKind
 {

@@ -1,4 +1,4 @@
-namespace SoundGen.Recipes;
+namespace SoundGen;
 
 /// <summary>
 /// One sound of the game: where it goes, how it is played and the code that renders it. <paramref name="Path"/> is the

@@ -1,6 +1,4 @@
-using SoundGen.Dsp;
-
-namespace SoundGen.Recipes;
+namespace SoundGen;
 
 /// <summary>The toy vehicles that carry the bottle: police car, monster truck and skateboard.</summary>
 public static class VehicleSounds

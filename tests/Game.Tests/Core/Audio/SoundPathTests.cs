@@ -17,7 +17,7 @@ public sealed partial class SoundPathTests
     public void EverySoundPathResolvesToAClip()
     {
         var assetsDir = AssetStore.DefaultAssetsDir();
-        var gameDir = Path.GetFullPath(Path.Combine(assetsDir, "..", "src", "Game"));
+        var gameDir = Path.Combine(Repository.Root ?? throw new DirectoryNotFoundException("The game's sources are not above the tests."), "src", "Game");
         var found = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(gameDir, "*.cs", SearchOption.AllDirectories))
         {

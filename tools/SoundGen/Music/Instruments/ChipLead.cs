@@ -1,6 +1,4 @@
-using SoundGen.Dsp;
-
-namespace SoundGen.Music.Instruments;
+namespace SoundGen;
 
 /// <summary>A band-limited square with a quick pluck envelope, softened by a lowpass: a friendly chiptune lead.</summary>
 public sealed class ChipLead : IInstrument

@@ -1,4 +1,4 @@
-namespace SoundGen.Music.Instruments;
+namespace SoundGen;
 
 /// <summary>Two-operator FM (1:1) whose brightness fades after the strike, plus a faint high tine: a mellow electric piano.</summary>
 public sealed class ElectricPiano : IInstrument

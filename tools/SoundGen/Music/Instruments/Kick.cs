@@ -1,4 +1,4 @@
-namespace SoundGen.Music.Instruments;
+namespace SoundGen;
 
 /// <summary>A soft, round kick: a sine that drops from about 130 Hz to 50 Hz; no click on top. Ignores pitch and length.</summary>
 public sealed class Kick : IInstrument

@@ -1,6 +1,4 @@
-using SoundGen.Dsp;
-
-namespace SoundGen.Music.Instruments;
+namespace SoundGen;
 
 /// <summary>
 /// A struck bar: a few sine partials that each die away on their own. The default partials (1, 4, 10) give a soft

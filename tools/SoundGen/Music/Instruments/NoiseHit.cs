@@ -1,6 +1,4 @@
-using SoundGen.Dsp;
-
-namespace SoundGen.Music.Instruments;
+namespace SoundGen;
 
 /// <summary>
 /// Band-passed noise with a percussive envelope, optionally in a few quick bursts: shakers, hats, snaps and claps.

@@ -1,6 +1,4 @@
-using SoundGen.Dsp;
-
-namespace SoundGen.Music.Instruments;
+namespace SoundGen;
 
 /// <summary>Three slightly detuned triangles through a lowpass, swelling in and out slowly: a warm bed under the chords.</summary>
 public sealed class Pad : IInstrument

@@ -1,6 +1,4 @@
-using SoundGen.Dsp;
-
-namespace SoundGen.Music.Instruments;
+namespace SoundGen;
 
 /// <summary>Two detuned saws through a lowpass that snaps shut after the onset: a short brassy stab.</summary>
 public sealed class SawStab : IInstrument

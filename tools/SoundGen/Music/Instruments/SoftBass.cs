@@ -1,4 +1,4 @@
-namespace SoundGen.Music.Instruments;
+namespace SoundGen;
 
 /// <summary>A round bass: sine with two weak harmonics, a soft onset and a short release.</summary>
 public sealed class SoftBass : IInstrument

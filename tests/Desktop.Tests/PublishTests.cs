@@ -1,0 +1,61 @@
+using System.Text;
+using Engine;
+using SkiaSharp;
+using Xunit;
+
+namespace Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class PublishTests
+{
+    /// <summary>
+    /// The published folder is the whole game: it is started from another folder and draws the room from the
+    /// assets it carries, and none of its files names the checkout it was built from.
+    /// </summary>
+    [SkippableFact]
+    public void PublishedFolder_RunsFromAnotherFolder_AndDrawsTheRoom()
+    {
+        WindowTest.RequireDisplay();
+        var repo = Repository.Root;
+        Skip.If(repo is null, "the tests run outside the repository: there is nothing to publish");
+        using var dir = new TempDir();
+        var output = dir.File("out");
+
+        var publish = ChildProgram.Run(ChildProgram.DotNet, ["publish", Path.Combine(repo, "src", "Desktop"), "-c", "Release", "-o", output, "--nologo"], repo);
+        Assert.True(publish.ExitCode == 0, publish.Output + publish.Error);
+        Assert.True(Directory.Exists(Path.Combine(output, "assets", "Resources")), "the assets were not published");
+        var trimmed = repo.TrimEnd(Path.DirectorySeparatorChar);
+        foreach (var file in Directory.EnumerateFiles(output))
+        {
+            var bytes = File.ReadAllBytes(file);
+            Assert.False(Contains(bytes, Encoding.UTF8.GetBytes(trimmed)) || Contains(bytes, Encoding.Unicode.GetBytes(trimmed)),
+                $"{Path.GetFileName(file)} names the build machine's {trimmed}");
+        }
+
+        var elsewhere = Directory.CreateDirectory(dir.File("elsewhere")).FullName;
+        var program = Path.Combine(output, OperatingSystem.IsWindows() ? "Tumbler.exe" : "Tumbler");
+        var run = ChildProgram.Run(program, ["--frames", "30", "--screenshot", "shot.png", "--data-dir", "data", "--fixed-step", "--msaa", "off"], elsewhere);
+
+        Assert.True(run.ExitCode == 0, run.Output + run.Error);
+        Assert.DoesNotContain("[error]", run.Output + run.Error, StringComparison.Ordinal);
+        var frame = new Pixels(Decode(Path.Combine(elsewhere, "shot.png")));
+        Assert.True(frame.DistinctColours() > 150, $"only {frame.DistinctColours()} colours: the room is not drawn");
+        Assert.True(frame.LargestColourShare() < 0.3, $"one colour covers {frame.LargestColourShare():P0} of the frame");
+    }
+
+    private static Texture Decode(string png)
+    {
+        using var bitmap = SKBitmap.Decode(png) ?? throw new InvalidDataException(png + " is no image");
+        var rgba = new byte[bitmap.Width * bitmap.Height * 4];
+        var i = 0;
+        foreach (var c in bitmap.Pixels)
+        {
+            (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (c.Red, c.Green, c.Blue, c.Alpha);
+            i += 4;
+        }
+
+        return Texture.FromPixels(bitmap.Width, bitmap.Height, rgba);
+    }
+
+    private static bool Contains(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle) >= 0;
+}
