@@ -9,7 +9,7 @@ public static class GifEncoder
 {
     /// <param name="palette">Up to 256 colours as 0xRRGGBB.</param>
     /// <param name="loopCount">The repetitions stored in the loop block (0 plays forever), or null for no loop block.</param>
-    public static byte[] Encode(int width, int height, IReadOnlyList<int> palette, IReadOnlyList<GifFrame> frames, int? loopCount = 0)
+    public static byte[] Encode(int width, int height, IReadOnlyList<int> palette, IReadOnlyList<FrameImage> frames, int? loopCount = 0)
     {
         if (palette.Count is < 2 or > 256)
         {

@@ -45,10 +45,10 @@ public static class SampleGifs
 
     private static byte[] Make(int width, int height, int? loopCount)
     {
-        var frames = new List<GifFrame>();
+        var frames = new List<FrameImage>();
         for (var f = 0; f < Frames; f++)
         {
-            frames.Add(new GifFrame(0, 0, width, height, Draw(width, height, f / (float)Frames), DelayCentiseconds));
+            frames.Add(new FrameImage(0, 0, width, height, Draw(width, height, f / (float)Frames), DelayCentiseconds));
         }
 
         return GifEncoder.Encode(width, height, Palette(), frames, loopCount);

@@ -20,6 +20,7 @@ internal sealed class SkiaGifJob : IDisposable
     private SKImageInfo _info;
     private string? _failure;
     private string? _truncated;
+    private string? _widened;
     private int _frameCount;
     private int _shortDelays;
     private int _longDelays;
@@ -103,6 +104,11 @@ internal sealed class SkiaGifJob : IDisposable
             Log.Warning($"GIF cut short ({_truncated}): playing the {_frames.Count} of {_frameCount} frames before it");
         }
 
+        if (_widened is not null)
+        {
+            Log.Warning($"GIF: a frame reaches past the {_widened} canvas; shown on {Width} x {Height}");
+        }
+
         if (_shortDelays > 0)
         {
             Log.Warning($"GIF: {_shortDelays} of {_frames.Count} frame delays under {_limits.MinDelaySeconds * 1000:0} ms are shown for {_limits.ShortDelaySeconds * 1000:0} ms");
@@ -161,9 +167,15 @@ internal sealed class SkiaGifJob : IDisposable
             return Fail("the file is a " + _codec.EncodedFormat + " image, not a GIF");
         }
 
+        // A first frame larger than the logical screen widens the canvas to hold it (as viewers do): check again.
         if (!CanvasFits(_codec.Info.Width, _codec.Info.Height))
         {
             return false;
+        }
+
+        if (_codec.Info.Width != width || _codec.Info.Height != height)
+        {
+            _widened = $"{width} x {height}";
         }
 
         Width = _codec.Info.Width;

@@ -5,7 +5,7 @@ namespace GifGen;
 /// may reach past the canvas when a test wants a broken file), its delay in hundredths of a second, and how
 /// it is cleared before the next one.
 /// </summary>
-public sealed class GifFrame(int left, int top, int width, int height, byte[] indices, int delayCentiseconds)
+public sealed class FrameImage(int left, int top, int width, int height, byte[] indices, int delayCentiseconds)
 {
     public int Left { get; } = left;
 
