@@ -121,7 +121,7 @@ internal sealed class SkiaGifJob : IDisposable
 
         if (outputDebugLog)
         {
-            Log.Info($"GIF decoded: {_frames.Count} frames, {Width} x {Height}, loop count {LoopCount}, wrap {_wrapMode}");
+            Log.Info($"GIF decoded: {_frames.Count} frames, {Width} x {Height}, loop count {LoopCount}");
         }
 
         onDone([.. _frames], LoopCount, Width, Height);
@@ -270,6 +270,7 @@ internal sealed class SkiaGifJob : IDisposable
 
         var texture = Texture.FromPixels(Width, Height, pixels);
         texture.PointFilter = _filterMode == TextureFilterMode.Point;
+        texture.WrapMode = _wrapMode;
         _frames.Add(new GifFrame(texture, Delay(_infos[index].Duration)));
         return true;
     }

@@ -75,8 +75,8 @@ public sealed class AnimatedImagePlayer : Component
 
     public int CompletedLoops => m_nowLoopCount;
 
-    /// <summary>The GIF download in flight, for tests that wait for its transfer.</summary>
-    internal WebRequest? Download { get; private set; }
+    /// <summary>The GIF download in flight (null once answered or given up).</summary>
+    public WebRequest? Download { get; private set; }
 
     /// <summary>Starts the download and decoding of the entry's "gifUrl"; plays it when done if <paramref name="autoPlay"/> is set.</summary>
     public void FetchGifFromUrl(JsonObject entry, bool autoPlay)

@@ -44,8 +44,8 @@ public static class GifADManager
     /// <summary>The configuration's address: "GifAdUrl" of the packaged configuration, empty when absent.</summary>
     public static string GifAdUrl => CoreUtils.ResAppConfig.OptString("GifAdUrl", string.Empty);
 
-    /// <summary>The configuration request in flight, for tests that wait for its transfer.</summary>
-    internal static WebRequest? ConfigRequest { get; private set; }
+    /// <summary>The configuration request in flight (null once answered or given up).</summary>
+    public static WebRequest? ConfigRequest { get; private set; }
 
     private static bool s_requested;
 
