@@ -22,6 +22,7 @@ public static class Program
         SoundFigures();
         FreshRun();
         PhysicsBench.Run(Console.Out);
+        GifBench.Run(Console.Out);
         WindowFigures();
         return 0;
     }
