@@ -95,6 +95,11 @@ public sealed class PromoHttpServer : IDisposable
                     return;
                 }
 
+                if (route.HoldUntil is { } hold)
+                {
+                    await hold.WaitAsync(_stop.Token).ConfigureAwait(false);
+                }
+
                 var head = $"HTTP/1.1 {route.Status} {Reason(route.Status)}\r\nContent-Type: {route.ContentType}\r\nContent-Length: {route.Body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token).ConfigureAwait(false);
                 await stream.WriteAsync(route.Body, _stop.Token).ConfigureAwait(false);

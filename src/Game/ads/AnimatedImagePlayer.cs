@@ -46,6 +46,7 @@ public sealed class AnimatedImagePlayer : Component
     private int m_gifTextureIndex;
     private int m_nowLoopCount;
     private JsonObject? config;
+    private int m_fetchGeneration;
 
     /// <summary>The decoder every player uses; tests may put another in its place.</summary>
     public static IGifDecoder Decoder { get; set; } = SkiaGifDecoder.Shared;
@@ -89,7 +90,7 @@ public sealed class AnimatedImagePlayer : Component
             return;
         }
 
-        host.StartTask(Fetch(url, autoPlay));
+        host.StartTask(Fetch(url, autoPlay, m_fetchGeneration));
     }
 
     /// <summary>Plays frames already decoded (from the cache) at once.</summary>
@@ -242,14 +243,20 @@ public sealed class AnimatedImagePlayer : Component
 
     protected override void OnDestroyed() => Clear();
 
+    /// <summary>
+    /// Every new fetch or cached play starts a new generation. An older fetch still running decodes and caches
+    /// its animation but no longer shows it, so the picture on screen always belongs to the entry in
+    /// <see cref="Config"/> (whose link a tap opens), whichever download happens to end last.
+    /// </summary>
     private void ResetForNew(JsonObject entry)
     {
+        m_fetchGeneration++;
         RawImg?.SceneObject.SetActive(false);
         Clear();
         config = entry;
     }
 
-    private IEnumerator Fetch(string url, bool autoPlay)
+    private IEnumerator Fetch(string url, bool autoPlay, int generation)
     {
         gifUrl = url;
         if (url.Length == 0)
@@ -292,7 +299,11 @@ public sealed class AnimatedImagePlayer : Component
             if (error is not null)
             {
                 Log.Error("File load error.\n" + error);
-                nowState = State.None;
+                if (generation == m_fetchGeneration)
+                {
+                    nowState = State.None;
+                }
+
                 yield break;
             }
 
@@ -309,8 +320,12 @@ public sealed class AnimatedImagePlayer : Component
             }
         }
 
-        Clear();
-        nowState = State.Loading;
+        if (generation == m_fetchGeneration)
+        {
+            Clear();
+            nowState = State.Loading;
+        }
+
         List<GifFrame>? decoded = null;
         int loops = 0, w = 0, h = 0;
         yield return Decoder.Decode(bytes, m_filterMode, m_wrapMode, m_outputDebugLog, (frames, loop, fw, fh) =>
@@ -328,12 +343,21 @@ public sealed class AnimatedImagePlayer : Component
         if (decoded is null)
         {
             Log.Error("Gif texture get error.");
-            nowState = State.None;
+            if (generation == m_fetchGeneration)
+            {
+                nowState = State.None;
+            }
+
+            yield break;
+        }
+
+        GifADManager.CacheGif(downloadUrl, decoded);
+        if (generation != m_fetchGeneration)
+        {
             yield break;
         }
 
         m_gifTextureList = decoded;
-        GifADManager.CacheGif(downloadUrl, decoded);
         loopCount = loops;
         width = w;
         height = h;

@@ -163,6 +163,31 @@ public sealed class AnimatedImagePlayerTests
         Assert.Equal(2, f.Lines(LogLevel.Info, "GifADManager.CacheGif: "));
     }
 
+    [Fact]
+    public void OlderFetchEndingLast_IsCachedButDoesNotReplaceTheEntryShown()
+    {
+        using var f = new PromoFixture();
+        var release = new TaskCompletionSource();
+        f.Server.Map("/first.gif", Route.Gif(PromoFixture.Gif([10, 10])) with { HoldUntil = release.Task });
+        var first = PromoFixture.Entry(f.Url("/first.gif"), 1, "https://games.test/first");
+        var second = PromoFixture.Entry(Serve(f, "/second.gif", Route.Gif(PromoFixture.Gif([20, 20, 20]))), 1, "https://games.test/second");
+
+        f.Player.FetchGifFromUrl(first, true);
+        var firstDownload = f.Player.Download!;
+        f.Player.FetchGifFromUrl(second, true);
+        Assert.True(f.FinishLoading());
+        release.SetResult();
+        PromoFixture.WaitForTransfer(firstDownload);
+        f.Game.Step(5);
+
+        // The picture and the link a tap opens stay those of the second entry.
+        Assert.Equal(AnimatedImagePlayer.State.Playing, f.Player.nowState);
+        Assert.Same(second, f.Player.Config);
+        Assert.Equal(3, f.Player.Frames!.Count);
+        Assert.Contains(f.Raw.texture, f.Player.Frames.Select(x => x.Texture));
+        Assert.True(GifADManager.CacheList.ContainsKey(f.Url("/first.gif")));
+    }
+
     [Theory]
     [InlineData("not found", "File load error.\nHTTP 404")]
     [InlineData("not a GIF", "Gif texture get error.")]

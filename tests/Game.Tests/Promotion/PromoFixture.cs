@@ -61,7 +61,7 @@ internal sealed class PromoFixture : IDisposable
     public void LoadConfig()
     {
         GifADManager.Init();
-        GifADManager.ConfigRequest?.Transferred.GetAwaiter().GetResult();
+        WaitForTransfer(GifADManager.ConfigRequest);
         Game.Step();
     }
 
@@ -69,9 +69,12 @@ internal sealed class PromoFixture : IDisposable
     public bool FinishLoading(AnimatedImagePlayer? player = null)
     {
         player ??= Player;
-        player.Download?.Transferred.GetAwaiter().GetResult();
+        WaitForTransfer(player.Download);
         return Game.Host.StepUntil(() => player.nowState != AnimatedImagePlayer.State.Loading, 60);
     }
+
+    /// <summary>Waits for a transfer to end (the client's own time-out bounds it); the game sees it on its next frame.</summary>
+    public static void WaitForTransfer(WebRequest? request) => request?.Transferred.GetAwaiter().GetResult();
 
     /// <summary>Lines of a level that start with the text.</summary>
     public int Lines(LogLevel level, string start) => Game.Lines(level).Count(l => l.StartsWith(start, StringComparison.Ordinal));
