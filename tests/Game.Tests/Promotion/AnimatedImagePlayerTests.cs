@@ -164,6 +164,36 @@ public sealed class AnimatedImagePlayerTests
     }
 
     [Fact]
+    public void LoadOnStart_SpinsWhileLoading_ThenFitsItsAspectAndPlays()
+    {
+        using var f = new PromoFixture();
+        var release = new TaskCompletionSource();
+        f.Server.Map("/start.gif", Route.Gif(GifGen.SampleGifs.Horizontal()) with { HoldUntil = release.Task });
+        var root = f.Game.Scene.CreateObject("StartGif");
+        root.SetActive(false);
+        root.AddComponent<UIRect>().size = new System.Numerics.Vector2(300f, 300f);
+        root.AddComponent<AspectRatioFitter>();
+        var player = root.AddComponent<AnimatedImagePlayer>();
+        player.m_loadOnStart = true;
+        player.m_loadOnStartUrl = f.Url("/start.gif");
+        player.m_rotateOnLoading = true;
+        player.m_AspectCtrl = true;
+        f.Game.Scene.CreateObject("RawImage", root.Transform).AddComponent<RawImage>();
+        root.SetActive(true);
+
+        f.Game.Host.StepSeconds(1f);
+        Assert.Equal(AnimatedImagePlayer.State.Loading, player.nowState);
+        Assert.InRange(player.Transform.LocalEulerAngles.Z, 29f, 31.5f);
+
+        release.SetResult();
+        Assert.True(f.FinishLoading(player));
+        Assert.Equal(AnimatedImagePlayer.State.Playing, player.nowState);
+        Assert.Equal(System.Numerics.Quaternion.Identity, player.Transform.LocalRotation);
+        Assert.Equal((256, 144), (player.width, player.height));
+        Assert.Equal(300f * 144f / 256f, root.GetComponent<UIRect>()!.RectSize.Y, 3);
+    }
+
+    [Fact]
     public void OlderFetchEndingLast_IsCachedButDoesNotReplaceTheEntryShown()
     {
         using var f = new PromoFixture();
