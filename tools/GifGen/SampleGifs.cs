@@ -20,9 +20,13 @@ public static class SampleGifs
     private const int WoodDark = SkySteps + 4;
     private const int Sun = SkySteps + 5;
 
-    public static byte[] Horizontal(int? loopCount = 0) => Make(256, 144, loopCount);
+    // Drawing takes a while; servers and tests ask for the same two files again and again.
+    private static readonly Lazy<byte[]> s_horizontal = new(() => Make(256, 144, 0));
+    private static readonly Lazy<byte[]> s_vertical = new(() => Make(144, 256, 0));
 
-    public static byte[] Vertical(int? loopCount = 0) => Make(144, 256, loopCount);
+    public static byte[] Horizontal(int? loopCount = 0) => loopCount == 0 ? (byte[])s_horizontal.Value.Clone() : Make(256, 144, loopCount);
+
+    public static byte[] Vertical(int? loopCount = 0) => loopCount == 0 ? (byte[])s_vertical.Value.Clone() : Make(144, 256, loopCount);
 
     public static IReadOnlyList<int> Palette()
     {
