@@ -44,6 +44,29 @@ public sealed class SkiaGifDecoderTests
     }
 
     [Theory]
+    [InlineData(2, 16)]
+    [InlineData(256, 96)]
+    public void NoisyFrames_ComeBackPixelForPixel(int colours, int size)
+    {
+        // Random indices fill the code table again and again, so the 12-bit codes and table resets are used.
+        var random = new Random(colours);
+        var palette = Enumerable.Range(0, colours).Select(i => (i * 0x010203 * 7) & 0xFFFFFF).ToArray();
+        var indices = new byte[size * size];
+        random.NextBytes(indices);
+        for (var i = 0; i < indices.Length; i++)
+        {
+            indices[i] = (byte)(indices[i] % colours);
+        }
+
+        var d = GifDecoding.Run(GifEncoder.Encode(size, size, palette, [new FrameImage(0, 0, size, size, indices, 10)]));
+
+        for (var i = 0; i < indices.Length; i++)
+        {
+            Assert.Equal((palette[indices[i]], 255), d.Pixel(0, i % size, i / size));
+        }
+    }
+
+    [Theory]
     [InlineData(0, 0)] // the file's "repeat 0" plays forever
     [InlineData(2, 2)]
     [InlineData(null, 1)] // no loop block: played once, as viewers do
