@@ -22,6 +22,7 @@ public static class Program
         PhysicsBench.Run(Console.Out);
         AdBench.Run(Console.Out);
         AnimatorBench.Run(Console.Out);
+        GifBench.Run(Console.Out);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("draw_calls_per_frame: n/a (no display)");

@@ -380,6 +380,13 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
             Raylib.SetTextureFilter(tex, texture.PointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
         }
 
+        // Clamped, the filter does not blend one edge of an image into the other.
+        Raylib.SetTextureWrap(tex, texture.WrapMode switch
+        {
+            TextureWrapMode.Clamp => TextureWrap.Clamp,
+            TextureWrapMode.Mirror => TextureWrap.MirrorRepeat,
+            _ => TextureWrap.Repeat,
+        });
         _textures[texture] = (tex, texture.Version);
         return tex;
     }

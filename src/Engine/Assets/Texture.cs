@@ -28,6 +28,9 @@ public sealed class Texture : Asset
 
     public bool PointFilter { get; set; }
 
+    /// <summary>What the texture shows outside 0..1; a clamped image does not bleed one edge into the other when filtered.</summary>
+    public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Repeat;
+
     public int Version { get; private set; }
 
     public static Texture FromPixels(int width, int height, byte[] rgba)

@@ -28,6 +28,9 @@ public sealed class WebRequest : IFrameWait
     /// <summary>The transfer off the game thread; once it ends, the result waits for the next frame.</summary>
     internal Task Transfer { get; set; } = Task.CompletedTask;
 
+    /// <summary>Ends when the transfer has ended; the game sees the result on its next frame. Tests wait on it instead of on the wall clock.</summary>
+    public Task Transferred => Transfer;
+
     void IFrameWait.Begin(Clock clock)
     {
     }

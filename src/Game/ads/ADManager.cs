@@ -35,6 +35,7 @@ public sealed class ADManager : Component
     {
         EnsureInScene();
         ADStrategy.InitStrategyConfig();
+        GifADManager.Init();
         ADProcessor.Init();
     }
 
