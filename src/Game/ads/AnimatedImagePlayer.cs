@@ -24,9 +24,6 @@ public sealed class AnimatedImagePlayer : Component
     /// <summary>Degrees per second the image turns about its z axis while it loads.</summary>
     public const float LoadingSpinSpeed = 30f;
 
-    /// <summary>A GIF download waits this long (real time) before it counts as failed.</summary>
-    public const float DownloadTimeoutSeconds = 20f;
-
     public RawImage? m_rawImage;
     public bool m_AspectCtrl;
     public TextureFilterMode m_filterMode = TextureFilterMode.Bilinear;
@@ -279,8 +276,8 @@ public sealed class AnimatedImagePlayer : Component
             downloadUrl = url;
             var request = Runtime.Web.Get(url);
             Download = request;
-            var deadline = Clock.RealTimeAsDouble + DownloadTimeoutSeconds;
-            while (!request.IsDone && Clock.RealTimeAsDouble < deadline && !IsDestroyed)
+            // The web client ends a request that gets no answer in time, so this wait always ends.
+            while (!request.IsDone && !IsDestroyed)
             {
                 yield return null;
             }
@@ -295,7 +292,7 @@ public sealed class AnimatedImagePlayer : Component
                 yield break;
             }
 
-            var error = !request.IsDone ? $"no answer within {DownloadTimeoutSeconds:0} s" : request.Error;
+            var error = request.Error;
             if (error is not null)
             {
                 Log.Error("File load error.\n" + error);

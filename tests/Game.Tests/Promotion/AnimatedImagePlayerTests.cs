@@ -222,7 +222,7 @@ public sealed class AnimatedImagePlayerTests
     [InlineData("not found", "File load error.\nHTTP 404")]
     [InlineData("not a GIF", "Gif texture get error.")]
     [InlineData("a 20000 x 20000 canvas", "Gif texture get error.")]
-    [InlineData("a server that never answers", "File load error.\nno answer within 20 s")]
+    [InlineData("a server that never answers", "File load error.\ntimed out after 20 s")]
     [InlineData("../../secret.gif", "File load error.\nnot a path inside the streaming assets: ../../secret.gif")]
     [InlineData("file:///etc/passwd", "File load error.\nnot a path inside the streaming assets: file:///etc/passwd")]
     [InlineData("missing.gif", "File load error.\nno such file: missing.gif")]
@@ -247,7 +247,7 @@ public sealed class AnimatedImagePlayerTests
         f.Player.FetchGifFromUrl(PromoFixture.Entry(url), true);
         if (what == "a server that never answers")
         {
-            f.Game.Host.StepSeconds(AnimatedImagePlayer.DownloadTimeoutSeconds + 1f);
+            f.Game.Host.StepSeconds((float)WebClient.TimeoutSeconds + 1f);
         }
         else
         {
