@@ -97,18 +97,23 @@ public sealed class WindowTests
         var statics = scene.FindComponents<MeshRenderer>().Count(r => r.isStatic);
         var calls = renderer.DrawCallsLastFrame;
         var rebuilds = renderer.StaticRebuilds;
+        var cellRebuilds = renderer.StaticCellRebuilds;
         Assert.True(statics > 100, $"the room has only {statics} static meshes");
-        Assert.True(renderer.StaticBatchCount <= 4, $"{renderer.StaticBatchCount} batches (draw calls) for {statics} static meshes");
+        // Each room merges into a few batches: well over twenty meshes a draw call.
+        Assert.True(renderer.StaticBatchCount * 20 < statics, $"{renderer.StaticBatchCount} batches (draw calls) for {statics} static meshes");
 
         WindowTest.Run(host, 5);
         Assert.Equal(rebuilds, renderer.StaticRebuilds);
 
-        // A new static box in view joins a batch: the batches are rebuilt and the box shows.
+        // A new static box in the room joins the room's batch: only its cell is merged again, and the box shows.
         var camera = Camera.Main(scene)!;
         var magenta = new Color(0.95f, 0.1f, 0.85f);
-        var added = AddBox(scene, "Added", scene.FindPath("LivingRoom1")!.Transform.TransformPoint(new Vector3(2.4f, 3.2f, 0f)), magenta, isStatic: true);
+        var room = scene.FindPath("LivingRoom1")!.Transform;
+        var added = AddBox(scene, "Added", room.TransformPoint(new Vector3(2.4f, 3.2f, 0f)), magenta, isStatic: true);
+        added.Transform.SetParent(room);
         var frame = new Pixels(WindowTest.Capture(host));
         Assert.Equal(rebuilds + 1, renderer.StaticRebuilds);
+        Assert.Equal(cellRebuilds + 1, renderer.StaticCellRebuilds);
         Assert.Equal(calls, renderer.DrawCallsLastFrame);
         var seen = frame.At(ScreenPoint(camera, added.Transform.Position - new Vector3(0, 0, 0.5f), frame));
         Assert.True(Pixels.SameTint(seen, magenta), $"the added box is not drawn (saw #{seen.ToHex()})");

@@ -118,6 +118,12 @@ public static class LevelBench
         Program.Print("level_build_ms", build.Elapsed.TotalMilliseconds);
         Program.Print("level_build_longest_frame_ms", longestFrame);
 
+        // A second of play first: the freshly built level's physics settles (its static bodies fall asleep).
+        for (var i = 0; i < 60; i++)
+        {
+            host.RunFrame();
+        }
+
         var draw = new double[WindowFrames];
         var calls = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();

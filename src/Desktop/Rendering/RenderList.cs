@@ -21,9 +21,6 @@ internal sealed class RenderList
 
     public Camera? Camera { get; private set; }
 
-    /// <summary>Changes whenever the set of static renderers, their placement, mesh or look changes.</summary>
-    public int StaticSignature { get; private set; }
-
     public void Collect(Scene scene)
     {
         Static.Clear();
@@ -37,21 +34,6 @@ internal sealed class RenderList
         {
             Visit(roots[i]);
         }
-
-        var hash = new HashCode();
-        hash.Add(Static.Count);
-        foreach (var r in Static)
-        {
-            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r));
-            hash.Add(r.Transform.Version);
-            hash.Add(r.Mesh.Version);
-            hash.Add(r.EffectiveColor);
-            hash.Add(r.material?.MainTexture);
-            hash.Add(r.material?.Unlit ?? false);
-            hash.Add(r.material?.Grey ?? false);
-        }
-
-        StaticSignature = hash.ToHashCode();
     }
 
     /// <summary>True when the renderer can join a merged batch: static, opaque, and its texture not moved or scaled.</summary>

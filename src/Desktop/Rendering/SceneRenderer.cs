@@ -64,6 +64,9 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
     /// <summary>How many times the static batches were rebuilt.</summary>
     public int StaticRebuilds => _batcher.Rebuilds;
 
+    /// <summary>Cells of the ground plan merged again so far: a change merges only the cells it touches.</summary>
+    public int StaticCellRebuilds => _batcher.CellRebuilds;
+
     /// <summary>An offset of the whole view in view space (the desktop's stand-in for the phone's vibration).</summary>
     public Vector3 ViewShake { get; set; }
 
@@ -235,7 +238,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         var projection = ViewMatrices.Projection(camera, width / (float)height);
         var frustum = Frustum.FromViewProjection(view * projection);
 
-        _batcher.Sync(_list.Static, _list.StaticSignature);
+        _batcher.Sync(_list.Static);
         SetLights(camera.Transform.Position);
         var bg = camera.background;
         _material.SetView(camera.Transform.Position, new Vector3(bg.R, bg.G, bg.B), FogStart, FogEnd);
