@@ -61,8 +61,23 @@ internal static class Corridors
             foreach (var name in chain)
             {
                 var shape = Room(name);
-                var box = new Box(shape.Bounds.Min + at, shape.Bounds.Max + at);
-                boxes.Add(new Box(new Vector3(box.Min.X, MathF.Max(box.Min.Y, Floor), box.Min.Z), box.Max).Grow(Margin, Margin));
+                foreach (var part in new[] { shape.Bounds, shape.Flat })
+                {
+                    if (part.Min.X > part.Max.X)
+                    {
+                        continue;
+                    }
+
+                    // The town may stand on a room's ground (up to y = 0), never reach into it.
+                    var box = new Box(part.Min + at, part.Max + at);
+                    if (part == shape.Flat)
+                    {
+                        box = new Box(box.Min, new Vector3(box.Max.X, MathF.Min(box.Max.Y, 0f), box.Max.Z));
+                    }
+
+                    boxes.Add(new Box(new Vector3(box.Min.X, MathF.Max(box.Min.Y, Floor), box.Min.Z), box.Max).Grow(Margin, Margin));
+                }
+
                 at.X += shape.Length;
             }
 
@@ -99,15 +114,19 @@ internal static class Corridors
     private static bool Contains(Box a, Box b) =>
         a.Min.X <= b.Min.X && a.Min.Y <= b.Min.Y && a.Min.Z <= b.Min.Z && a.Max.X >= b.Max.X && a.Max.Y >= b.Max.Y && a.Max.Z >= b.Max.Z;
 
-    private sealed record RoomShape(Box Bounds, float Length, bool HasFinish)
+    /// <summary>Meshes whose top is at most this high are the room's ground (floor, verge, water): the town may stand on them.</summary>
+    public const float FlatTop = 0.05f;
+
+    /// <summary>A room's standing things (<see cref="Bounds"/>) and its ground (<see cref="Flat"/>), apart: the ground reaches farther back.</summary>
+    private sealed record RoomShape(Box Bounds, Box Flat, float Length, bool HasFinish)
     {
         public static RoomShape Read(string path)
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             var root = doc.RootElement;
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            Walk(root, Vector3.Zero, ref min, ref max);
+            var tall = new Box(new Vector3(float.MaxValue), new Vector3(float.MinValue));
+            var flat = tall;
+            Walk(root, Vector3.Zero, ref tall, ref flat);
             var length = 0f;
             var finish = false;
             if (root.TryGetProperty("components", out var comps))
@@ -132,10 +151,10 @@ internal static class Corridors
                 }
             }
 
-            return new RoomShape(new Box(min, max), length, finish);
+            return new RoomShape(tall, flat, length, finish);
         }
 
-        private static void Walk(JsonElement node, Vector3 offset, ref Vector3 min, ref Vector3 max)
+        private static void Walk(JsonElement node, Vector3 offset, ref Box tall, ref Box flat)
         {
             var at = offset + Vec(node, "position");
             var turned = Vec(node, "rotation") != Vector3.Zero;
@@ -153,8 +172,15 @@ internal static class Corridors
 
                     // A turned mesh is taken at its bounding sphere: generous, never too small.
                     var half = turned ? new Vector3(size.Length() / 2f) : size / 2f;
-                    min = Vector3.Min(min, centre - half);
-                    max = Vector3.Max(max, centre + half);
+                    var box = new Box(centre - half, centre + half);
+                    if (box.Max.Y <= FlatTop)
+                    {
+                        flat = flat.Union(box);
+                    }
+                    else
+                    {
+                        tall = tall.Union(box);
+                    }
                 }
             }
 
@@ -162,7 +188,7 @@ internal static class Corridors
             {
                 foreach (var child in children.EnumerateArray())
                 {
-                    Walk(child, at, ref min, ref max);
+                    Walk(child, at, ref tall, ref flat);
                 }
             }
         }

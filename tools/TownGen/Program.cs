@@ -20,7 +20,8 @@ internal static class Program
         var assets = Checkout.Assets;
         var corridors = Corridors.Compute(assets);
         var all = corridors.Values.SelectMany(b => b).ToList();
-        var town = new Town(all);
+        var lanes = corridors.Keys.Select(k => (Config.LevelPosConfig[k].m_StartPos, corridors[k].Max(b => b.Max.X), k == Config.BOSS_POS)).Distinct().ToList();
+        var town = new Town(all, lanes);
         town.Build();
 
         var folder = Path.Combine(assets, "Resources", "Prefab", "World");
@@ -44,12 +45,18 @@ internal static class Program
         }
 
         root.Append(string.Join(",\n", names.Select(n => $"  {{\"name\": \"{n}\", \"prefab\": \"Prefab/World/{n}\"}}")));
-        root.Append("\n]}\n");
+        root.Append(",\n  ").Append(Sea).Append("\n]}\n");
         File.WriteAllText(Path.Combine(folder, "Town.json"), root.ToString());
         File.WriteAllText(Path.Combine(Checkout.Root, "tools", "TownGen", "walkways.tsv"), Walkways(town, corridors));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{town.Parts.Count} parts in {districts.Count} districts, {town.Dropped} left out of the corridors"));
         return 0;
     }
+
+    /// <summary>
+    /// The sea north of the quay: a grid bent by <c>Sea</c>, a little below the boot's low-poly water so
+    /// that where both lie that one shows.
+    /// </summary>
+    private static readonly string Sea = string.Create(CultureInfo.InvariantCulture, $$"""{"name": "Sea", "position": [{{Num((Town.West + Town.East) / 2f)}}, -1, {{Num(Town.Coast + 75f)}}], "components": [{"type": "MeshRenderer", "shape": {"kind": "Grid", "size": [{{Num(Town.East - Town.West + 40f)}}, 1, 152], "segments": 48}, "color": "#2E76A8"}, {"type": "Sea", "amplitude": 0.15, "speed": 1.2}, {"type": "WaterChunk"}]}""");
 
     private static string District(string name, IEnumerable<Part> parts)
     {

@@ -7,7 +7,7 @@ namespace TownGen;
 /// face the cameras (toward −z), parks, the harbour and the sea to the north, the boss's castle, trees,
 /// lamps and clouds. Anything that would stand in a level's corridor is left out; ground is cut around them.
 /// </summary>
-internal sealed class Town(List<Box> corridors)
+internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, bool Boss)> lanes)
 {
     public const float West = -220f;
     public const float East = 250f;
@@ -42,7 +42,7 @@ internal sealed class Town(List<Box> corridors)
     public void Build()
     {
         Parts.Add(new Part("Earth", "Box", new Vector3((West + East) / 2f, -0.8f, (South + Coast) / 2f), new Vector3(East - West, 0.1f, Coast - South), "#7E9F5A"));
-        Ground(new Rect(West, South, East, Coast), -0.05f, 0.3f, "#8DBF6A", "Grass");
+        Ground(new Rect(West, South, East, Coast), -0.12f, 0.3f, "#8DBF6A", "Grass");
         for (var z = South + 20f; z < Coast - 10f; z += AvenueSpacing)
         {
             Avenue(z);
@@ -70,6 +70,11 @@ internal sealed class Town(List<Box> corridors)
             }
         }
 
+        foreach (var lane in lanes)
+        {
+            Frontage(lane);
+        }
+
         Harbour();
         Castle(new Vector3(-132f, 0f, 88f));
         Sky();
@@ -93,7 +98,9 @@ internal sealed class Town(List<Box> corridors)
         var pieces = new List<Rect> { area };
         foreach (var c in corridors)
         {
-            if (c.Min.Y > top || c.Max.Y < top - thick)
+            // What stands wholly above the slab's top leaves it whole (a room's floor over the grass);
+            // what reaches below it (floors against a pavement, the harbour's water) cuts it.
+            if (c.Min.Y >= top)
             {
                 continue;
             }
@@ -218,6 +225,80 @@ internal sealed class Town(List<Box> corridors)
         }
     }
 
+    /// <summary>
+    /// Houses as close behind a level's rooms as the corridors allow, fronts toward the rooms, with a
+    /// pavement before them: what the rooms' windows and open ends look out on.
+    /// </summary>
+    private void Frontage((Vector3 Start, float End, bool Boss) lane)
+    {
+        var back = lane.Start.Z + 3.6f;
+        for (var x = lane.Start.X - 24f; x < lane.End + 24f;)
+        {
+            var w = 5.5f + ((float)_random.NextDouble() * 3.5f);
+            var d = 7f;
+            var placed = false;
+            for (var z = back; z < back + 34f && !placed; z += 1f)
+            {
+                var pave = Box.FromCentre(new Vector3(x + (w / 2f), 0.5f, z + 1.5f), new Vector3(w + 0.6f, 1f, 3f));
+                var body = Box.FromCentre(new Vector3(x + (w / 2f), 6f, z + 3f + (d / 2f)), new Vector3(w + 0.6f, 12f, d + 0.6f));
+                if (z + 3f + d > Coast - 8f || Parts.Exists(p => p.Name == "House" && p.Bounds.Intersects(body)) || corridors.Exists(c => c.Intersects(pave) || c.Intersects(body)))
+                {
+                    continue;
+                }
+
+                Pavements.AddRange(Ground(new Rect(x, z, x + w + 0.3f, z + 3f), PavementTop + 0.01f, 0.25f, "#CFC9BE", "Pavement"));
+                if (lane.Boss)
+                {
+                    Rampart(x + (w / 2f), z + 3f, w + 0.3f, d);
+                }
+                else
+                {
+                    House(x + (w / 2f), z + 3f, w, d, 5.5f + ((float)_random.NextDouble() * 6f), true);
+                }
+
+                if (_random.NextDouble() < 0.35)
+                {
+                    Lamp(new Vector3(x + 0.4f, PavementTop, z + 0.5f));
+                }
+
+                placed = true;
+            }
+
+            x += w + 0.3f;
+        }
+    }
+
+    /// <summary>The boss street's own frontage: a stretch of the castle's outer wall, a tower at every other one, banners.</summary>
+    private void Rampart(float x, float zFront, float w, float d)
+    {
+        var body = new Part("Rampart", "Box", new Vector3(x, 4.5f, zFront + (d / 2f)), new Vector3(w, 9f, d), "#C2BAAE");
+        if (corridors.Exists(c => c.Intersects(body.Bounds.Grow(0.3f, 0.3f))))
+        {
+            Dropped++;
+            return;
+        }
+
+        Add(body);
+        for (var m = 0; m < (int)(w / 1.6f); m++)
+        {
+            Add(new Part("Merlon", "Box", new Vector3(x - (w / 2f) + 0.8f + (m * 1.6f), 9.5f, zFront + 0.5f), new Vector3(0.9f, 1f, 1f), "#B0A89C"));
+        }
+
+        Add(new Part("Banner", "Box", new Vector3(x, 5.5f, zFront - 0.04f), new Vector3(1.6f, 4.4f, 0.06f), _random.NextDouble() < 0.5 ? "#D8342C" : "#6C2A3C"));
+        Add(new Part("Crest", "Box", new Vector3(x, 6.4f, zFront - 0.08f), new Vector3(0.7f, 0.7f, 0.04f), "#F2C14E"));
+        if (_random.NextDouble() < 0.5)
+        {
+            Add(new Part("Tower", "Cylinder", new Vector3(x + (w / 2f), 7f, zFront + 2.5f), new Vector3(4.2f, 14f, 4.2f), "#9A958F", Segments: 12));
+            Add(new Part("TowerRoof", "Cone", new Vector3(x + (w / 2f), 16.5f, zFront + 2.5f), new Vector3(5f, 5f, 5f), "#6C2A3C", Segments: 12));
+            Add(new Part("Flag", "Box", new Vector3(x + (w / 2f) + 0.8f, 19.6f, zFront + 2.5f), new Vector3(1.6f, 0.9f, 0.05f), "#D8342C"));
+        }
+
+        for (var f = 0; f < 2; f++)
+        {
+            Add(new Part("Slit", "Box", new Vector3(x - (w * 0.3f), 3f + (f * 3f), zFront - 0.03f), new Vector3(0.3f, 1.2f, 0.06f), "#2B2A2E"));
+        }
+    }
+
     private void Park(Rect r)
     {
         Ground(r, 0.03f, 0.1f, "#79B65A", "Lawn");
@@ -252,7 +333,6 @@ internal sealed class Town(List<Box> corridors)
         var quay = new Rect(West, Coast - 8f, East, Coast);
         Pavements.AddRange(Ground(quay, PavementTop, 0.2f, "#D4C7AE", "Promenade"));
         Add(new Part("QuayWall", "Box", new Vector3((West + East) / 2f, -0.6f, Coast - 0.3f), new Vector3(East - West, 1.5f, 0.6f), "#8F8A80"));
-        Parts.Add(new Part("Sea", "Box", new Vector3((West + East) / 2f, -0.9f, Coast + 140f), new Vector3(East - West + 200f, 0.1f, 280f), "#2F7AAE"));
         for (var x = West + 8f; x < East; x += 12f)
         {
             Lamp(new Vector3(x, PavementTop, Coast - 1f));
@@ -262,7 +342,7 @@ internal sealed class Town(List<Box> corridors)
         for (var i = 0; i < 14; i++)
         {
             var x = West + 20f + (i * 32f) + ((float)_random.NextDouble() * 8f);
-            Boat(new Vector3(x, -0.8f, Coast + 6f + ((float)_random.NextDouble() * 10f)), i);
+            Boat(new Vector3(x, -0.85f, Coast + 6f + ((float)_random.NextDouble() * 10f)), i);
         }
 
         for (var x = -40f; x < 200f; x += 60f)
