@@ -56,7 +56,7 @@ internal static class Program
     /// The sea north of the quay: a grid bent by <c>Sea</c>, a little below the boot's low-poly water so
     /// that where both lie that one shows.
     /// </summary>
-    private static readonly string Sea = string.Create(CultureInfo.InvariantCulture, $$"""{"name": "Sea", "position": [{{Num((Town.West + Town.East) / 2f)}}, -1, {{Num(Town.Coast + 75f)}}], "components": [{"type": "MeshRenderer", "shape": {"kind": "Grid", "size": [{{Num(Town.East - Town.West + 40f)}}, 1, 152], "segments": 48}, "color": "#2E76A8"}, {"type": "Sea", "amplitude": 0.15, "speed": 1.2}, {"type": "WaterChunk"}]}""");
+    private static readonly string Sea = string.Create(CultureInfo.InvariantCulture, $$"""{"name": "Sea", "position": [{{Num((Town.West + Town.East) / 2f)}}, -1, {{Num(Town.Coast + 75f)}}], "components": [{"type": "MeshRenderer", "shape": {"kind": "Grid", "size": [{{Num(Town.East - Town.West + 40f)}}, 1, 152], "segments": 24}, "color": "#2E76A8"}, {"type": "Sea", "amplitude": 0.15, "speed": 1.2}, {"type": "WaterChunk"}]}""");
 
     private static string District(string name, IEnumerable<Part> parts)
     {

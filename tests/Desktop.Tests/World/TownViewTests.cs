@@ -35,26 +35,13 @@ public sealed class TownViewTests
             }
 
             camera.Transform.Position = where.m_CameraPos;
-            var frame = new Pixels(WindowTest.Capture(host));
-            Keep(host, "menu-" + pos);
+            Look(host, "menu-" + pos, background);
 
-            Assert.InRange(host.Renderer.DrawCallsLastFrame, 1, MaxDrawCalls);
-            Assert.True(host.Renderer.CulledLastFrame > 0, $"position {pos}: no district was culled");
-
-            // The sky may show at the top; below the horizon something of the town or the level stands everywhere.
-            var lower = 0;
-            var bare = 0;
-            for (var y = frame.Height / 2; y < frame.Height; y += 8)
-            {
-                for (var x = 0; x < frame.Width; x += 8)
-                {
-                    lower++;
-                    bare += Pixels.SameTint(frame.At(x, y), background, 0.02f) ? 1 : 0;
-                }
-            }
-
-            Assert.True(bare < lower / 20, $"position {pos}: {bare} of {lower} samples of the lower half show only the sky");
-            Assert.True(frame.DistinctColours() > 40, $"position {pos}: the view is nearly flat");
+            // And from the game camera over the level's first outdoor room (or its middle one).
+            var rooms = LevelControl.Instance!.Rooms;
+            var outdoor = rooms.FirstOrDefault(r => r.RoomName.StartsWith("Street", StringComparison.Ordinal) || r.RoomName.StartsWith("Harbour", StringComparison.Ordinal) || r.RoomName.StartsWith("Park", StringComparison.Ordinal)) ?? rooms[rooms.Count / 2];
+            camera.Transform.Position = new Vector3(outdoor.Transform.Position.X + 6f, where.m_CameraPos.Y, where.m_CameraPos.Z);
+            Look(host, "level-" + pos, background);
 
             // Rooms come and go with each level; the town's districts are merged once and kept.
             if (builds < 0)
@@ -69,6 +56,29 @@ public sealed class TownViewTests
                 follow.Enabled = true;
             }
         }
+    }
+
+    private static void Look(DesktopHost host, string name, Color background)
+    {
+        var frame = new Pixels(WindowTest.Capture(host));
+        Keep(host, name);
+        Assert.InRange(host.Renderer.DrawCallsLastFrame, 1, MaxDrawCalls);
+        Assert.True(host.Renderer.CulledLastFrame > 0, $"{name}: no district was culled");
+
+        // The sky may show at the top; below the horizon something of the town or the level stands everywhere.
+        var lower = 0;
+        var bare = 0;
+        for (var y = frame.Height / 2; y < frame.Height; y += 8)
+        {
+            for (var x = 0; x < frame.Width; x += 8)
+            {
+                lower++;
+                bare += Pixels.SameTint(frame.At(x, y), background, 0.02f) ? 1 : 0;
+            }
+        }
+
+        Assert.True(bare < lower / 20, $"{name}: {bare} of {lower} samples of the lower half show only the sky");
+        Assert.True(frame.DistinctColours() > 40, $"{name}: the view is nearly flat");
     }
 
     private static bool StepUntilBuilt(DesktopHost host)
