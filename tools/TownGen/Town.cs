@@ -341,6 +341,12 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
         {
             Lamp(new Vector3(x, PavementTop, Coast - 1f));
             Add(new Part("Bollard", "Cylinder", new Vector3(x + 6f, 0.4f, Coast - 0.8f), new Vector3(0.35f, 0.6f, 0.35f), "#2D2D2D", Segments: 8));
+            if (((int)((x - West) / 12f) % 2) == 0)
+            {
+                Add(new Part("Bench", "Box", new Vector3(x + 3f, PavementTop + 0.45f, Coast - 2.2f), new Vector3(1.8f, 0.12f, 0.5f), "#8A5A3B"));
+                Add(new Part("BenchBack", "Box", new Vector3(x + 3f, PavementTop + 0.75f, Coast - 1.98f), new Vector3(1.8f, 0.5f, 0.08f), "#8A5A3B"));
+                Spots.Add(new Vector3(x + 3f, PavementTop, Coast - 3f));
+            }
         }
 
         for (var i = 0; i < 14; i++)
