@@ -26,6 +26,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
     private readonly LitMaterial _material;
     private readonly RenderList _list = new();
     private readonly StaticBatcher _batcher = new();
+    private readonly DistrictBatcher _districts = new();
     private readonly TextureCache _textures = new();
     private readonly Dictionary<Engine.Mesh, GpuMesh> _meshes = [];
     private readonly Dictionary<Engine.Mesh, int> _lastUse = [];
@@ -60,6 +61,12 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
 
     /// <summary>The merged static meshes now on the card.</summary>
     public int StaticBatchCount => _batcher.Batches.Count;
+
+    /// <summary>The merged meshes of the world's districts now on the card.</summary>
+    public int DistrictBatchCount => _districts.Batches.Count;
+
+    /// <summary>How many times a district of the world was merged.</summary>
+    public int DistrictBuilds => _districts.Builds;
 
     /// <summary>How many times the static batches were rebuilt.</summary>
     public int StaticRebuilds => _batcher.Rebuilds;
@@ -220,6 +227,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
 
         _disposed = true;
         _batcher.Dispose();
+        _districts.Dispose();
         foreach (var gpu in _meshes.Values)
         {
             gpu.Dispose();
@@ -239,6 +247,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         var frustum = Frustum.FromViewProjection(view * projection);
 
         _batcher.Sync(_list.Static);
+        _districts.Sync(_list.Districts);
         SetLights(camera.Transform.Position);
         var bg = camera.background;
         _material.SetView(camera.Transform.Position, new Vector3(bg.R, bg.G, bg.B), FogStart, FogEnd);
@@ -259,6 +268,25 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         {
             var b = batches[i];
             if (!frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax))
+            {
+                CulledLastFrame++;
+                continue;
+            }
+
+            _material.Prepare(Engine.Color.White, _textures.Get(b.Texture), b.Unlit, b.Grey);
+            Raylib.DrawMesh(b.Mesh.Handle, _material.Material, Matrix4x4.Identity);
+            DrawCallsLastFrame++;
+        }
+
+        // A district wholly past the fog's end would be drawn in the background colour: skip it too.
+        var eye = camera.Transform.Position;
+        var fogEnd = FogEnd * FogEnd;
+        var districts = _districts.Batches;
+        for (var i = 0; i < districts.Count; i++)
+        {
+            var b = districts[i];
+            var nearest = Vector3.Clamp(eye, b.Mesh.BoundsMin, b.Mesh.BoundsMax);
+            if (Vector3.DistanceSquared(eye, nearest) > fogEnd || !frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax))
             {
                 CulledLastFrame++;
                 continue;

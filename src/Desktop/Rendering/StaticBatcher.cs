@@ -16,12 +16,10 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Edge of one cell of the ground plan; cells off screen are culled whole.</summary>
     public const float CellLength = 24f;
 
-    private const int MaxVertices = ushort.MaxValue;
-
     private readonly Dictionary<(SceneObject Root, int X, int Z), Cell> _cells = [];
     private readonly List<(SceneObject Root, int X, int Z)> _emptied = [];
     private readonly List<StaticBatch> _batches = [];
-    private readonly Builder _builder = new();
+    private readonly BatchBuilder _builder = new();
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
 
@@ -45,7 +43,7 @@ internal sealed class StaticBatcher : IDisposable
 
         foreach (var r in statics)
         {
-            if (r.Mesh.VertexCount == 0 || r.Mesh.VertexCount > MaxVertices)
+            if (r.Mesh.VertexCount == 0 || r.Mesh.VertexCount > BatchBuilder.MaxVertices)
             {
                 continue;
             }
@@ -145,7 +143,7 @@ internal sealed class StaticBatcher : IDisposable
 
         public bool Built { get; private set; }
 
-        public void Build(Builder builder)
+        public void Build(BatchBuilder builder)
         {
             Release();
             Built = true;
@@ -176,7 +174,7 @@ internal sealed class StaticBatcher : IDisposable
                     var world = r.Transform.LocalToWorld;
                     Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, world, out var min, out var max);
                     Surfaces.Add((min, max));
-                    if (builder.Positions.Count + mesh.VertexCount > MaxVertices)
+                    if (builder.Positions.Count + mesh.VertexCount > BatchBuilder.MaxVertices)
                     {
                         Batches.Add(builder.Upload(look.Texture, look.Unlit, look.Grey));
                         builder.Clear();
@@ -207,60 +205,5 @@ internal sealed class StaticBatcher : IDisposable
 
         private static (Texture? Texture, bool Unlit, bool Grey) Look(MeshRenderer r) =>
             (r.material?.MainTexture, r.material?.Unlit ?? false, r.material?.Grey ?? false);
-    }
-
-    private sealed class Builder
-    {
-        public List<Vector3> Positions { get; } = [];
-
-        private List<Vector3> Normals { get; } = [];
-
-        private List<Vector2> Uvs { get; } = [];
-
-        private List<Raylib_cs.Color> Colors { get; } = [];
-
-        private List<ushort> Indices { get; } = [];
-
-        public void Add(Mesh mesh, Matrix4x4 world, Color tint)
-        {
-            // Normals go through the inverse transpose so that scaled boxes stay lit correctly.
-            var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
-            var start = Positions.Count;
-            for (var i = 0; i < mesh.VertexCount; i++)
-            {
-                Positions.Add(Vector3.Transform(mesh.Positions[i], world));
-                var n = i < mesh.Normals.Length ? Vector3.TransformNormal(mesh.Normals[i], normalMatrix) : Vector3.UnitY;
-                Normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-                Uvs.Add(i < mesh.Uvs.Length ? mesh.Uvs[i] : Vector2.Zero);
-                var c = mesh.Colors is { } vc && i < vc.Length ? vc[i] * tint : tint;
-                Colors.Add(LitMaterial.ToRaylib(c));
-            }
-
-            // A mirroring scale (one negative axis) turns the triangles inside out: swap their winding back.
-            var mirrored = world.GetDeterminant() < 0;
-            for (var i = 0; i + 2 < mesh.Indices.Length; i += 3)
-            {
-                Indices.Add((ushort)(start + mesh.Indices[i]));
-                Indices.Add((ushort)(start + mesh.Indices[mirrored ? i + 2 : i + 1]));
-                Indices.Add((ushort)(start + mesh.Indices[mirrored ? i + 1 : i + 2]));
-            }
-        }
-
-        public StaticBatch Upload(Texture? texture, bool unlit, bool grey) =>
-            new(GpuMesh.Upload(
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Positions),
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Normals),
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Uvs),
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Colors),
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Indices)), texture, unlit, grey);
-
-        public void Clear()
-        {
-            Positions.Clear();
-            Normals.Clear();
-            Uvs.Clear();
-            Colors.Clear();
-            Indices.Clear();
-        }
     }
 }
