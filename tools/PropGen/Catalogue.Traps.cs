@@ -10,8 +10,8 @@ internal static partial class Catalogue
         n.Collider(V(0.56f, 0.45f, 0.5f), V(0, 1.08f, 0), trigger: true);
         n.Comp("FireGrill", ("m_particles", "Flames"));
         var flames = n.Child("Flames", V(0, 0.84f, 0));
-        flames.Comp("ParticleEffect", ("maxParticles", 70), ("emissionRate", 60f), ("lifetime", 0.55f), ("startSpeed", 1.3f), ("direction", V(0, 1, 0)),
-            ("spreadAngle", 12f), ("emitterSize", V(0.42f, 0, 0.3f)), ("gravity", -1.5f), ("startSize", 0.14f), ("endSize", 0.03f),
+        flames.Comp("ParticleEffect", ("maxParticles", 110), ("emissionRate", 130f), ("lifetime", 0.6f), ("startSpeed", 1.1f), ("direction", V(0, 1, 0)),
+            ("spreadAngle", 10f), ("emitterSize", V(0.44f, 0, 0.34f)), ("gravity", -2f), ("startSize", 0.22f), ("endSize", 0.04f),
             ("startColor", "#FFD24AF0"), ("endColor", "#E8361880"), ("particleShape", "Cone"), ("material", Look.Mat + "Flame"), ("merged", true), ("randomSeed", 7));
         var embers = flames.Child("Embers");
         embers.Comp("ParticleEffect", ("maxParticles", 24), ("emissionRate", 14f), ("lifetime", 1f), ("startSpeed", 1.8f), ("direction", V(0, 1, 0)),

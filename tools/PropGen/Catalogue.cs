@@ -45,7 +45,7 @@ internal static partial class Catalogue
         var spray = parent.Child("Spray", V(0, y, 0));
         spray.Comp("ParticleEffect", ("maxParticles", 60), ("emissionRate", 70f), ("lifetime", 0.7f), ("startSpeed", 3.2f), ("direction", V(0, 1, 0)),
             ("spreadAngle", 14f), ("emitterSize", V(0.1f, 0, 0.1f)), ("gravity", 7f), ("startSize", 0.07f), ("endSize", 0.03f),
-            ("startColor", "#BFE8FFE0"), ("endColor", "#7CC4F060"), ("merged", true));
+            ("startColor", "#A8DBFFE8"), ("endColor", "#4FA6E870"), ("material", Look.Mat + "Water"), ("merged", true));
         return spray;
     }
 
