@@ -13,7 +13,7 @@ internal sealed class PropStage : IDisposable
 
     private readonly TempDir _data = new();
 
-    public PropStage(int width = 720, int height = 480)
+    public PropStage(int width = 720, int height = 480, bool bare = false)
     {
         Host = WindowTest.Open(_data, scene: null, width: width, height: height);
         var scene = Scene;
@@ -27,6 +27,11 @@ internal sealed class PropStage : IDisposable
         (light.kind, light.color, light.intensity) = (LightKind.Directional, new Color(1f, 0.94f, 0.855f), 0.75f);
         var ambient = scene.CreateObject("Ambient Light").AddComponent<Light>();
         (ambient.kind, ambient.color, ambient.intensity) = (LightKind.Ambient, new Color(0.478f, 0.455f, 0.44f), 1f);
+        if (bare)
+        {
+            return;
+        }
+
         Box("Floor", new Vector3(20f, -0.05f, -2f), new Vector3(100f, 0.1f, 16f), new Color(0.72f, 0.55f, 0.38f), Layers.Ground);
         Box("Wall", new Vector3(20f, 3f, 3.2f), new Vector3(100f, 6f, 0.1f), WallColour, Layers.Default);
     }
