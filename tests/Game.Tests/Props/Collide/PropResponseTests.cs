@@ -118,4 +118,37 @@ public sealed class PropResponseTests : IDisposable
         Assert.Equal(played, sound.soundOnCollide);
         Assert.Contains(_f.Played(), p => p.EndsWith(played.Split('/')[1], StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Twinkle_StopsTwinklingWhenItsRoomIsDestroyed()
+    {
+        var trophy = _f.Place("Trophy", new Vector3(2f, 0f, 0f));
+        _f.Step(2);
+        _f.DropOn(trophy);
+        _f.Step(15);
+        var twinkle = trophy.GetComponent<Twinkle>()!.tweener!;
+        Assert.True(twinkle.IsActive);
+
+        _f.Scene.Destroy(_f.Room);
+        _f.Step(2);
+
+        Assert.False(twinkle.IsActive);
+    }
+
+    [Fact]
+    public void WoodStack_RemovedUnderTheBottle_LetsTheNextStackFall()
+    {
+        var first = _f.Place("WoodStack", new Vector3(2f, 0f, 0f));
+        var second = _f.Place("WoodStack", new Vector3(6f, 0f, 0f));
+        _f.Step(2);
+        _f.DropOn(first);
+        _f.Step(3);
+        Assert.True(WoodStack.m_trigger);
+
+        first.SetActive(false);
+        _f.DropOn(second);
+        _f.Step(15);
+
+        Assert.All(second.GetComponentsInChildren<RigidBody>(), b => Assert.False(b.IsKinematic));
+    }
 }
