@@ -34,6 +34,7 @@ internal static partial class Catalogue
 
         grill.Part("Shelf", "Box", V(0, 0.22f, 0), V(0.4f, 0.02f, 0.3f), "#6B4A33");
         grill.Part("Handle", "Box", V(0.36f, 0.8f, 0), V(0.1f, 0.03f, 0.06f), "#6B4A33");
+        n.Static("Bowl", "Coals", "Grate", "Bar1", "Bar2", "Bar3", "Bar4", "Bar5", "Leg1", "Leg2", "Leg3", "Shelf", "Handle");
         return new("Grill", "FireGrill", n, 0.6f, 0.5f, 0.86f, Trap, Piece, "flames burn 2.1 s of every 4 s, the first 1 s after the room appears; the bottle in them loses");
     }
 
@@ -62,6 +63,7 @@ internal static partial class Catalogue
         wind.Comp("ParticleEffect", ("maxParticles", 30), ("emissionRate", 24f), ("lifetime", 0.55f), ("startSpeed", 3.2f), ("direction", V(1, 0, 0)),
             ("spreadAngle", 8f), ("emitterSize", V(0, 0.3f, 0.3f)), ("startSize", 0.05f), ("endSize", 0.02f),
             ("startColor", "#FFFFFFB0"), ("endColor", "#FFFFFF00"), ("merged", true), ("randomSeed", 5));
+        n.Static("Base", "Neck", "Motor", "Rim");
         return new("DeskFan", "DeskFanBlow", n, 0.3f, 0.3f, null, Reacts, Beside + ", on a top, facing the next piece", "blows the bottle along +x in the 2 units ahead of it (its wind trigger reaches 2.1 ahead and 1.3 up)");
     }
 
@@ -157,6 +159,7 @@ internal static partial class Catalogue
             letter.Mesh("Box", V(0.2f, 0.14f, 0.01f), c);
         }
 
+        n.Static("Post", "Box", "Roof", "Flag");
         return new("MailBox", "MailBox", n, 0.5f, 0.36f, 1.2f, Reacts, Piece + " (outdoor)", "its door swings open and its letters fall out under the bottle");
     }
 }

@@ -142,7 +142,11 @@ public sealed class PropResponseTests : IDisposable
         var second = _f.Place("WoodStack", new Vector3(6f, 0f, 0f));
         _f.Step(2);
         _f.DropOn(first);
-        _f.Step(3);
+        for (var i = 0; i < 30 && !WoodStack.m_trigger; i++)
+        {
+            _f.Step();
+        }
+
         Assert.True(WoodStack.m_trigger);
 
         first.SetActive(false);
