@@ -11,9 +11,8 @@ internal static partial class Catalogue
     {
         var w = car.Child(name, at);
         w.Part("Tyre", "Cylinder", V(0, 0, 0), V(diameter, width, diameter), "#202124", rotation: V(90, 0, 0), segments: 16);
-        w.Part("Hub", "Cylinder", V(0, 0, at.Z < 0 ? -width / 2f : width / 2f), V(diameter * 0.5f, 0.02f, diameter * 0.5f), "#B8BDC2", rotation: V(90, 0, 0), segments: 10);
-        w.Part("Spoke", "Box", V(0, 0, at.Z < 0 ? -width / 2f - 0.012f : width / 2f + 0.012f), V(diameter * 0.46f, 0.05f, 0.01f), "#5A5F64");
-        w.Part("Spoke2", "Box", V(0, 0, at.Z < 0 ? -width / 2f - 0.012f : width / 2f + 0.012f), V(0.05f, diameter * 0.46f, 0.01f), "#5A5F64");
+        // The hub's light bar shows the wheel turning; one part, for the draw calls.
+        w.Part("Hub", "Box", V(0, 0, at.Z < 0 ? -width / 2f - 0.01f : width / 2f + 0.01f), V(diameter * 0.6f, diameter * 0.16f, 0.02f), "#B8BDC2");
     }
 
     private static PropKind CopCar()
@@ -26,12 +25,10 @@ internal static partial class Catalogue
         n.Child("Destination", V(3.2f, 0, 0));
         n.Part("Body", "Box", V(0, 0.47f, 0), V(1.6f, 0.34f, 0.74f), "#F4F4F2");
         n.Part("Doors", "Box", V(-0.05f, 0.47f, 0), V(0.7f, 0.28f, 0.76f), "#1F2530");
-        n.Part("Hood", "Box", V(0.55f, 0.62f, 0), V(0.5f, 0.04f, 0.7f), "#1F2530");
         n.Part("Cabin", "Box", V(-0.05f, 0.8f, 0), V(0.8f, 0.3f, 0.68f), "#F4F4F2");
         n.Part("Windscreen", "Box", V(0.36f, 0.8f, 0), V(0.02f, 0.24f, 0.6f), "#8DB8D6");
         n.Part("Window", "Box", V(-0.05f, 0.82f, -0.345f), V(0.64f, 0.2f, 0.01f), "#8DB8D6");
-        n.Part("Bumper", "Box", V(0.8f, 0.36f, 0), V(0.04f, 0.1f, 0.74f), "#3A3F45");
-        n.Part("BumperBack", "Box", V(-0.8f, 0.36f, 0), V(0.04f, 0.1f, 0.74f), "#3A3F45");
+        n.Part("Bumper", "Box", V(0, 0.36f, 0), V(1.68f, 0.1f, 0.76f), "#3A3F45");
         n.Part("Headlight", "Box", V(0.805f, 0.5f, -0.26f), V(0.02f, 0.07f, 0.12f), "#FFF6C8", material: Look.Mat + "Halo");
         n.Part("Star", "Box", V(-0.05f, 0.5f, -0.385f), V(0.14f, 0.14f, 0.01f), "#E8C547");
         n.Part("LightBar", "Box", V(-0.05f, 0.98f, 0), V(0.36f, 0.06f, 0.5f), "#2A2D31");
@@ -65,7 +62,6 @@ internal static partial class Catalogue
         n.Part("Cabin", "Box", V(-0.15f, 1.38f, 0), V(0.7f, 0.36f, 0.74f), "#FF7A1A");
         n.Part("Windscreen", "Box", V(0.21f, 1.38f, 0), V(0.02f, 0.28f, 0.66f), "#8DB8D6");
         n.Part("Window", "Box", V(-0.15f, 1.4f, -0.375f), V(0.5f, 0.22f, 0.01f), "#8DB8D6");
-        n.Part("Grille", "Box", V(0.755f, 0.95f, 0), V(0.02f, 0.26f, 0.5f), "#2A2D31");
         var halo = n.Child("Halo", V(0.1f, 1.6f, 0)).Inactive();
         halo.Part("Bar", "Box", V(0, 0, 0), V(0.3f, 0.06f, 0.6f), "#FFFFFF", material: Look.Mat + "Halo");
         halo.Comp("PointLight", ("color", "#FFD25A"), ("intensity", 2.4f), ("range", 3.5f));

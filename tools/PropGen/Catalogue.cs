@@ -32,7 +32,7 @@ internal static partial class Catalogue
         n.Part("Stem", "Cylinder", V(0, 0.17f, 0), V(0.24f, 0.34f, 0.24f), "#F1E6CF", segments: 14);
         n.Part("Cap", "Sphere", V(0, 0.36f, 0), V(0.7f, 0.22f, 0.7f), "#D9412F", segments: 16);
         var i = 0;
-        foreach (var (x, z) in new[] { (-0.2f, -0.16f), (0.16f, -0.2f), (0.02f, -0.28f), (-0.24f, 0.08f), (0.24f, 0.04f), (0f, 0f) })
+        foreach (var (x, z) in new[] { (-0.2f, -0.16f), (0.16f, -0.2f), (0.02f, -0.28f) })
         {
             n.Part("Spot" + i++, "Sphere", V(x, 0.43f, z), V(0.1f, 0.05f, 0.1f), "#FBF6EA", segments: 8);
         }
