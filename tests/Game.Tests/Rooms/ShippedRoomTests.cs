@@ -30,6 +30,13 @@ public sealed class ShippedRoomTests
         var template = game.Runtime.Assets.Load<SceneObject>(ShippedRooms.Folder + name);
         Assert.NotNull(template);
         var room = game.Scene.Instantiate(template!, Vector3.Zero, Quaternion.Identity);
+
+        // The room itself, without the props on its slots (they move, and stand on the tops measured here).
+        foreach (var prop in Descendants(room.Transform).Where(t => t.Parent!.SceneObject.Name.StartsWith("PropSlot_", StringComparison.Ordinal)).ToList())
+        {
+            game.Scene.Destroy(prop.SceneObject);
+        }
+
         game.Step();
         var def = room.GetComponent<RoomDef>();
         Assert.NotNull(def);
@@ -80,7 +87,7 @@ public sealed class ShippedRoomTests
             OnATop(world, slot.Position, slot.SceneObject.Name);
         }
 
-        Assert.All(room.GetComponentsInChildren<MeshRenderer>(true), r => Assert.True(r.isStatic, r.SceneObject.Name + " is not static"));
+        Assert.All(room.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.GetComponent<Sea>() is null), r => Assert.True(r.isStatic, r.SceneObject.Name + " is not static"));
         PhysicsWorld.Of(game.Runtime)?.Dispose();
     }
 

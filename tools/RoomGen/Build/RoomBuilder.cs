@@ -44,6 +44,9 @@ internal sealed class RoomBuilder
 
     public bool HasFinish { get; set; }
 
+    /// <summary>What the room's props are to the player (helpers, traps, movers), once it is dressed.</summary>
+    public SortedSet<PropRole> Roles { get; set; } = [];
+
     /// <summary>Where the finish goes, when not a single kick past the end (the finish room's own spot).</summary>
     public float? FinishX { get; set; }
 
