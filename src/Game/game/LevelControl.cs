@@ -193,8 +193,13 @@ public sealed class LevelControl : SceneSingleton<LevelControl>
     /// <summary>The lamps' shader variants have been loaded and warmed.</summary>
     public bool LightShaderVariantsWarmedUp { get; private set; }
 
-    /// <summary>Loads and warms the lamps' shader variants once; the desktop renderer compiles its one shader up front, so there is nothing to warm.</summary>
-    public void WarmUpLightShaderVariants()
+    /// <summary>
+    /// Makes the renderer ready, now, for everything a lit prop may show later: its meshes, its hidden
+    /// light and glow, the on materials it only holds in fields. Called when a lamp is activated, so that
+    /// switching the lamp on uploads nothing and never stalls a frame. Without <paramref name="prop"/> the
+    /// whole scene is prepared. Headless, there is nothing to prepare.
+    /// </summary>
+    public void WarmUpLightShaderVariants(SceneObject? prop = null)
     {
         if (!LightShaderVariantsWarmedUp && Runtime.Assets.Exists(LightShaderVariantsPath))
         {
@@ -202,6 +207,14 @@ public sealed class LevelControl : SceneSingleton<LevelControl>
         }
 
         LightShaderVariantsWarmedUp = true;
+        if (prop is null)
+        {
+            RenderWarmUp.Request(Runtime);
+        }
+        else
+        {
+            RenderWarmUp.Request(Runtime, prop);
+        }
     }
 
     /// <summary>How many triple-jump pick-ups a layout gets: none for layout ids up to the threshold or lengths above 500.</summary>

@@ -5,7 +5,7 @@ namespace RoomGen;
 /// <summary>
 /// The templates of the props that move on their own or when touched (Prefab/Prop/): a shelf whose boards
 /// slide, bob or stay, a sliding tray, a lift, a cleaning robot, a tilting board, a skateboard, a globe that
-/// spins, a television whose screen has a material of its own, and a patch of sea. Each stands with its
+/// spins, a monitor whose screen has a material of its own, and a patch of sea. Each stands with its
 /// origin on a prop slot of a top and keeps its solid parts at z ≥ −0.05 of the slot, out of the bottle's
 /// lane. Moving parts carry a kinematic body and draw unmerged.
 /// </summary>
@@ -25,7 +25,7 @@ internal static class MoverProps
         yield return ("TiltBoard", TiltBoard());
         yield return ("Skateboard", Skateboard());
         yield return ("Globe", Globe());
-        yield return ("Television", Television());
+        yield return ("Monitor", Monitor());
         yield return ("Sea", Sea());
     }
 
@@ -150,10 +150,10 @@ internal static class MoverProps
         return root;
     }
 
-    /// <summary>A small television; its screen takes a material of its own.</summary>
-    private static Node Television()
+    /// <summary>A small monitor; its screen takes a material of its own.</summary>
+    private static Node Monitor()
     {
-        var root = new Node("Television");
+        var root = new Node("Monitor");
         root.Component("{\"type\": \"UVNoise\", \"renderModel\": \"Screen\"}");
         root.Box("Case", V(0f, 0.14f, 0.1f), V(0.34f, 0.24f, 0.18f), "#2D2D2D", solid: true);
         var screen = Moving(root, "Screen", V(0f, 0.145f, 0.005f));

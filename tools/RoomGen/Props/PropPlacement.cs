@@ -15,7 +15,7 @@ internal static class PropPlacement
     public static readonly PropKind[] Kinds =
     [
         new(MoverProps.Folder + "Globe", PropRole.Reacts, ["Globe"]),
-        new(MoverProps.Folder + "Television", PropRole.Reacts, ["Television"]),
+        new(MoverProps.Folder + "Monitor", PropRole.Reacts, ["Monitor"]),
         new(MoverProps.Folder + "Shelf", PropRole.Mover, ["Shelf"]),
         new(MoverProps.Folder + "SlidingTray", PropRole.Mover, ["Tray"]),
         new(MoverProps.Folder + "Lift", PropRole.Mover, ["Lift"]),
@@ -28,10 +28,10 @@ internal static class PropPlacement
     private static readonly (string Room, int Piece, string Kind, float Dx)[] s_extra =
     [
         // Things that only react, from the first levels on.
-        ("LivingRoom1", 0, "Television", -0.25f),
-        ("LivingRoom2", 2, "Television", -0.2f),
-        ("LivingRoom3", 3, "Television", -0.3f),
-        ("Bedroom1", 3, "Television", -0.2f),
+        ("LivingRoom1", 0, "Monitor", -0.25f),
+        ("LivingRoom2", 2, "Monitor", -0.2f),
+        ("LivingRoom3", 3, "Monitor", -0.3f),
+        ("Bedroom1", 3, "Monitor", -0.2f),
 
         // Traps, for the later levels.
         ("Garage1", 2, "TiltBoard", -0.1f),

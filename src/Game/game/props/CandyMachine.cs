@@ -1,0 +1,33 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>Anything that bumps the machine sets its sweets flying for a few seconds.</summary>
+public sealed class CandyMachine : Component
+{
+    public float timeToTurnOn = 5f;
+
+    public ParticleEffect? emitter;
+
+    private Action? m_stop;
+
+    protected override void OnContactBegin(Collision collision)
+    {
+        if (!PropSupport.Has(this, emitter, nameof(emitter)))
+        {
+            return;
+        }
+
+        emitter.Play();
+        Runtime.Timers.After(timeToTurnOn, m_stop ??= StopEmitter);
+    }
+
+    private void StopEmitter()
+    {
+        Log.Info("stop");
+        if (Component.Exists(emitter))
+        {
+            emitter.Stop();
+        }
+    }
+}
