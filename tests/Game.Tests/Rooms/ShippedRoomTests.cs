@@ -87,7 +87,8 @@ public sealed class ShippedRoomTests
             OnATop(world, slot.Position, slot.SceneObject.Name);
         }
 
-        Assert.All(room.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.GetComponent<Sea>() is null), r => Assert.True(r.isStatic, r.SceneObject.Name + " is not static"));
+        // The room's own pieces are merged; props (which move, light up or wave) draw on their own.
+        Assert.All(room.GetComponentsInChildren<MeshRenderer>(true).Where(r => !OfAProp(r.Transform)), r => Assert.True(r.isStatic, r.SceneObject.Name + " is not static"));
         PhysicsWorld.Of(game.Runtime)?.Dispose();
     }
 
@@ -115,6 +116,20 @@ public sealed class ShippedRoomTests
         }
 
         PhysicsWorld.Of(game.Runtime)?.Dispose();
+    }
+
+    private static bool OfAProp(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            var name = t.SceneObject.Name;
+            if (name.StartsWith("Prop_", StringComparison.Ordinal) || name.StartsWith("FloorProp_", StringComparison.Ordinal) || t.SceneObject.GetComponent<Sea>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static IEnumerable<Transform> Descendants(Transform t) => t.Children.SelectMany(c => Descendants(c).Prepend(c));

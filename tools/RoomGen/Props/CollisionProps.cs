@@ -1,13 +1,36 @@
+using System.Globalization;
+
 namespace RoomGen;
 
 /// <summary>
 /// The collision props (lamps, loudspeakers, appliances, bounce pads, traps), read from the table their
-/// generator writes, tools/PropGen/props.tsv: template, role (helper, trap, reacts, mover) and the slot
-/// kinds each stands on. No table, no collision props.
+/// generator writes, tools/PropGen/props.tsv: kind, template, footprint, the height of its top and its
+/// role (helper, trap, reacts). The slot kinds each suits are this generator's choice. No table, no
+/// collision props.
 /// </summary>
 internal static class CollisionProps
 {
+    /// <summary>The rooms' slot kinds (beside the lane) that each collision prop suits.</summary>
+    private static readonly Dictionary<string, string[]> s_slots = new()
+    {
+        ["RoomLamp"] = ["Lamp"],
+        ["Loudspeaker"] = ["Loudspeaker"],
+        ["DeskFan"] = ["Fan"],
+        ["Toaster"] = ["Toaster"],
+        ["Microwave"] = ["Microwave"],
+        ["Stove"] = ["Stove"],
+        ["Grill"] = ["Grill"],
+        ["BirdHouse"] = ["BirdHouse"],
+        ["Mushroom"] = ["Mushroom"],
+        ["CandyMachine"] = ["CandyMachine"],
+        ["Laptop"] = ["Laptop"],
+        ["Trophy"] = ["Trophy", "Alarm"],
+    };
+
     public static readonly PropKind[] Kinds = Read();
+
+    private static float Number(string text, float fallback) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 
     private static PropKind[] Read()
     {
@@ -38,8 +61,9 @@ internal static class CollisionProps
                 "mover" => PropRole.Mover,
                 _ => PropRole.Reacts,
             };
-            var slots = Field("slots").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            kinds.Add(new PropKind(template, role, slots));
+            var kind = Field("kind");
+            kinds.Add(new PropKind(kind, template, role, s_slots.GetValueOrDefault(kind, []), Number(Field("width"), 0.4f), Number(Field("depth"), 0.3f),
+                float.TryParse(Field("top"), NumberStyles.Float, CultureInfo.InvariantCulture, out var top) ? top : null));
         }
 
         return [.. kinds];
