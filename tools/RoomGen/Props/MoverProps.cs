@@ -3,7 +3,7 @@ using System.Numerics;
 namespace RoomGen;
 
 /// <summary>
-/// The templates of the props that move on their own or when touched (Prefab/Prop/): a shelf whose boards
+/// The templates of the props that move on their own or when touched (Prefab/Prop/Mover/): a shelf whose boards
 /// slide, bob or stay, a sliding tray, a lift, a cleaning robot, a tilting board, a skateboard, a globe that
 /// spins, a monitor whose screen has a material of its own, and a patch of sea. Each stands with its
 /// origin on a prop slot of a top and keeps its solid parts at z ≥ −0.05 of the slot, out of the bottle's
@@ -11,7 +11,7 @@ namespace RoomGen;
 /// </summary>
 internal static class MoverProps
 {
-    public const string Folder = "Prefab/Prop/";
+    public const string Folder = "Prefab/Prop/Mover/";
 
     private const string Kinematic = "{\"type\": \"RigidBody\", \"isKinematic\": true, \"useGravity\": false}";
 
