@@ -32,7 +32,7 @@ public sealed class Sea : Component
         var renderer = GetComponent<MeshRenderer>();
         if (renderer is null)
         {
-            Log.Warning("Sea: no MeshRenderer on " + Name);
+            MoverLog.Missing(this, "MeshRenderer");
             return;
         }
 
