@@ -19,6 +19,7 @@ internal static partial class Catalogue
         n.Part("Lantern", "Cylinder", V(0, 1.85f, 0), V(0.4f, 0.36f, 0.4f), "#E9F1F2A0", segments: 6);
         n.Part("Roof", "Cone", V(0, 2.06f, 0), V(0.52f, 0.12f, 0.52f), "#2F4A3A", segments: 6);
         n.Part("RoofTop", "Cylinder", V(0, 2.07f, 0), V(0.5f, 0.06f, 0.5f), "#2F4A3A", segments: 6);
+        n.Static("Foot", "Pole", "Collar", "Bulb", "Roof", "RoofTop");
         return new("ParkLamp", "ParkLamp", n, 0.5f, 0.5f, 2.1f, Reacts, Piece + " (outdoor)", "its lantern lights while the bottle stands on its roof");
     }
 
@@ -41,6 +42,7 @@ internal static partial class Catalogue
         sp.Part("Woofer", "Cylinder", V(0, 0.24f, -0.195f), V(0.26f, 0.01f, 0.26f), "#151515", rotation: V(90, 0, 0), segments: 18);
         sp.Part("Dust", "Sphere", V(0, 0.24f, -0.2f), V(0.08f, 0.03f, 0.08f), "#4A4A4A", rotation: V(90, 0, 0), segments: 10);
         sp.Part("Tweeter", "Cylinder", V(0, 0.56f, -0.195f), V(0.1f, 0.01f, 0.1f), "#151515", rotation: V(90, 0, 0), segments: 12);
+        n.Static("Front", "WooferRing");
         return new("Loudspeaker", "RoomLoudspeaker", n, 0.46f, 0.38f, 0.72f, Reacts, OnLaneTop + " or on the floor as a piece", "pulses and plays one of three sounds while the bottle stands on it");
     }
 
@@ -61,6 +63,7 @@ internal static partial class Catalogue
         }
 
         n.Part("Handle", "Box", V(0.13f, 0.18f, -0.215f), V(0.02f, 0.2f, 0.02f), "#9BA1A6");
+        n.Static("Shell", "Feet", "Door", "Panel", "Display", "Button1", "Button2", "Button3", "Handle");
         return new("Microwave", "RoomMicrowave", n, 0.62f, 0.42f, 0.36f, Reacts, OnLaneTop, "its window lights and it hums while the bottle stands on it");
     }
 
@@ -77,6 +80,7 @@ internal static partial class Catalogue
             n.Part("Ring" + i, "Cylinder", V(x, 0.064f, z), V(d * 0.6f, 0.005f, d * 0.6f), "#2A2B2F", segments: 18);
         }
 
+        n.Static("Glass", "Frame", "Burner1", "Burner2", "Burner3", "Burner4", "Ring1", "Ring2", "Ring3", "Ring4");
         return new("Stove", "KitchenStove", n, 0.8f, 0.56f, 0.07f, Reacts, OnLaneTop + " (a kitchen counter)", "steams the bottle while it stands on it and a second after");
     }
 }

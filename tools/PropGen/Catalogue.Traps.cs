@@ -10,8 +10,8 @@ internal static partial class Catalogue
         n.Collider(V(0.56f, 0.45f, 0.5f), V(0, 1.08f, 0), trigger: true);
         n.Comp("FireGrill", ("m_particles", "Flames"));
         var flames = n.Child("Flames", V(0, 0.84f, 0));
-        flames.Comp("ParticleEffect", ("maxParticles", 70), ("emissionRate", 60f), ("lifetime", 0.55f), ("startSpeed", 1.3f), ("direction", V(0, 1, 0)),
-            ("spreadAngle", 12f), ("emitterSize", V(0.42f, 0, 0.3f)), ("gravity", -1.5f), ("startSize", 0.14f), ("endSize", 0.03f),
+        flames.Comp("ParticleEffect", ("maxParticles", 110), ("emissionRate", 130f), ("lifetime", 0.6f), ("startSpeed", 1.1f), ("direction", V(0, 1, 0)),
+            ("spreadAngle", 10f), ("emitterSize", V(0.44f, 0, 0.34f)), ("gravity", -2f), ("startSize", 0.22f), ("endSize", 0.04f),
             ("startColor", "#FFD24AF0"), ("endColor", "#E8361880"), ("particleShape", "Cone"), ("material", Look.Mat + "Flame"), ("merged", true), ("randomSeed", 7));
         var embers = flames.Child("Embers");
         embers.Comp("ParticleEffect", ("maxParticles", 24), ("emissionRate", 14f), ("lifetime", 1f), ("startSpeed", 1.8f), ("direction", V(0, 1, 0)),
@@ -34,6 +34,7 @@ internal static partial class Catalogue
 
         grill.Part("Shelf", "Box", V(0, 0.22f, 0), V(0.4f, 0.02f, 0.3f), "#6B4A33");
         grill.Part("Handle", "Box", V(0.36f, 0.8f, 0), V(0.1f, 0.03f, 0.06f), "#6B4A33");
+        n.Static("Bowl", "Coals", "Grate", "Bar1", "Bar2", "Bar3", "Bar4", "Bar5", "Leg1", "Leg2", "Leg3", "Shelf", "Handle");
         return new("Grill", "FireGrill", n, 0.6f, 0.5f, 0.86f, Trap, Piece, "flames burn 2.1 s of every 4 s, the first 1 s after the room appears; the bottle in them loses");
     }
 
@@ -62,6 +63,7 @@ internal static partial class Catalogue
         wind.Comp("ParticleEffect", ("maxParticles", 30), ("emissionRate", 24f), ("lifetime", 0.55f), ("startSpeed", 3.2f), ("direction", V(1, 0, 0)),
             ("spreadAngle", 8f), ("emitterSize", V(0, 0.3f, 0.3f)), ("startSize", 0.05f), ("endSize", 0.02f),
             ("startColor", "#FFFFFFB0"), ("endColor", "#FFFFFF00"), ("merged", true), ("randomSeed", 5));
+        n.Static("Base", "Neck", "Motor", "Rim");
         return new("DeskFan", "DeskFanBlow", n, 0.3f, 0.3f, null, Reacts, Beside + ", on a top, facing the next piece", "blows the bottle along +x in the 2 units ahead of it (its wind trigger reaches 2.1 ahead and 1.3 up)");
     }
 
@@ -157,6 +159,7 @@ internal static partial class Catalogue
             letter.Mesh("Box", V(0.2f, 0.14f, 0.01f), c);
         }
 
+        n.Static("Post", "Box", "Roof", "Flag");
         return new("MailBox", "MailBox", n, 0.5f, 0.36f, 1.2f, Reacts, Piece + " (outdoor)", "its door swings open and its letters fall out under the bottle");
     }
 }

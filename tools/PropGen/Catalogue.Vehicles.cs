@@ -11,9 +11,8 @@ internal static partial class Catalogue
     {
         var w = car.Child(name, at);
         w.Part("Tyre", "Cylinder", V(0, 0, 0), V(diameter, width, diameter), "#202124", rotation: V(90, 0, 0), segments: 16);
-        w.Part("Hub", "Cylinder", V(0, 0, at.Z < 0 ? -width / 2f : width / 2f), V(diameter * 0.5f, 0.02f, diameter * 0.5f), "#B8BDC2", rotation: V(90, 0, 0), segments: 10);
-        w.Part("Spoke", "Box", V(0, 0, at.Z < 0 ? -width / 2f - 0.012f : width / 2f + 0.012f), V(diameter * 0.46f, 0.05f, 0.01f), "#5A5F64");
-        w.Part("Spoke2", "Box", V(0, 0, at.Z < 0 ? -width / 2f - 0.012f : width / 2f + 0.012f), V(0.05f, diameter * 0.46f, 0.01f), "#5A5F64");
+        // The hub's light bar shows the wheel turning; one part, for the draw calls.
+        w.Part("Hub", "Box", V(0, 0, at.Z < 0 ? -width / 2f - 0.01f : width / 2f + 0.01f), V(diameter * 0.6f, diameter * 0.16f, 0.02f), "#B8BDC2");
     }
 
     private static PropKind CopCar()
@@ -26,12 +25,10 @@ internal static partial class Catalogue
         n.Child("Destination", V(3.2f, 0, 0));
         n.Part("Body", "Box", V(0, 0.47f, 0), V(1.6f, 0.34f, 0.74f), "#F4F4F2");
         n.Part("Doors", "Box", V(-0.05f, 0.47f, 0), V(0.7f, 0.28f, 0.76f), "#1F2530");
-        n.Part("Hood", "Box", V(0.55f, 0.62f, 0), V(0.5f, 0.04f, 0.7f), "#1F2530");
         n.Part("Cabin", "Box", V(-0.05f, 0.8f, 0), V(0.8f, 0.3f, 0.68f), "#F4F4F2");
         n.Part("Windscreen", "Box", V(0.36f, 0.8f, 0), V(0.02f, 0.24f, 0.6f), "#8DB8D6");
         n.Part("Window", "Box", V(-0.05f, 0.82f, -0.345f), V(0.64f, 0.2f, 0.01f), "#8DB8D6");
-        n.Part("Bumper", "Box", V(0.8f, 0.36f, 0), V(0.04f, 0.1f, 0.74f), "#3A3F45");
-        n.Part("BumperBack", "Box", V(-0.8f, 0.36f, 0), V(0.04f, 0.1f, 0.74f), "#3A3F45");
+        n.Part("Bumper", "Box", V(0, 0.36f, 0), V(1.68f, 0.1f, 0.76f), "#3A3F45");
         n.Part("Headlight", "Box", V(0.805f, 0.5f, -0.26f), V(0.02f, 0.07f, 0.12f), "#FFF6C8", material: Look.Mat + "Halo");
         n.Part("Star", "Box", V(-0.05f, 0.5f, -0.385f), V(0.14f, 0.14f, 0.01f), "#E8C547");
         n.Part("LightBar", "Box", V(-0.05f, 0.98f, 0), V(0.36f, 0.06f, 0.5f), "#2A2D31");
@@ -65,7 +62,6 @@ internal static partial class Catalogue
         n.Part("Cabin", "Box", V(-0.15f, 1.38f, 0), V(0.7f, 0.36f, 0.74f), "#FF7A1A");
         n.Part("Windscreen", "Box", V(0.21f, 1.38f, 0), V(0.02f, 0.28f, 0.66f), "#8DB8D6");
         n.Part("Window", "Box", V(-0.15f, 1.4f, -0.375f), V(0.5f, 0.22f, 0.01f), "#8DB8D6");
-        n.Part("Grille", "Box", V(0.755f, 0.95f, 0), V(0.02f, 0.26f, 0.5f), "#2A2D31");
         var halo = n.Child("Halo", V(0.1f, 1.6f, 0)).Inactive();
         halo.Part("Bar", "Box", V(0, 0, 0), V(0.3f, 0.06f, 0.6f), "#FFFFFF", material: Look.Mat + "Halo");
         halo.Comp("PointLight", ("color", "#FFD25A"), ("intensity", 2.4f), ("range", 3.5f));
@@ -106,6 +102,7 @@ internal static partial class Catalogue
         candy.Comp("ParticleEffect", ("maxParticles", 40), ("emissionRate", 18f), ("lifetime", 1.2f), ("startSpeed", 2.6f), ("direction", V(0, 1, 0)),
             ("spreadAngle", 35f), ("gravity", 6f), ("startSize", 0.06f), ("endSize", 0.06f),
             ("startColor", "#FF4F7A"), ("endColor", "#3FC1FF"), ("merged", true), ("randomSeed", 3));
+        n.Static("Foot", "Column", "Base", "Slot", "Lid", "Gum0", "Gum1", "Gum2", "Gum3", "Gum4", "Gum5", "Gum6", "Gum7", "Gum8", "Gum9", "Gum10", "Gum11");
         return new("CandyMachine", "CandyMachine", n, 0.42f, 0.42f, 0.96f, Reacts, OnLaneTop + " or beside it", "anything bumping it sets sweets flying for 5 s");
     }
 
@@ -124,6 +121,7 @@ internal static partial class Catalogue
         n.Part("HandleR", "Cylinder", V(0.15f, 0.38f, 0), V(0.09f, 0.02f, 0.09f), "#E8B92F", rotation: V(90, 0, 0), segments: 10);
         var sparkle = n.Child("Sparkle", V(0.1f, 0.5f, -0.16f)).Inactive();
         sparkle.Comp("SpriteRenderer", ("sprite", Look.Sprite(64)), ("color", "#FFF7C8"), ("pixelsPerUnit", 200f));
+        n.Static("Plinth", "Plate", "Stem", "Knot", "Cup", "Bowl", "HandleL", "HandleR");
         return new("Trophy", "Twinkle", n, 0.4f, 0.3f, 0.5f, Reacts, OnLaneTop + " or beside it", "starts twinkling at the first touch of anything");
     }
 
@@ -143,6 +141,7 @@ internal static partial class Catalogue
         n.Part("RoofL", "Box", V(-0.12f, 0.46f, 0), V(0.3f, 0.03f, 0.42f), "#A8452F", rotation: V(0, 0, 30));
         n.Part("RoofR", "Box", V(0.12f, 0.46f, 0), V(0.3f, 0.03f, 0.42f), "#A8452F", rotation: V(0, 0, -30));
         n.Part("Ridge", "Box", V(0, 0.545f, 0), V(0.5f, 0.03f, 0.42f), "#8E3A27");
+        n.Static("House", "Hole", "Perch", "RoofL", "RoofR", "Ridge");
         return new("BirdHouse", "BirdHouse", n, 0.5f, 0.42f, 0.56f, Reacts, OnLaneTop + " (outdoor, on a post or a fence)", "the bird hides while the bottle stands on the roof and comes out again when it leaves");
     }
 
@@ -163,6 +162,7 @@ internal static partial class Catalogue
         var lid = pc.Child("Lid", V(0, 0.03f, 0.17f), V(100, 0, 0));
         lid.Part("Back", "Box", V(0, 0, -0.16f), V(0.48f, 0.012f, 0.32f), "#B8BDC2");
         lid.Part("Screen", "Box", V(0, -0.008f, -0.16f), V(0.42f, 0.003f, 0.27f), "#FFFFFF", material: Look.Mat + "ScreenOff");
+        n.Static("Base", "Keys", "Pad");
         return new("Laptop", "ColliderAnimator", n, 0.5f, 0.36f, 0.04f, Reacts, OnLaneTop, "wakes (screen on) while the bottle stands on it");
     }
 
@@ -177,6 +177,7 @@ internal static partial class Catalogue
         n.Part("Screen", "Box", V(0, 0.36f, -0.131f), V(0.72f, 0.44f, 0.005f), "#4E7FA6");
         n.Part("Glare", "Box", V(-0.22f, 0.46f, -0.135f), V(0.12f, 0.16f, 0.002f), "#7FA9C9");
         n.Part("Led", "Box", V(0.34f, 0.11f, -0.131f), V(0.02f, 0.015f, 0.005f), "#FF4F4F");
+        n.Static("Foot", "Neck", "Case", "Screen", "Glare", "Led");
         return new("Television", "ColliderSound", n, 0.8f, 0.3f, 0.62f, Reacts, OnLaneTop + " (a low cabinet)", "plays the television sound while the bottle stands on it");
     }
 
@@ -221,6 +222,7 @@ internal static partial class Catalogue
         var drum = m.Child("Drum", V(0, 0.38f, -0.307f));
         drum.Part("Paddle1", "Box", V(0, 0, 0), V(0.26f, 0.03f, 0.005f), "#5A86B0");
         drum.Part("Paddle2", "Box", V(0, 0, 0), V(0.03f, 0.26f, 0.005f), "#B0505A");
+        n.Static("Panel", "Knob", "Door");
         return new("WashingMachine", "ColliderAnimator", n, 0.7f, 0.6f, 0.86f, Reacts, Piece + " (laundry)", "its drum turns while the bottle stands on it");
     }
 }

@@ -32,7 +32,7 @@ internal static partial class Catalogue
         n.Part("Stem", "Cylinder", V(0, 0.17f, 0), V(0.24f, 0.34f, 0.24f), "#F1E6CF", segments: 14);
         n.Part("Cap", "Sphere", V(0, 0.36f, 0), V(0.7f, 0.22f, 0.7f), "#D9412F", segments: 16);
         var i = 0;
-        foreach (var (x, z) in new[] { (-0.2f, -0.16f), (0.16f, -0.2f), (0.02f, -0.28f), (-0.24f, 0.08f), (0.24f, 0.04f), (0f, 0f) })
+        foreach (var (x, z) in new[] { (-0.2f, -0.16f), (0.16f, -0.2f), (0.02f, -0.28f) })
         {
             n.Part("Spot" + i++, "Sphere", V(x, 0.43f, z), V(0.1f, 0.05f, 0.1f), "#FBF6EA", segments: 8);
         }
@@ -45,7 +45,7 @@ internal static partial class Catalogue
         var spray = parent.Child("Spray", V(0, y, 0));
         spray.Comp("ParticleEffect", ("maxParticles", 60), ("emissionRate", 70f), ("lifetime", 0.7f), ("startSpeed", 3.2f), ("direction", V(0, 1, 0)),
             ("spreadAngle", 14f), ("emitterSize", V(0.1f, 0, 0.1f)), ("gravity", 7f), ("startSize", 0.07f), ("endSize", 0.03f),
-            ("startColor", "#BFE8FFE0"), ("endColor", "#7CC4F060"), ("merged", true));
+            ("startColor", "#A8DBFFE8"), ("endColor", "#4FA6E870"), ("material", Look.Mat + "Water"), ("merged", true));
         return spray;
     }
 
@@ -62,6 +62,7 @@ internal static partial class Catalogue
         n.Part("Jug", "Cylinder", V(0, 1.1f, 0.2f), V(0.3f, 0.32f, 0.3f), "#8CCBF2C8", segments: 16);
         n.Part("Neck", "Cylinder", V(0, 0.95f, 0.2f), V(0.12f, 0.06f, 0.12f), "#8CCBF2C8", segments: 10);
         Spray(n, 0.95f);
+        n.Static("Cabinet", "Panel", "TapBlue", "TapRed", "Tray");
         return new("WaterCooler", "WaterCooler", n, 0.5f, 0.46f, 0.95f, Helper, OnLaneTop + " or on the floor as a piece", "throws the bottle up at every landing; the jug stands behind the lane");
     }
 
@@ -78,6 +79,7 @@ internal static partial class Catalogue
         n.Part("NozzleL", "Cylinder", V(-0.18f, 0.38f, 0), V(0.11f, 0.1f, 0.11f), "#E8C547", rotation: V(0, 0, 90), segments: 10);
         n.Part("NozzleR", "Cylinder", V(0.18f, 0.38f, 0), V(0.11f, 0.1f, 0.11f), "#E8C547", rotation: V(0, 0, 90), segments: 10);
         Spray(n, 0.7f);
+        n.Static("Body", "Foot", "Cap", "Top", "NozzleL", "NozzleR");
         return new("Hydrant", "WaterCooler", n, 0.44f, 0.44f, 0.7f, Helper, Piece + " (outdoor)", "the street's water spout: throws the bottle up at every landing");
     }
 
@@ -107,6 +109,7 @@ internal static partial class Catalogue
             toast.Part("Crust", "Box", V(0, 0.105f, 0), V(0.29f, 0.025f, 0.04f), "#9C6330");
         }
 
+        n.Static("Shell", "EndL", "EndR", "Band", "SlotA", "SlotB", "Lever", "Dial");
         return new("Toaster", "RoomToaster", n, 0.52f, 0.34f, 0.3f, Helper, OnLaneTop, "the bottle entering the air above it is thrown up; two toasts pop 0.1 s later");
     }
 
@@ -121,6 +124,7 @@ internal static partial class Catalogue
         n.Part("Rim", "Cylinder", V(0, 0.86f, 0), V(0.34f, 0.02f, 0.34f), "#D8C69E", segments: 18);
         var light = n.Child("Light", V(0, 0.62f, -0.2f));
         light.Comp("PointLight", ("color", "#FFD9A0"), ("intensity", 2.6f), ("range", 4.5f));
+        n.Static("Base", "Stem", "Rim");
         return new("RoomLamp", "RoomLamp", n, 0.5f, 0.5f, 0.86f, Reacts, OnLaneTop, "lights the room while the bottle stands on it; goes out 1 s after it leaves");
     }
 }

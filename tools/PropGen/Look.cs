@@ -21,6 +21,7 @@ internal static class Look
         ("ScreenOff", "{\"color\": \"#1E2428\"}"),
         ("ScreenOn", "{\"color\": \"#8FD3FF\", \"unlit\": true}"),
         ("Halo", "{\"color\": \"#FFE27A\", \"unlit\": true}"),
+        ("Water", "{\"color\": \"#FFFFFF\", \"unlit\": true}"),
         ("Burner", "{\"color\": \"#FF5A2A\", \"unlit\": true}"),
     ];
 

@@ -120,6 +120,31 @@ internal sealed class Node(string name)
 
     public Node Body(bool kinematic = true, float mass = 1f) => Comp("RigidBody", ("isKinematic", kinematic), ("mass", mass));
 
+    /// <summary>
+    /// Marks the meshes of the named objects (anywhere below) static, so that the renderer merges them with
+    /// the room: only parts that never move and never change their look.
+    /// </summary>
+    public Node Static(params string[] names)
+    {
+        if (names.Contains(Name))
+        {
+            foreach (var c in _components)
+            {
+                if (c is JsonObject o && (string?)o["type"] == "MeshRenderer")
+                {
+                    o["isStatic"] = true;
+                }
+            }
+        }
+
+        foreach (var child in _children)
+        {
+            child.Static(names);
+        }
+
+        return this;
+    }
+
     public JsonObject ToJsonObject()
     {
         var o = (JsonObject)_o.DeepClone();

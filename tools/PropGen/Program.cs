@@ -7,12 +7,19 @@ namespace PropGen;
 
 /// <summary>
 /// Writes every prop template under assets/Resources/Prefab/Prop/, their materials and the sparkle
-/// texture, and tools/PropGen/props.tsv: what the room writer needs to place each kind.
+/// texture, and tools/PropGen/props.tsv: what the room writer needs to place each kind. "--bench" times
+/// the written props instead.
 /// </summary>
 internal static class Program
 {
-    private static int Main()
+    private static int Main(string[] args)
     {
+        if (args.Contains("--bench"))
+        {
+            PropBench.Run(Console.Out);
+            return 0;
+        }
+
         var resources = Path.Combine(Checkout.Assets, "Resources");
         var folder = Path.Combine(resources, "Prefab", "Prop");
         Directory.CreateDirectory(Path.Combine(folder, "Material"));

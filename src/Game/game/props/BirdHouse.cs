@@ -48,4 +48,7 @@ public sealed class BirdHouse : Component
         PropSupport.Missing(this, "first child");
         return false;
     }
+
+    // A room is destroyed with its props; a tween left running would keep setting what is gone.
+    protected override void OnDestroyed() => Tweens.Kill(this);
 }

@@ -120,4 +120,7 @@ public sealed class CopCar : Component
             Transform.Position = currentPosition;
         }
     }
+
+    // A room is destroyed with its props; a tween left running would keep setting what is gone.
+    protected override void OnDestroyed() => Tweens.Kill(this);
 }

@@ -37,4 +37,7 @@ public sealed class FaillingChair : Component
             rBody.IsKinematic = true;
         }
     }
+
+    // A room is destroyed with its props; a tween left running would keep setting what is gone.
+    protected override void OnDestroyed() => Tweens.Kill(this);
 }

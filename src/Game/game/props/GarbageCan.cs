@@ -48,4 +48,7 @@ public sealed class GarbageCan : Component
         // The can keeps its depth: sliding it onto z = 0 would throw it into the bottle's lane.
         m_rigidbody?.MovePosition(origin + m_local with { X = x });
     }
+
+    // A room is destroyed with its props; a tween left running would keep setting what is gone.
+    protected override void OnDestroyed() => Tweens.Kill(this);
 }

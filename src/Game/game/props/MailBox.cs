@@ -61,4 +61,7 @@ public sealed class MailBox : Component
             }
         }
     }
+
+    // A room is destroyed with its props; a tween left running would keep setting what is gone.
+    protected override void OnDestroyed() => Tweens.Kill(this);
 }

@@ -139,4 +139,7 @@ public sealed class MonsterCar : Component
                 .SetEase(Ease.InOutSine).SetTarget(this));
         }
     }
+
+    // A room is destroyed with its props; a tween left running would keep setting what is gone.
+    protected override void OnDestroyed() => Tweens.Kill(this);
 }

@@ -64,4 +64,7 @@ public sealed class Mushroom : Component
 
         PropSupport.Play(m_sound);
     }
+
+    // A room is destroyed with its props; a tween left running would keep setting what is gone.
+    protected override void OnDestroyed() => Tweens.Kill(this);
 }

@@ -26,4 +26,7 @@ public sealed class Twinkle : Component
         var seen = sprite.color;
         tweener = Tweens.To(() => sprite.color.A, a => sprite.color = seen with { A = a }, 0f, 0.3f).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
     }
+
+    // A room is destroyed with its props; a tween left running would keep setting what is gone.
+    protected override void OnDestroyed() => Tweens.Kill(this);
 }

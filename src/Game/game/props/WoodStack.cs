@@ -34,4 +34,7 @@ public sealed class WoodStack : Component
     }
 
     protected override void OnContactEnd(Collision collision) => m_trigger = false;
+
+    // A stack that goes away under the bottle sends no contact end: without this, no stack would ever fall again.
+    protected override void OnDisable() => m_trigger = false;
 }
