@@ -210,6 +210,37 @@ public sealed class MoverTests
         Assert.InRange(MathF.Abs(Euler.DeltaAngle(0f, bottle.BodyAngle)), 0f, 5f);
     }
 
+    [Fact]
+    public void RotateTrigger_ContactsDuringTheDelay_EachStartAnotherTurn()
+    {
+        using var w = new MoverWorld();
+        var globe = w.Scene.CreateObject("Globe");
+        globe.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        globe.AddComponent<BoxCollider>().size = new Vector3(1f, 0.2f, 0.5f);
+        var ball = w.Scene.CreateObject("Ball");
+        ball.Transform.SetParent(globe.Transform, keepWorld: false);
+        var turn = globe.AddComponent<RotateTrigger>();
+        turn.m_trans = ball.Transform;
+        turn.m_delay = 0.6f;
+        turn.m_rotation = new Vector3(0f, 90f, 0f);
+        var tweens = TweenSystem.For(w.Runtime);
+        var before = tweens.Count;
+
+        var first = w.Player(new Vector3(-0.2f, 0.7f, 0f));
+        w.Seconds(0.15f);
+        w.Scene.Destroy(first);
+        w.Player(new Vector3(0.2f, 0.7f, 0f));
+        w.Seconds(0.2f);
+        Assert.False(turn.m_inRotate);
+        Assert.Equal(before, tweens.Count);
+
+        w.Seconds(0.5f);
+        Assert.True(turn.m_inRotate);
+        Assert.Equal(before + 2, tweens.Count);
+        w.Seconds(1.2f);
+        Assert.Equal(90f, Euler.FromQuaternion(ball.Transform.LocalRotation).Y, 1);
+    }
+
     public static TheoryData<Superposition, float> SeaModes => new()
     {
         { Superposition.Cycle, 1f },
