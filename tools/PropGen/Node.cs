@@ -145,6 +145,30 @@ internal sealed class Node(string name)
         return this;
     }
 
+    /// <summary>The draw calls this part of the template costs on its own when in view: meshes not merged with the room, particle effects, sprites.</summary>
+    public int OwnDraws()
+    {
+        var draws = 0;
+        foreach (var c in _components)
+        {
+            if (c is not JsonObject o)
+            {
+                continue;
+            }
+
+            var type = (string?)o["type"];
+            var translucent = o["color"] is JsonValue v && v.TryGetValue<string>(out var hex) && hex.Length == 9;
+            draws += type switch
+            {
+                "MeshRenderer" => o["isStatic"] is null || translucent ? 1 : 0,
+                "ParticleEffect" or "SpriteRenderer" => 1,
+                _ => 0,
+            };
+        }
+
+        return draws + _children.Sum(c => c.OwnDraws());
+    }
+
     public JsonObject ToJsonObject()
     {
         var o = (JsonObject)_o.DeepClone();

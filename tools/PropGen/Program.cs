@@ -30,12 +30,12 @@ internal static class Program
         }
 
         File.WriteAllBytes(Path.Combine(folder, "Texture", "Sparkle.png"), Sparkle(64));
-        var table = new StringBuilder("kind\ttemplate\tcomponent\twidth\tdepth\ttop\trole\tstands\tdoes\n");
+        var table = new StringBuilder("kind\ttemplate\tcomponent\twidth\tdepth\ttop\trole\tstands\tdoes\tdraws\n");
         var kinds = Catalogue.All().ToList();
         foreach (var k in kinds)
         {
             File.WriteAllText(Path.Combine(folder, k.Kind + ".json"), k.Root.ToJson());
-            table.Append(CultureInfo.InvariantCulture, $"{k.Kind}\t{k.Path}\t{k.Component}\t{k.Width:0.##}\t{k.Depth:0.##}\t{(k.Top is { } t ? t.ToString("0.###", CultureInfo.InvariantCulture) : "-")}\t{k.Role}\t{k.Stand}\t{k.Note}\n");
+            table.Append(CultureInfo.InvariantCulture, $"{k.Kind}\t{k.Path}\t{k.Component}\t{k.Width:0.##}\t{k.Depth:0.##}\t{(k.Top is { } t ? t.ToString("0.###", CultureInfo.InvariantCulture) : "-")}\t{k.Role}\t{k.Stand}\t{k.Note}\t{k.Root.OwnDraws()}\n");
         }
 
         File.WriteAllText(Path.Combine(Checkout.Root, "tools", "PropGen", "props.tsv"), table.ToString());

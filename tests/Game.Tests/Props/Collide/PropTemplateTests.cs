@@ -115,7 +115,7 @@ public sealed class PropTemplateTests
             "Mushroom" => (Sound(f, "mushrooms").Ok && f.Bottle.lastKickFrame > 0, "no bounce"),
             "Laptop" => (prop.GetComponentInChildren<Animator>()!.IsInState("Awake"), "the laptop did not wake"),
             "WashingMachine" => (prop.GetComponentInChildren<Animator>()!.IsInState("Wash"), "the drum does not turn"),
-            "Loudspeaker" => Sound(f, "loudspeakers-"),
+            "Loudspeaker" => (Sound(f, "loudspeakers-").Ok && prop.GetComponentInChildren<Animator>()!.IsInState("Pulse"), "no sound or no pulse"),
             "Microwave" => (Sound(f, "microwave").Ok && prop.Transform.Find("Window")!.SceneObject.GetComponent<MeshRenderer>()!.material!.Unlit, "the window did not light"),
             "ParkLamp" => (Sound(f, "light_on").Ok && prop.Transform.Find("Light")!.SceneObject.ActiveSelf, "the lantern did not light"),
             "RoomLamp" => (Sound(f, "light_on").Ok && prop.GetComponent<RoomLamp>()!.IsOn, "the lamp did not light"),
