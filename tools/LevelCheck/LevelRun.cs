@@ -26,6 +26,10 @@ public sealed class LevelRun : IDisposable
         SingletonRegistry.ResetAll();
         Log.Quiet = true;
         Level = level;
+
+        // The props' own draws (the loudspeaker's sound) are seeded by the level, as the movers' are
+        // (MoverRandom), so that every run of a level meets the same draws.
+        PropSupport.Random = new Random(level);
         _host = new HeadlessHost(new RuntimeOptions { AssetsDir = assetsDir ?? AssetStore.DefaultAssetsDir() });
         var scene = _host.Scene;
         var camera = scene.CreateObject("Main Camera");

@@ -8,7 +8,8 @@ namespace LevelCheck;
 
 /// <summary>
 /// The level checker. With no option it checks every level of the tables on all cores (as many worker
-/// processes at a time as there are cores, one process per level), writes the winning schedules to the
+/// processes at a time as there are cores, one process per level; a level whose stored schedule still wins
+/// is proven by replaying it, the others are searched afresh), writes the winning schedules to the
 /// solutions file and prints levels_checked, levels_beatable and check_seconds, and for each unbeatable
 /// level its number and the room where the search stuck; the exit code is 1 when a level is unbeatable.
 /// "--level N" checks one level and prints its schedule (and stores it); "--replay N" replays the stored
@@ -130,7 +131,9 @@ public static class Program
         string? line;
         while ((line = Console.ReadLine()) is not null)
         {
-            if (!int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out var level))
+            // "level" or "level<TAB>stored taps": a stored schedule that still wins proves the level at once.
+            var fields = line.Split('\t');
+            if (!int.TryParse(fields[0], NumberStyles.None, CultureInfo.InvariantCulture, out var level))
             {
                 continue;
             }
@@ -138,7 +141,10 @@ public static class Program
             SolveResult result;
             try
             {
-                result = new Solver(level, assets, s_levelBudget).Solve();
+                var stored = fields.Length > 1 ? Taps(fields[1]) : [];
+                result = stored.Length > 0 && Wins(level, assets, stored)
+                    ? SolveResult.Solved(level, stored, 0)
+                    : new Solver(level, assets, s_levelBudget).Solve();
             }
             catch (Exception e)
             {
@@ -167,10 +173,10 @@ public static class Program
         var queue = new Queue<int>(Enumerable.Range(0, levels));
         var results = new SortedDictionary<int, SolveResult>();
         var gate = new Lock();
-        var workers = Enumerable.Range(0, Math.Min(jobs, levels)).Select(_ => Task.Run(() => RunWorker(assets, queue, results, gate))).ToArray();
+        var stored = Solutions.Read(solutionsPath);
+        var workers = Enumerable.Range(0, Math.Min(jobs, levels)).Select(_ => Task.Run(() => RunWorker(assets, stored, queue, results, gate))).ToArray();
         Task.WaitAll(workers);
 
-        var stored = Solutions.Read(solutionsPath);
         var beatable = 0;
         foreach (var (level, result) in results)
         {
@@ -197,7 +203,7 @@ public static class Program
         return beatable == results.Count && results.Count == levels ? 0 : 1;
     }
 
-    private static void RunWorker(string? assets, Queue<int> queue, SortedDictionary<int, SolveResult> results, Lock gate)
+    private static void RunWorker(string? assets, IReadOnlyDictionary<int, int[]> stored, Queue<int> queue, SortedDictionary<int, SolveResult> results, Lock gate)
     {
         var self = typeof(Program).Assembly.Location;
         var start = new ProcessStartInfo(Environment.ProcessPath!)
@@ -233,7 +239,8 @@ public static class Program
             }
 
             using var process = Process.Start(start)!;
-            process.StandardInput.WriteLine(level.ToString(CultureInfo.InvariantCulture));
+            var known = stored.TryGetValue(level, out var taps) ? "\t" + string.Join(' ', taps) : "";
+            process.StandardInput.WriteLine(level.ToString(CultureInfo.InvariantCulture) + known);
             process.StandardInput.Close();
             string? line;
             while ((line = process.StandardOutput.ReadLine()) is not null && !line.StartsWith("R\t", StringComparison.Ordinal))
@@ -249,6 +256,15 @@ public static class Program
         }
     }
 
+    private static bool Wins(int level, string? assets, int[] taps)
+    {
+        using var run = new LevelRun(level, assets);
+        return run.Started && run.Replay(taps);
+    }
+
+    private static int[] Taps(string text) =>
+        [.. text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => int.Parse(t, CultureInfo.InvariantCulture))];
+
     private static SolveResult Parse(string line)
     {
         var f = line.Split('\t');
@@ -258,8 +274,7 @@ public static class Program
             return SolveResult.Stuck(level, f[4], int.Parse(f[5], CultureInfo.InvariantCulture));
         }
 
-        var taps = f[3].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToArray();
-        return SolveResult.Solved(level, taps, int.Parse(f[5], CultureInfo.InvariantCulture));
+        return SolveResult.Solved(level, Taps(f[3]), int.Parse(f[5], CultureInfo.InvariantCulture));
     }
 
     /// <summary>The number of rows of the level table.</summary>

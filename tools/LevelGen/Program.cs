@@ -10,7 +10,10 @@ namespace LevelGen;
 /// length, …). Level L sits on map position L / 20; every twentieth level from 19 on is a boss level on the
 /// boss position with a longer, harder set. Sets grow from two easy rooms to five or six hard ones, start
 /// indoors and go out along the street as the map position grows; the length of a set is measured from
-/// its templates. Draws are seeded from the level number, so the tables come out the same each run.
+/// its templates. Props come in gradually: rooms with bounce pads are sought out in the first levels,
+/// rooms with traps held back until <see cref="TrapsFrom"/>, rooms with movers kept for the boss levels
+/// (two in each) until <see cref="MoversFrom"/>. Draws are seeded from the level number, so the tables
+/// come out the same each run.
 /// Usage: LevelGen [--levels N] [--repo DIR]
 /// </summary>
 public static class Program
@@ -18,6 +21,15 @@ public static class Program
     private const int BossPos = 10;
     private const int BossFirst = 19;
     private const int BossInterval = 20;
+
+    /// <summary>Levels before this one look for a room with a bounce pad.</summary>
+    private const int HelpersUntil = 40;
+
+    /// <summary>The first level that may hold a room with a trap.</summary>
+    private const int TrapsFrom = 40;
+
+    /// <summary>The first ordinary (not boss) level that may hold a room with movers.</summary>
+    private const int MoversFrom = 120;
 
     /// <summary>The practice room, which opens the first level.</summary>
     private const string FirstRoom = "LivingRoom1";
@@ -109,6 +121,18 @@ public static class Program
                     pool = [.. pool.Where(r => r.Outdoor == outdoor)];
                 }
 
+                pool = Prefer(pool, r => l >= TrapsFrom || !r.Has("trap"));
+                pool = Prefer(pool, r => boss || l >= MoversFrom || !r.Has("mover"));
+                if (l < HelpersUntil && !set.Exists(r => r.Has("helper")))
+                {
+                    pool = Prefer(pool, r => r.Has("helper"));
+                }
+
+                if (boss && set.Count(r => r.Has("mover")) < 2)
+                {
+                    pool = Prefer(pool, r => r.Has("mover"));
+                }
+
                 if (pool.Count == 0)
                 {
                     break;
@@ -129,6 +153,10 @@ public static class Program
 
         throw new InvalidOperationException($"no chain of {count} rooms joins up for level {l}");
     }
+
+    /// <summary>The rooms of <paramref name="pool"/> that <paramref name="wanted"/> accepts, or all of them when none does.</summary>
+    private static List<RoomInfo> Prefer(List<RoomInfo> pool, Func<RoomInfo, bool> wanted) =>
+        pool.Any(wanted) ? [.. pool.Where(wanted)] : pool;
 
     /// <summary>Where the empty room and the finish room start and end.</summary>
     private sealed record Ends(string EmptyStarts, string EmptyEnds, string FinishStarts);
@@ -176,7 +204,8 @@ public static class Program
             var difficulty = int.TryParse(Field("difficulty", 2), NumberStyles.Integer, CultureInfo.InvariantCulture, out var d) ? Math.Clamp(d, 1, 5) : 3;
             _ = float.TryParse(Field("length", 3), NumberStyles.Float, CultureInfo.InvariantCulture, out var listed);
             var finish = Field("finish", -1) == "yes";
-            list.Add(new RoomInfo(name, starts, finishes, difficulty, MeasuredLength(template) ?? listed, finish));
+            var props = Field("props", -1).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(p => p != "-").ToHashSet();
+            list.Add(new RoomInfo(name, starts, finishes, difficulty, MeasuredLength(template) ?? listed, finish, props));
         }
 
         return (list, ends);

@@ -27,7 +27,14 @@ internal static class Program
         var assets = Checkout.Assets;
         var folder = Path.Combine(assets, "Resources", Catalogue.Folder);
         Directory.CreateDirectory(folder);
-        var rooms = Catalogue.All().Where(r => only is null || r.Name == only).ToList();
+        var props = Path.Combine(assets, "Resources", MoverProps.Folder);
+        Directory.CreateDirectory(props);
+        foreach (var (name, root) in MoverProps.All())
+        {
+            File.WriteAllText(Path.Combine(props, name + ".json"), root.ToJson());
+        }
+
+        var rooms = Catalogue.Dressed().Where(r => only is null || r.Name == only).ToList();
         foreach (var room in rooms)
         {
             File.WriteAllText(Path.Combine(folder, room.Name + ".json"), room.Root.ToJson());
@@ -38,7 +45,7 @@ internal static class Program
 
         // The last hop is checked onto this room's own first piece; any room may follow, so it must land
         // well inside the narrowest first piece of them all.
-        var allRooms = only is null ? rooms : [.. Catalogue.All()];
+        var allRooms = only is null ? rooms : [.. Catalogue.Dressed()];
         var exitSlack = allRooms.Where(r => r.Pieces.Count > 0).Min(r => r.Pieces[0].Width / 2f) - 0.1f;
         foreach (var room in rooms.Where(r => r.Pieces.Count > 1 || (r.Pieces.Count == 1 && !r.HasFinish)))
         {
@@ -85,14 +92,14 @@ internal static class Program
 
     private static void WriteTable(List<RoomBuilder> rooms, List<RoomResult> results)
     {
-        var sb = new StringBuilder("name\tsetting\tstarts\tends\tdifficulty\tlength\tpieces\tdouble_kicks\tdouble_kick_pieces\tfinish\tapex\troute\n");
+        var sb = new StringBuilder("name\tsetting\tstarts\tends\tdifficulty\tlength\tpieces\tdouble_kicks\tdouble_kick_pieces\tfinish\tapex\troute\tprops\n");
         foreach (var room in rooms)
         {
             var res = results.Find(r => r.Room == room);
             var doubles = res?.Hops.Where(h => h.Hop.IsDouble).Select(h => h.Target.Name).ToList() ?? [];
             var setting = room.Starts == room.Ends ? Lower(room.Starts) : Lower(room.Starts) + "-" + Lower(room.Ends);
             sb.Append(string.Create(CultureInfo.InvariantCulture,
-                $"{room.Name}\t{setting}\t{Lower(room.Starts)}\t{Lower(room.Ends)}\t{res?.Difficulty ?? 1}\t{room.Length:F2}\t{room.Pieces.Count}\t{doubles.Count}\t{(doubles.Count == 0 ? "-" : string.Join(',', doubles))}\t{(room.HasFinish ? "yes" : "no")}\t{res?.MaxApex ?? 0f:F2}\t{(res is null ? "-" : res.Route)}\n"));
+                $"{room.Name}\t{setting}\t{Lower(room.Starts)}\t{Lower(room.Ends)}\t{res?.Difficulty ?? 1}\t{room.Length:F2}\t{room.Pieces.Count}\t{doubles.Count}\t{(doubles.Count == 0 ? "-" : string.Join(',', doubles))}\t{(room.HasFinish ? "yes" : "no")}\t{res?.MaxApex ?? 0f:F2}\t{(res is null ? "-" : res.Route)}\t{(room.Roles.Count == 0 ? "-" : string.Join(',', room.Roles.Select(r => r.ToString().ToLowerInvariant())))}\n"));
         }
 
         File.WriteAllText(Path.Combine(ToolFolder, "rooms.tsv"), sb.ToString());

@@ -57,7 +57,9 @@ public sealed class RoomRouteTests
         {
             int? second = hops[i] == "S" ? null : int.Parse(hops[i][1..], System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(f.Bottle.Kick(), $"hop {i + 1} of {name}: no kick");
-            for (var frame = 1; frame < 200 && (f.Bottle.mIsInAir || frame <= 3); frame++)
+            // Until the bottle has stood still for 40 frames: a bounce pad on the way throws it on.
+            var resting = 0;
+            for (var frame = 1; frame < 400 && resting < 40; frame++)
             {
                 if (frame == second)
                 {
@@ -66,9 +68,9 @@ public sealed class RoomRouteTests
 
                 f.Step();
                 apex = MathF.Max(apex, f.Bottle.Transform.Position.Y);
+                resting = f.Bottle.mIsInAir || frame <= 3 || (second is { } s && frame <= s) ? 0 : resting + 1;
             }
 
-            f.Step(40);
             var target = tops[i + 1];
             var p = f.Bottle.Transform.Position;
             Assert.True(GameManager.Instance.GameStatus == GameState.Play, $"hop {i + 1} of {name} lost the bottle at {p}");
@@ -81,19 +83,34 @@ public sealed class RoomRouteTests
         Assert.True(apex <= ViewCeiling, $"the route of {name} takes the bottle out of view, up to {apex:F2}");
     }
 
+    /// <summary>The highest solid top of a prop across the bottle's lane (z = 0).</summary>
+    private static float LaneTop(Transform prop) => prop.SceneObject.GetComponentsInChildren<BoxCollider>(true)
+        .Where(c => !c.isTrigger)
+        .Select(c => (Centre: Vector3.Transform(c.center, c.Transform.LocalToWorld), c.size))
+        .Where(c => MathF.Abs(c.Centre.Z) < c.size.Z / 2f)
+        .Max(c => c.Centre.Y + (c.size.Y / 2f));
+
     /// <summary>The room's furniture left to right: each direct child with a "Top", and the x-range of its colliders at that height.</summary>
     private static IEnumerable<(string Name, float MinX, float MaxX, float Top)> Pieces(Transform room)
     {
         foreach (var child in room.Children.OrderBy(c => c.Position.X))
         {
-            if (child.Find("Top") is not { } top)
+            if (child.Find("Top") is not { } top || child.SceneObject.Name.StartsWith("FloorProp_", StringComparison.Ordinal))
             {
                 continue;
             }
 
-            var y = top.Position.Y;
+            // A prop standing on the piece is where the bottle lands; a bounce pad throws it on to the next.
+            var prop = child.Children.FirstOrDefault(c => c.SceneObject.Name.StartsWith("Prop_", StringComparison.Ordinal));
+            if (prop is not null && (prop.SceneObject.GetComponentInChildren<Mushroom>(true) is not null ||
+                prop.SceneObject.GetComponentInChildren<WaterCooler>(true) is not null || prop.SceneObject.GetComponentInChildren<RoomToaster>(true) is not null))
+            {
+                continue;
+            }
+
+            var y = prop is null ? top.Position.Y : LaneTop(prop);
             var colliders = child.SceneObject.GetComponentsInChildren<BoxCollider>(true);
-            var atTop = colliders.Select(c => (Centre: Vector3.Transform(c.center, c.Transform.LocalToWorld), c.size))
+            var atTop = colliders.Where(c => !c.isTrigger).Select(c => (Centre: Vector3.Transform(c.center, c.Transform.LocalToWorld), c.size))
                 .Where(c => MathF.Abs(c.Centre.Y + (c.size.Y / 2f) - y) < 0.01f).ToList();
             Assert.True(atTop.Count > 0, $"{child.SceneObject.Name}: no collider reaches its Top at {y}");
             yield return (child.SceneObject.Name, atTop.Min(c => c.Centre.X - (c.size.X / 2f)), atTop.Max(c => c.Centre.X + (c.size.X / 2f)), y);

@@ -30,6 +30,13 @@ public sealed class ShippedRoomTests
         var template = game.Runtime.Assets.Load<SceneObject>(ShippedRooms.Folder + name);
         Assert.NotNull(template);
         var room = game.Scene.Instantiate(template!, Vector3.Zero, Quaternion.Identity);
+
+        // The room itself, without the props on its slots (they move, and stand on the tops measured here).
+        foreach (var prop in Descendants(room.Transform).Where(t => t.Parent!.SceneObject.Name.StartsWith("PropSlot_", StringComparison.Ordinal)).ToList())
+        {
+            game.Scene.Destroy(prop.SceneObject);
+        }
+
         game.Step();
         var def = room.GetComponent<RoomDef>();
         Assert.NotNull(def);
@@ -80,7 +87,8 @@ public sealed class ShippedRoomTests
             OnATop(world, slot.Position, slot.SceneObject.Name);
         }
 
-        Assert.All(room.GetComponentsInChildren<MeshRenderer>(true), r => Assert.True(r.isStatic, r.SceneObject.Name + " is not static"));
+        // The room's own pieces are merged; props (which move, light up or wave) draw on their own.
+        Assert.All(room.GetComponentsInChildren<MeshRenderer>(true).Where(r => !OfAProp(r.Transform)), r => Assert.True(r.isStatic, r.SceneObject.Name + " is not static"));
         PhysicsWorld.Of(game.Runtime)?.Dispose();
     }
 
@@ -108,6 +116,20 @@ public sealed class ShippedRoomTests
         }
 
         PhysicsWorld.Of(game.Runtime)?.Dispose();
+    }
+
+    private static bool OfAProp(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            var name = t.SceneObject.Name;
+            if (name.StartsWith("Prop_", StringComparison.Ordinal) || name.StartsWith("FloorProp_", StringComparison.Ordinal) || t.SceneObject.GetComponent<Sea>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static IEnumerable<Transform> Descendants(Transform t) => t.Children.SelectMany(c => Descendants(c).Prepend(c));

@@ -6,7 +6,7 @@ namespace RoomGen;
 
 /// <summary>
 /// One object of a template as the generator writes it: a name, a local placement, a layer, components
-/// (kept as ready JSON text) and children. Every mesh is static: rooms never move.
+/// (kept as ready JSON text) and children. Meshes are static unless the node moves (a prop's moving part).
 /// </summary>
 internal sealed class Node(string name, Vector3 position = default)
 {
@@ -20,6 +20,12 @@ internal sealed class Node(string name, Vector3 position = default)
 
     public string? Layer { get; set; }
 
+    /// <summary>Meshes of this node are merged with the room's (false for anything that moves).</summary>
+    public bool Static { get; set; } = true;
+
+    /// <summary>A template this node starts from ("Prefab/Prop/Shelf").</summary>
+    public string? Prefab { get; set; }
+
     public List<Node> Children { get; } = [];
 
     public Node Add(Node child)
@@ -29,7 +35,7 @@ internal sealed class Node(string name, Vector3 position = default)
     }
 
     /// <summary>A child at <paramref name="position"/> (local to this node).</summary>
-    public Node Child(string name, Vector3 position = default) => Add(new Node(name, position) { Layer = Layer });
+    public Node Child(string name, Vector3 position = default) => Add(new Node(name, position) { Layer = Layer, Static = Static });
 
     /// <summary>A box mesh centred on the node, optionally solid with a collider of the same size.</summary>
     public Node Box(string name, Vector3 centre, Vector3 size, string color, bool solid = false)
@@ -66,7 +72,7 @@ internal sealed class Node(string name, Vector3 position = default)
             shape += $", \"segments\": {segments}";
         }
 
-        _components.Add($"{{\"type\": \"MeshRenderer\", \"shape\": {shape}}}, \"color\": \"{color}\", \"isStatic\": true}}");
+        _components.Add($"{{\"type\": \"MeshRenderer\", \"shape\": {shape}}}, \"color\": \"{color}\", \"isStatic\": {(Static ? "true" : "false")}}}");
         return this;
     }
 
@@ -103,6 +109,10 @@ internal sealed class Node(string name, Vector3 position = default)
     {
         var pad = new string(' ', depth * 2);
         sb.Append(pad).Append("{\"name\": \"").Append(Name).Append('"');
+        if (Prefab is not null)
+        {
+            sb.Append(", \"prefab\": \"").Append(Prefab).Append('"');
+        }
         if (Layer is not null)
         {
             sb.Append(", \"layer\": \"").Append(Layer).Append('"');

@@ -44,6 +44,9 @@ internal sealed class RoomBuilder
 
     public bool HasFinish { get; set; }
 
+    /// <summary>What the room's props are to the player (helpers, traps, movers), once it is dressed.</summary>
+    public SortedSet<PropRole> Roles { get; set; } = [];
+
     /// <summary>Where the finish goes, when not a single kick past the end (the finish room's own spot).</summary>
     public float? FinishX { get; set; }
 
@@ -80,8 +83,15 @@ internal sealed class RoomBuilder
 
     private Piece Put(Kit.Build build, float x, float top, float width, bool byDouble)
     {
-        var node = build(this, x, top, width);
-        var piece = new Piece(node.Name, x, top, width, byDouble);
+        // A collision prop on the piece: the furniture stands lower by the prop's height, the prop on it.
+        var prop = PropPlacement.OnPiece(Name, Pieces.Count);
+        var node = build(this, x, top - (prop?.Top ?? 0f), width);
+        if (prop is not null)
+        {
+            node.Add(new Node("Prop_" + prop.Name, new Vector3(0f, top - prop.Top!.Value, 0f)) { Prefab = prop.Template });
+        }
+
+        var piece = new Piece(node.Name, x, top, prop is null ? width : MathF.Min(width, prop.Width), byDouble) { Prop = prop };
         Pieces.Add(piece);
         return piece;
     }

@@ -89,9 +89,8 @@ internal sealed class Course : IDisposable
                 return new Outcome(false, Bottle.Transform.Position, apex, frame);
             }
 
-            if (!Bottle.mIsInAir && frame > 3 && (hop.Second is null || frame > hop.Second))
+            if (!Bottle.mIsInAir && frame > 3 && (hop.Second is null || frame > hop.Second) && !Bounced(ref frame))
             {
-                Host.Step(SettleFrames);
                 var upright = GameManager.Instance.GameStatus == GameState.Play
                     && MathF.Abs(Euler.DeltaAngle(0f, Bottle.BodyAngle)) < 5f
                     && body.Velocity.Length() < 0.05f
@@ -101,6 +100,25 @@ internal sealed class Course : IDisposable
         }
 
         return new Outcome(false, Bottle.Transform.Position, apex, MaxFlightFrames);
+    }
+
+    /// <summary>
+    /// Lets a landed bottle settle; true when a prop threw it on meanwhile (a bounce pad), and the flight
+    /// goes on, its frames counted.
+    /// </summary>
+    private bool Bounced(ref int frame)
+    {
+        for (var i = 0; i < SettleFrames; i++)
+        {
+            Host.Step();
+            frame++;
+            if (Bottle.mIsInAir)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void Dispose()

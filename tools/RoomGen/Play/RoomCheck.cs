@@ -25,10 +25,27 @@ internal static class RoomCheck
         using var course = new Course();
         var template = course.Host.Runtime.Assets.Load<SceneObject>(Catalogue.Folder + room.Name)
             ?? throw new InvalidOperationException("room template did not load: " + room.Name);
-        course.Place(template, Vector3.Zero);
-        course.Place(template, new Vector3(room.Length, 0f, 0f));
+        var placed = new[] { course.Place(template, Vector3.Zero), course.Place(template, new Vector3(room.Length, 0f, 0f)) };
+
+        // Props remember what happened to them (a bounce pad throws once): each try meets a fresh room.
+        var props = room.Pieces.Exists(p => p.Prop is not null);
+        void Fresh()
+        {
+            if (!props)
+            {
+                return;
+            }
+
+            foreach (var p in placed)
+            {
+                course.Host.Scene.Destroy(p);
+            }
+
+            placed = [course.Place(template, Vector3.Zero), course.Place(template, new Vector3(room.Length, 0f, 0f))];
+        }
+
         var next = room.Pieces[0] with { X = room.Pieces[0].X + room.Length, Name = "next room's " + room.Pieces[0].Name };
-        var targets = room.Pieces.Skip(1).Append(next).ToList();
+        var targets = room.Pieces.Skip(1).Where(p => !p.PassThrough).Append(next).ToList();
 
         var at = new Vector3(room.Pieces[0].X, room.Pieces[0].Top, 0f);
         var hops = new List<HopResult>();
@@ -38,6 +55,7 @@ internal static class RoomCheck
             var options = 0;
             foreach (var hop in s_candidates)
             {
+                Fresh();
                 var o = course.Jump(at, hop);
                 if (!Lands(o, target))
                 {
@@ -66,6 +84,7 @@ internal static class RoomCheck
             at = best.Outcome.Rest - new Vector3(0f, 0.5f, 0f);
         }
 
+        Fresh();
         return new RoomResult(room, hops, null, Replay(course, room, hops));
     }
 

@@ -7,6 +7,16 @@ internal static partial class Catalogue
 
     public static readonly string[] Books = ["#C0483B", "#E07A3F", "#E0B043", "#F3E9D2", "#8E5A9E", "#3E7CB1", "#2F6F73", "#5B9A5B"];
 
+    /// <summary>Every room with its props in place.</summary>
+    public static IEnumerable<RoomBuilder> Dressed()
+    {
+        foreach (var room in All())
+        {
+            room.Roles = PropPlacement.Dress(room);
+            yield return room;
+        }
+    }
+
     public static IEnumerable<RoomBuilder> All()
     {
         yield return Empty();

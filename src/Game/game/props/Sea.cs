@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game;
@@ -22,6 +23,8 @@ public sealed class Sea : Component
 
     public Vector3[] nowVertex = [];
 
+    private static readonly ConditionalWeakTable<Mesh, Vector3[]> s_rest = [];
+
     private float m_startTime;
 
     protected override void OnStart()
@@ -29,13 +32,22 @@ public sealed class Sea : Component
         var renderer = GetComponent<MeshRenderer>();
         if (renderer is null)
         {
-            Log.Warning("Sea: no MeshRenderer on " + Name);
+            MoverLog.Missing(this, "MeshRenderer");
             return;
         }
 
         sharedMesh = renderer.Mesh;
-        baseVertex = [.. sharedMesh.Positions];
-        nowVertex = [.. sharedMesh.Positions];
+
+        // A second sea on the same mesh starts from the resting surface, not from the waves the first one
+        // has already written into it (which it would otherwise add its own on top of).
+        if (!s_rest.TryGetValue(sharedMesh, out var rest))
+        {
+            rest = [.. sharedMesh.Positions];
+            s_rest.Add(sharedMesh, rest);
+        }
+
+        baseVertex = [.. rest];
+        nowVertex = [.. rest];
         m_startTime = Clock.Time;
     }
 
