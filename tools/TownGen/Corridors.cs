@@ -126,7 +126,9 @@ internal static class Corridors
             var root = doc.RootElement;
             var tall = new Box(new Vector3(float.MaxValue), new Vector3(float.MinValue));
             var flat = tall;
-            Walk(root, Vector3.Zero, ref tall, ref flat);
+            // Templates live under Resources/, addressed by their path there: Resources/Prefab/Room/X.json.
+            var resources = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(path)!, "..", ".."));
+            Walk(root, Vector3.Zero, resources, ref tall, ref flat);
             var length = 0f;
             var finish = false;
             if (root.TryGetProperty("components", out var comps))
@@ -154,10 +156,24 @@ internal static class Corridors
             return new RoomShape(tall, flat, length, finish);
         }
 
-        private static void Walk(JsonElement node, Vector3 offset, ref Box tall, ref Box flat)
+        private static void Walk(JsonElement node, Vector3 offset, string resources, ref Box tall, ref Box flat)
         {
             var at = offset + Vec(node, "position");
             var turned = Vec(node, "rotation") != Vector3.Zero;
+
+            // A child made from another template (a prop on a slot) stands where the child is placed.
+            if (node.TryGetProperty("prefab", out var prefab) && prefab.GetString() is { Length: > 0 } prefabPath)
+            {
+                var file = Path.Combine(resources, prefabPath + ".json");
+                if (File.Exists(file))
+                {
+                    using var inner = JsonDocument.Parse(File.ReadAllText(file));
+                    var innerRoot = inner.RootElement;
+                    var placed = at - Vec(innerRoot, "position");
+                    Walk(innerRoot, placed, resources, ref tall, ref flat);
+                }
+            }
+
             if (node.TryGetProperty("components", out var comps))
             {
                 foreach (var c in comps.EnumerateArray())
@@ -188,7 +204,7 @@ internal static class Corridors
             {
                 foreach (var child in children.EnumerateArray())
                 {
-                    Walk(child, at, ref tall, ref flat);
+                    Walk(child, at, resources, ref tall, ref flat);
                 }
             }
         }

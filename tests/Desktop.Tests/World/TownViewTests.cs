@@ -78,7 +78,9 @@ public sealed class TownViewTests
         }
 
         Assert.True(bare < lower / 20, $"{name}: {bare} of {lower} samples of the lower half show only the sky");
-        Assert.True(frame.DistinctColours() > 40, $"{name}: the view is nearly flat");
+        // A room seen close up from its menu camera has few colours of its own; a flat view has one.
+        Assert.True(frame.DistinctColours() > 20 && frame.LargestColourShare() < 0.5,
+            $"{name}: the view is nearly flat ({frame.DistinctColours()} colours, the commonest covers {frame.LargestColourShare():P0})");
     }
 
     private static bool StepUntilBuilt(DesktopHost host)
