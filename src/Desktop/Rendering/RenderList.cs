@@ -19,6 +19,9 @@ internal sealed class RenderList
 
     public List<SpriteRenderer> Sprites { get; } = [];
 
+    /// <summary>Texts outside every canvas: they stand in the world.</summary>
+    public List<Text> Texts { get; } = [];
+
     public Camera? Camera { get; private set; }
 
     /// <summary>Changes whenever the set of static renderers, their placement, mesh or look changes.</summary>
@@ -31,11 +34,12 @@ internal sealed class RenderList
         Lights.Clear();
         PointLights.Clear();
         Sprites.Clear();
+        Texts.Clear();
         Camera = null;
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            Visit(roots[i]);
+            Visit(roots[i], false);
         }
 
         var hash = new HashCode();
@@ -57,7 +61,7 @@ internal sealed class RenderList
     /// <summary>True when the renderer can join a merged batch: static, opaque, and its texture not moved or scaled.</summary>
     public static bool IsBatchable(MeshRenderer r) => r.isStatic && r.EffectiveColor.A >= 0.999f && r.material is not { HasUvTransform: true };
 
-    private void Visit(SceneObject obj)
+    private void Visit(SceneObject obj, bool onCanvas)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
@@ -84,13 +88,19 @@ internal sealed class RenderList
                 case SpriteRenderer { IsActiveAndEnabled: true, sprite: not null } s when s.color.A > 0.002f:
                     Sprites.Add(s);
                     break;
+                case Canvas:
+                    onCanvas = true;
+                    break;
+                case Text { IsActiveAndEnabled: true } t when !onCanvas && t.text.Length > 0:
+                    Texts.Add(t);
+                    break;
             }
         }
 
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i].SceneObject);
+            Visit(children[i].SceneObject, onCanvas);
         }
     }
 }
