@@ -44,7 +44,7 @@ internal static class Layout
 
             children.Add(SpotNode($"{tag}_Start", levelPos, random, new(s.X + 3.2f, 0, s.Z + 2.6f), 2));
             var menu = place.m_CameraPos;
-            children.Add(SpotNode($"{tag}_Menu", levelPos, random, new(menu.X + 1.5f, 0, menu.Z + 11f), 3));
+            children.Add(SpotNode($"{tag}_Menu", levelPos, random, new(menu.X + 1.5f, 0, menu.Z + 11f), 2));
             spots.Add($"{tag}_Start");
             spots.Add($"{tag}_Menu");
         }

@@ -34,6 +34,7 @@ public sealed class AIPath : Component
 
     [NonSerialized] private Action<ResourceItem, ResLoadParam?>? m_onCharacterLoaded;
     [NonSerialized] private Action<ResourceItem, ResLoadParam?>? m_onWalkLoaded;
+    [NonSerialized] private Action<ResourceItem, ResLoadParam?>? m_onSpareWalkLoaded;
 
     public void SpawnAI()
     {
@@ -120,6 +121,14 @@ public sealed class AIPath : Component
         avatar.AddDialogue(null);
     }
 
+    private void OnSpareWalkLoaded(ResourceItem item, ResLoadParam? param)
+    {
+        if (param?.CustomParam is PatrolAI { IsDestroyed: false } avatar && item.Resource is AnimatorController controller)
+        {
+            avatar.PrepareWalk(controller);
+        }
+    }
+
     private void OnWalkLoaded(ResourceItem item, ResLoadParam? param)
     {
         if (param is not { CustomParam: string name, ExtraParam: PatrolAI avatar } || avatar.IsDestroyed || IsDestroyed)
@@ -141,6 +150,13 @@ public sealed class AIPath : Component
         }
 
         avatar.StartTick();
+
+        // Every walk readied now, so that a turn-around later switches animators without building one.
+        m_onSpareWalkLoaded ??= OnSpareWalkLoaded;
+        foreach (var other in Config.WalkAniCtl)
+        {
+            ResourcesManager.Instance.LoadResourceAsync(PedestrianAssets.ControllerPath(other), m_onSpareWalkLoaded, new ResLoadParam(avatar), TaskPriority.Low);
+        }
 
         // The position may have left this path's list while the pedestrian was loading.
         if (!m_levelPos.Contains(GameDataManager.Instance.CurRecordLevelPos))

@@ -54,6 +54,7 @@ public sealed class CharacterDialogue : Component
         }
 
         DrawDuration();
+        LayOutLongestLine();
         ShowRandomLine();
     }
 
@@ -85,6 +86,26 @@ public sealed class CharacterDialogue : Component
         {
             EventDispatcher.RemoveEventListener(EventID.EVENT_LANGUAGE_CHANGE, m_onLanguageChange);
         }
+    }
+
+    // The text's buffers grow to the longest line once, here, instead of on a line change during play.
+    private void LayOutLongestLine()
+    {
+        if (m_text is null || GameUtility.CharacterText is not { } table)
+        {
+            return;
+        }
+
+        var language = CoreUtils.SystemLanguage;
+        var longest = string.Empty;
+        foreach (var row in table.ToArray<Core.CharacterText>())
+        {
+            var line = row.TextFor(language);
+            longest = line.Length > longest.Length ? line : longest;
+        }
+
+        m_text.text = longest;
+        m_text.UpdateMesh();
     }
 
     private void DrawDuration() =>

@@ -23,6 +23,7 @@ public sealed class PatrolAI : Avatar
     [NonSerialized] private Transform? m_target;
     [NonSerialized] private int m_curIndex;
     [NonSerialized] private Action<ResourceItem, ResLoadParam?>? m_onWalkLoaded;
+    [NonSerialized] private readonly List<Animator> m_walkAnimators = [];
 
     public Transform AvatarTransform => Transform;
 
@@ -117,9 +118,9 @@ public sealed class PatrolAI : Avatar
     /// <summary>Gives the animator a walk controller and takes its walking speed; a name without a speed keeps the old one.</summary>
     internal void UseWalk(string name, AnimatorController controller)
     {
-        if (AvatarAnimator is { } animator)
+        if (AvatarAnimator is { } animator && animator.Controller != controller)
         {
-            animator.Controller = controller;
+            m_animator = WalkAnimator(animator, controller);
         }
 
         if (Config.AniSpeedMap.TryGetValue(name, out var walkSpeed))
@@ -130,6 +131,60 @@ public sealed class PatrolAI : Avatar
         {
             Log.Warning("No walking speed for the animation: " + name);
         }
+    }
+
+    /// <summary>
+    /// The animator that plays <paramref name="controller"/>: each walk gets an animator of its own beside the
+    /// first, made on its first use and switched on in place of the current one, so a turn-around rebinds
+    /// no tracks and allocates nothing once every walk has been played.
+    /// </summary>
+    private Animator WalkAnimator(Animator current, AnimatorController controller)
+    {
+        if (current.Controller is null)
+        {
+            current.Controller = controller;
+            return current;
+        }
+
+        var next = FindWalkAnimator(current, controller);
+        current.Enabled = false;
+        if (next is null)
+        {
+            next = current.SceneObject.AddComponent<Animator>();
+            next.Controller = controller;
+        }
+
+        next.Enabled = true;
+        return next;
+    }
+
+    /// <summary>Readies an animator for a walk not yet played, switched off until a turn-around picks it.</summary>
+    internal void PrepareWalk(AnimatorController controller)
+    {
+        if (AvatarAnimator is not { Controller: not null } current || FindWalkAnimator(current, controller) is not null)
+        {
+            return;
+        }
+
+        var spare = current.SceneObject.AddComponent<Animator>();
+        spare.Controller = controller;
+        spare.Enabled = false;
+    }
+
+    private Animator? FindWalkAnimator(Animator current, AnimatorController controller)
+    {
+        current.SceneObject.GetComponents(m_walkAnimators);
+        Animator? found = null;
+        foreach (var a in m_walkAnimators)
+        {
+            if (a.Controller == controller)
+            {
+                found = a;
+            }
+        }
+
+        m_walkAnimators.Clear();
+        return found;
     }
 
     /// <summary>A walk animation drawn from all walks (not the path's own list); the old speed holds until it loads.</summary>
