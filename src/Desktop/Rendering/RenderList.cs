@@ -21,6 +21,11 @@ internal sealed class RenderList
 
     /// <summary>Texts outside every canvas: they stand in the world.</summary>
     public List<Text> Texts { get; } = [];
+    /// <summary>
+    /// Roots of the world's districts (objects named "District_…"): static scenery merged whole, once, by
+    /// the batcher. The walk does not go into them, so a town of thousands of meshes costs one visit each.
+    /// </summary>
+    public List<SceneObject> Districts { get; } = [];
 
     public Camera? Camera { get; private set; }
 
@@ -35,6 +40,7 @@ internal sealed class RenderList
         PointLights.Clear();
         Sprites.Clear();
         Texts.Clear();
+        Districts.Clear();
         Camera = null;
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
@@ -61,10 +67,19 @@ internal sealed class RenderList
     /// <summary>True when the renderer can join a merged batch: static, opaque, and its texture not moved or scaled.</summary>
     public static bool IsBatchable(MeshRenderer r) => r.isStatic && r.EffectiveColor.A >= 0.999f && r.material is not { HasUvTransform: true };
 
+    /// <summary>The name that marks a district root.</summary>
+    public const string DistrictPrefix = "District_";
+
     private void Visit(SceneObject obj, bool onCanvas)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
+            return;
+        }
+
+        if (obj.Name.StartsWith(DistrictPrefix, StringComparison.Ordinal))
+        {
+            Districts.Add(obj);
             return;
         }
 

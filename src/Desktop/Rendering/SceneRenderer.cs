@@ -59,7 +59,10 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
     public int CulledLastFrame { get; private set; }
 
     /// <summary>The merged static meshes now on the card.</summary>
-    public int StaticBatchCount => _batcher.Batches.Count;
+    public int StaticBatchCount => _batcher.Batches.Count + _batcher.DistrictBatches.Count;
+
+    /// <summary>How many times a district of the world was merged.</summary>
+    public int DistrictBuilds => _batcher.DistrictBuilds;
 
     /// <summary>How many times the static batches were rebuilt.</summary>
     public int StaticRebuilds => _batcher.Rebuilds;
@@ -239,6 +242,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         var frustum = Frustum.FromViewProjection(view * projection);
 
         _batcher.Sync(_list.Static, _list.StaticSignature);
+        _batcher.SyncDistricts(_list.Districts);
         SetLights(camera.Transform.Position);
         var bg = camera.background;
         _material.SetView(camera.Transform.Position, new Vector3(bg.R, bg.G, bg.B), FogStart, FogEnd);
@@ -259,6 +263,25 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         {
             var b = batches[i];
             if (!frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax))
+            {
+                CulledLastFrame++;
+                continue;
+            }
+
+            _material.Prepare(Engine.Color.White, _textures.Get(b.Texture), b.Unlit, b.Grey);
+            Raylib.DrawMesh(b.Mesh.Handle, _material.Material, Matrix4x4.Identity);
+            DrawCallsLastFrame++;
+        }
+
+        // A district wholly past the fog's end would be drawn in the background colour: skip it too.
+        var eye = camera.Transform.Position;
+        var fogEnd = FogEnd * FogEnd;
+        var districts = _batcher.DistrictBatches;
+        for (var i = 0; i < districts.Count; i++)
+        {
+            var b = districts[i];
+            var nearest = Vector3.Clamp(eye, b.Mesh.BoundsMin, b.Mesh.BoundsMax);
+            if (Vector3.DistanceSquared(eye, nearest) > fogEnd || !frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax))
             {
                 CulledLastFrame++;
                 continue;

@@ -18,10 +18,136 @@ internal sealed class StaticBatcher : IDisposable
     private const int MaxVertices = ushort.MaxValue;
 
     private readonly List<StaticBatch> _batches = [];
+    private readonly Dictionary<SceneObject, District> _districts = [];
+    private readonly List<StaticBatch> _districtBatches = [];
+    private readonly List<SceneObject> _gone = [];
+    private readonly List<MeshRenderer> _gather = [];
     private int _signature;
     private bool _built;
+    private int _stamp;
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
+
+    /// <summary>The world's districts, each merged on its own (one batch per look), so that a district off screen or in the fog is skipped whole.</summary>
+    public IReadOnlyList<StaticBatch> DistrictBatches => _districtBatches;
+
+    /// <summary>How many times a district was merged (tests: rooms coming and going leave the districts alone).</summary>
+    public int DistrictBuilds { get; private set; }
+
+    /// <summary>
+    /// Merges each district not merged yet and drops those no longer in the scene. A district's content is
+    /// taken as fixed once it stands (the town never changes); moving its root merges it again.
+    /// </summary>
+    public void SyncDistricts(List<SceneObject> districts)
+    {
+        _stamp++;
+        var changed = false;
+        foreach (var root in districts)
+        {
+            var version = root.Transform.Version;
+            if (_districts.TryGetValue(root, out var known) && known.Version == version)
+            {
+                known.Stamp = _stamp;
+                continue;
+            }
+
+            known?.Dispose();
+            _districts[root] = Merge(root, version);
+            changed = true;
+        }
+
+        if (_districts.Count != districts.Count)
+        {
+            foreach (var (root, d) in _districts)
+            {
+                if (d.Stamp != _stamp)
+                {
+                    _gone.Add(root);
+                }
+            }
+
+            foreach (var root in _gone)
+            {
+                _districts[root].Dispose();
+                _districts.Remove(root);
+            }
+
+            changed |= _gone.Count > 0;
+            _gone.Clear();
+        }
+
+        if (changed)
+        {
+            _districtBatches.Clear();
+            foreach (var d in _districts.Values)
+            {
+                _districtBatches.AddRange(d.Batches);
+            }
+        }
+    }
+
+    private District Merge(SceneObject root, int version)
+    {
+        DistrictBuilds++;
+        _gather.Clear();
+        Gather(root, _gather);
+        var district = new District { Version = version, Stamp = _stamp };
+        var groups = new Dictionary<(Texture? Texture, bool Unlit, bool Grey), Builder>();
+        foreach (var r in _gather)
+        {
+            var mesh = r.Mesh;
+            if (mesh.VertexCount == 0 || mesh.VertexCount > MaxVertices)
+            {
+                continue;
+            }
+
+            (Texture? Texture, bool Unlit, bool Grey) key = (r.material?.MainTexture, r.material?.Unlit ?? false, r.material?.Grey ?? false);
+            if (!groups.TryGetValue(key, out var builder))
+            {
+                groups[key] = builder = new Builder();
+            }
+
+            if (builder.Positions.Count + mesh.VertexCount > MaxVertices)
+            {
+                district.Batches.Add(builder.Upload(key.Texture, key.Unlit, key.Grey));
+                builder.Clear();
+            }
+
+            builder.Add(mesh, r.Transform.LocalToWorld, r.EffectiveColor);
+        }
+
+        foreach (var ((texture, unlit, grey), builder) in groups)
+        {
+            if (builder.Positions.Count > 0)
+            {
+                district.Batches.Add(builder.Upload(texture, unlit, grey));
+            }
+        }
+
+        _gather.Clear();
+        return district;
+    }
+
+    private static void Gather(SceneObject obj, List<MeshRenderer> into)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var c in obj.Components)
+        {
+            if (c is MeshRenderer { IsActiveAndEnabled: true, visible: true } r && RenderList.IsBatchable(r))
+            {
+                into.Add(r);
+            }
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            Gather(child.SceneObject, into);
+        }
+    }
 
     /// <summary>World boxes of the merged renderers: the surfaces blob shadows fall on.</summary>
     public List<(Vector3 Min, Vector3 Max)> Surfaces { get; } = [];
@@ -79,7 +205,17 @@ internal sealed class StaticBatcher : IDisposable
         }
     }
 
-    public void Dispose() => Clear();
+    public void Dispose()
+    {
+        Clear();
+        foreach (var d in _districts.Values)
+        {
+            d.Dispose();
+        }
+
+        _districts.Clear();
+        _districtBatches.Clear();
+    }
 
     private void Clear()
     {
@@ -90,6 +226,25 @@ internal sealed class StaticBatcher : IDisposable
 
         _batches.Clear();
         Surfaces.Clear();
+    }
+
+    private sealed class District : IDisposable
+    {
+        public List<StaticBatch> Batches { get; } = [];
+
+        public int Version { get; init; }
+
+        public int Stamp { get; set; }
+
+        public void Dispose()
+        {
+            foreach (var b in Batches)
+            {
+                b.Mesh.Dispose();
+            }
+
+            Batches.Clear();
+        }
     }
 
     private sealed class Builder

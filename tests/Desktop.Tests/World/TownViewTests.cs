@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine;
+using Game;
+using Xunit;
+
+namespace Desktop.Tests.World;
+
+/// <summary>The town seen from each map position's menu camera, with that position's level standing.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class TownViewTests
+{
+    private const int MaxDrawCalls = 60;
+
+    [SkippableFact]
+    public void Town_FromEveryMenuCamera_FillsTheViewWithinTheDrawBudget_AndIsMergedOnce()
+    {
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data);
+        WindowTest.Run(host, 3);
+        var scene = host.Runtime.Scene;
+        var camera = scene.FindComponents<Camera>().First();
+        var background = camera.background;
+        var builds = -1;
+        foreach (var (pos, where) in Config.LevelPosConfig.OrderBy(p => p.Key))
+        {
+            var level = Enumerable.Range(1, GameDataManager.Instance.MaxLevel).First(l => GameUtility.GetPosByLevel(l) == pos);
+            GameDataManager.Instance.SaveLevel(level);
+            GameManager.Instance.StartLevel();
+            Assert.True(StepUntilBuilt(host), $"level {level} of position {pos} was not built");
+
+            // The menu looks from the position's camera point, the way the game camera faces.
+            foreach (var follow in scene.FindComponents<CameraFollow>())
+            {
+                follow.Enabled = false;
+            }
+
+            camera.Transform.Position = where.m_CameraPos;
+            Look(host, "menu-" + pos, background);
+
+            // And from the game camera over the level's first outdoor room (or its middle one).
+            var rooms = LevelControl.Instance!.Rooms;
+            var outdoor = rooms.FirstOrDefault(r => r.RoomName.StartsWith("Street", StringComparison.Ordinal) || r.RoomName.StartsWith("Harbour", StringComparison.Ordinal) || r.RoomName.StartsWith("Park", StringComparison.Ordinal)) ?? rooms[rooms.Count / 2];
+            camera.Transform.Position = new Vector3(outdoor.Transform.Position.X + 6f, where.m_CameraPos.Y, where.m_CameraPos.Z);
+            Look(host, "level-" + pos, background);
+
+            // Rooms come and go with each level; the town's districts are merged once and kept.
+            if (builds < 0)
+            {
+                builds = host.Renderer.DistrictBuilds;
+                Assert.True(builds > 0, "the town was not merged into districts");
+            }
+
+            Assert.Equal(builds, host.Renderer.DistrictBuilds);
+            foreach (var follow in scene.FindComponents<CameraFollow>())
+            {
+                follow.Enabled = true;
+            }
+        }
+    }
+
+    private static void Look(DesktopHost host, string name, Color background)
+    {
+        var frame = new Pixels(WindowTest.Capture(host));
+        Keep(host, name);
+        Assert.InRange(host.Renderer.DrawCallsLastFrame, 1, MaxDrawCalls);
+        Assert.True(host.Renderer.CulledLastFrame > 0, $"{name}: no district was culled");
+
+        // The sky may show at the top; below the horizon something of the town or the level stands everywhere.
+        var lower = 0;
+        var bare = 0;
+        for (var y = frame.Height / 2; y < frame.Height; y += 8)
+        {
+            for (var x = 0; x < frame.Width; x += 8)
+            {
+                lower++;
+                bare += Pixels.SameTint(frame.At(x, y), background, 0.02f) ? 1 : 0;
+            }
+        }
+
+        Assert.True(bare < lower / 20, $"{name}: {bare} of {lower} samples of the lower half show only the sky");
+        Assert.True(frame.DistinctColours() > 40, $"{name}: the view is nearly flat");
+    }
+
+    private static bool StepUntilBuilt(DesktopHost host)
+    {
+        for (var i = 0; i < 600; i++)
+        {
+            host.RunFrame();
+            if (LevelControl.Instance is { IsBuilding: false, Finish: not null })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Saves the frame as PNG where TUMBLER_TEST_FRAMES names a folder (for looking at it).</summary>
+    private static void Keep(DesktopHost host, string name)
+    {
+        if (Environment.GetEnvironmentVariable("TUMBLER_TEST_FRAMES") is { Length: > 0 } dir && host.RunFrameAndCapturePng() is { } png)
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllBytes(Path.Combine(dir, name + ".png"), png);
+        }
+    }
+}
