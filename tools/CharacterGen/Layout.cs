@@ -5,9 +5,9 @@ using Game;
 namespace CharacterGen;
 
 /// <summary>
-/// Where pedestrians walk and stand at each map position: two pavements behind the level's rooms (one
-/// walked from the start, one back from the end), a standing group by the level's start and one in the
-/// menu camera's view. Map positions that share their place share these.
+/// Where pedestrians walk and stand at each map position: the two longest pavement strips the town lists
+/// behind the position's rooms (tools/TownGen/walkways.tsv), walked end to end, and its standing spots.
+/// Without that list, two pavements just behind the rooms. Map positions that share a place share these.
 /// </summary>
 internal static class Layout
 {
@@ -17,11 +17,12 @@ internal static class Layout
 
     public static int PathCount { get; private set; }
 
-    public static JsonObject Template()
+    public static JsonObject Template(IReadOnlyList<Walkway> walkways)
     {
+        // Map positions with the same place and the same walkways share their pedestrians.
         var places = Config.LevelPosConfig
-            .GroupBy(p => p.Value)
-            .Select(g => (Positions: g.Select(p => p.Key).ToArray(), Place: g.Key))
+            .GroupBy(p => (p.Value, Key: string.Join(";", walkways.Where(w => w.Position == p.Key).Select(w => w with { Position = 0 }))))
+            .Select(g => (Positions: g.Select(p => p.Key).ToArray(), Place: g.Key.Value))
             .ToList();
 
         var children = new JsonArray();
@@ -31,22 +32,36 @@ internal static class Layout
         foreach (var (positions, place) in places)
         {
             var tag = "Pos" + string.Join("_", positions);
-            var s = place.m_StartPos;
-            var e = place.m_EndPos;
             var levelPos = new JsonArray([.. positions.Select(p => JsonValue.Create(p))]);
+            var own = walkways.Where(w => w.Position == positions[0]).ToList();
+            var pavements = own.Where(w => !w.IsSpot && w.Length >= 4f).OrderByDescending(w => w.Length).Take(2).ToList();
+            if (pavements.Count == 0)
+            {
+                Behind(place, tag, levelPos, random, children, paths, spots);
+                continue;
+            }
 
-            children.Add(PathNode($"{tag}_Near", levelPos, 3, false,
-                [new(s.X - 7f, 0, s.Z + NearPavement), new(s.X + 16f, 0, s.Z + NearPavement), new(e.X + 2f, 0, s.Z + NearPavement)]));
-            children.Add(PathNode($"{tag}_Far", levelPos, 2, true,
-                [new(s.X - 3f, 0, s.Z + FarPavement), new(e.X + 4f, 0, s.Z + FarPavement)]));
-            paths.Add($"{tag}_Near");
-            paths.Add($"{tag}_Far");
+            for (var i = 0; i < pavements.Count; i++)
+            {
+                var w = pavements[i];
+                var z = (w.Z0 + w.Z1) / 2f;
+                var ends = new[] { new Vector3(w.X0 + 0.6f, w.Y, z), new Vector3(w.X1 - 0.6f, w.Y, z) };
+                Vector3[] points = i == 0 && w.Length > 12f ? [ends[0], (ends[0] + ends[1]) / 2f, ends[1]] : ends;
+                var name = $"{tag}_Pavement{i}";
+                children.Add(PathNode(name, levelPos, i == 0 && w.Length > 12f ? 3 : 2, i == 1, points, MathF.Max(0f, MathF.Min(1f, (w.Depth / 2f) - 0.3f))));
+                paths.Add(name);
+            }
 
-            children.Add(SpotNode($"{tag}_Start", levelPos, random, new(s.X + 3.2f, 0, s.Z + 2.6f), 2));
-            var menu = place.m_CameraPos;
-            children.Add(SpotNode($"{tag}_Menu", levelPos, random, new(menu.X + 1.5f, 0, menu.Z + 11f), 2));
-            spots.Add($"{tag}_Start");
-            spots.Add($"{tag}_Menu");
+            // Standing pedestrians on the town's spots, else a pair at the near end of the first pavement.
+            var stands = own.Where(w => w.IsSpot).Take(4).Select(w => new Vector3(w.X0, w.Y, w.Z0)).ToList();
+            if (stands.Count == 0)
+            {
+                var w = pavements[0];
+                stands = [new(w.X0 + 2f, w.Y, (w.Z0 + w.Z1) / 2f), new(w.X0 + 2.7f, w.Y, ((w.Z0 + w.Z1) / 2f) + 0.3f)];
+            }
+
+            children.Add(SpotsNode($"{tag}_Spots", levelPos, random, stands));
+            spots.Add($"{tag}_Spots");
         }
 
         PathCount = paths.Count;
@@ -62,7 +77,23 @@ internal static class Layout
         };
     }
 
-    private static JsonObject PathNode(string name, JsonArray levelPos, int count, bool revert, Vector3[] points)
+    /// <summary>Without the town's walkways: two pavements just behind the rooms and groups by the start and the menu view.</summary>
+    private static void Behind(Game.LevelPosition place, string tag, JsonArray levelPos, Random random, JsonArray children, JsonArray paths, JsonArray spots)
+    {
+        var s = place.m_StartPos;
+        var e = place.m_EndPos;
+        children.Add(PathNode($"{tag}_Near", levelPos, 3, false,
+            [new(s.X - 7f, 0, s.Z + NearPavement), new(s.X + 16f, 0, s.Z + NearPavement), new(e.X + 2f, 0, s.Z + NearPavement)], 1.2f));
+        children.Add(PathNode($"{tag}_Far", levelPos, 2, true,
+            [new(s.X - 3f, 0, s.Z + FarPavement), new(e.X + 4f, 0, s.Z + FarPavement)], 1.2f));
+        paths.Add($"{tag}_Near");
+        paths.Add($"{tag}_Far");
+        var menu = place.m_CameraPos;
+        children.Add(SpotsNode($"{tag}_Spots", levelPos, random, [new(s.X + 3.2f, 0, s.Z + 2.6f), new(menu.X + 1.5f, 0, menu.Z + 11f)]));
+        spots.Add($"{tag}_Spots");
+    }
+
+    private static JsonObject PathNode(string name, JsonArray levelPos, int count, bool revert, Vector3[] points, float radius)
     {
         var waypoints = new JsonArray();
         var refs = new JsonArray();
@@ -79,7 +110,7 @@ internal static class Layout
             {
                 ["type"] = "AIPath",
                 ["m_revert"] = revert,
-                ["m_randomRadius"] = 1.2f,
+                ["m_randomRadius"] = Figure.Round(radius),
                 ["m_maxAICount"] = count,
                 ["m_levelPos"] = levelPos.DeepClone(),
                 ["m_paths"] = refs,
@@ -88,28 +119,25 @@ internal static class Layout
         };
     }
 
-    private static JsonObject SpotNode(string name, JsonArray levelPos, Random random, Vector3 at, int count)
+    private static JsonObject SpotsNode(string name, JsonArray levelPos, Random random, List<Vector3> at)
     {
         var stands = new JsonArray();
         var configs = new JsonArray();
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < at.Count; i++)
         {
-            // A loose group turned towards its middle and the camera.
-            var angle = (i * 360f / count) + 90f;
-            var offset = new Vector3(MathF.Cos(angle * MathF.PI / 180f), 0, MathF.Sin(angle * MathF.PI / 180f)) * 0.55f;
-            var facing = (MathF.Atan2(-offset.X, -offset.Z) * 180f / MathF.PI * 0.6f) + 180f * 0.4f;
+            // Facing the street and the cameras (toward -z), each a little turned.
             stands.Add(new JsonObject
             {
                 ["name"] = "Stand" + i,
-                ["position"] = Figure.Vec([at.X + offset.X, 0, at.Z + offset.Z]),
-                ["rotation"] = Figure.Vec([0, facing, 0]),
+                ["position"] = Figure.Vec([at[i].X, at[i].Y, at[i].Z]),
+                ["rotation"] = Figure.Vec([0, 180f + random.Next(-35, 36), 0]),
             });
             configs.Add(new JsonObject
             {
                 ["m_templateName"] = Config.AllAvatar[random.Next(Config.AllAvatar.Count)],
                 ["m_animationControl"] = Gaits.Idles[random.Next(Gaits.Idles.Count)].Name,
                 ["m_trans"] = $"{name}/Stand{i}",
-                ["m_hideDialogue"] = i > 0,
+                ["m_hideDialogue"] = i % 2 == 1,
             });
         }
 

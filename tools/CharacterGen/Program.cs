@@ -33,7 +33,7 @@ foreach (var idle in Gaits.Idles)
     Write($"AnimatorController/{idle.Name}.controller", idle.Controller());
 }
 
-Write("Prefab/World/Pedestrians/Pedestrians.json", Layout.Template());
+Write("Prefab/World/Pedestrians/Pedestrians.json", Layout.Template(Walkway.Read(Path.Combine(Checkout.Root, "tools", "TownGen", "walkways.tsv"))));
 Console.WriteLine($"characters: {characters.Count}");
 Console.WriteLine($"controllers: {Gaits.Walks.Count + Gaits.Idles.Count}");
 Console.WriteLine($"paths: {Layout.PathCount}");

@@ -54,7 +54,15 @@ public class Avatar : Component
         ResourcesManager.Instance.LoadResourceAsync(Config.PROP_PATH + DialogueTemplate, m_onDialogueLoaded, action is null ? null : new ResLoadParam(action), TaskPriority.Low);
     }
 
-    protected override void OnCreate() => AvatarManager.Instance?.RegisterAvatar(this);
+    /// <summary>The figure drawn as one mesh; null when the character has no parts.</summary>
+    public AvatarMesh? Body { get; private set; }
+
+    protected override void OnCreate()
+    {
+        AvatarManager.Instance?.RegisterAvatar(this);
+        var body = SceneObject.AddComponent<AvatarMesh>();
+        Body = body.Build() ? body : null;
+    }
 
     protected override void OnStart()
     {

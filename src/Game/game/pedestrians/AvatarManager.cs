@@ -37,6 +37,19 @@ public sealed class AvatarManager : SceneSingleton<AvatarManager>
         }
     }
 
+    // After the frame's moves and poses: what is drawn is where the pedestrians are now.
+    protected override void OnLateUpdate()
+    {
+        for (var i = 0; i < m_avatars.Count; i++)
+        {
+            var avatar = m_avatars[i];
+            if (!avatar.IsDestroyed && avatar.SceneObject.ActiveInHierarchy && avatar.Body is { } body)
+            {
+                body.Refresh();
+            }
+        }
+    }
+
     /// <summary>A value drawn uniformly from <paramref name="min"/> to <paramref name="max"/>.</summary>
     internal static float Range(float min, float max) => min + ((float)Random.NextDouble() * (max - min));
 }
