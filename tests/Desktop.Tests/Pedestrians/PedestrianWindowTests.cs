@@ -56,14 +56,51 @@ public sealed class PedestrianWindowTests
         Keep(host, "pedestrians-later");
     }
 
+    [SkippableFact]
+    public void Town_ShowsTheLevelPositionsWalkersOnItsPavements()
+    {
+        using var data = new TempDir();
+        var host = WindowTest.Open(data, width: 540, height: 960);
+        using var _ = host;
+        var level = Enumerable.Range(0, 200).First(l => GameUtility.GetPosByLevel(l) == 3);
+        GameDataManager.Instance.SaveLevel(level);
+        AISpawner.Instance!.CheckSpwnAI();
+        var walkers = () => AvatarManager.Instance!.Avatars.OfType<PatrolAI>().Where(a => !a.IsPaused && a.SceneObject.ActiveSelf && a.CharacterDialogue is not null).ToList();
+        for (var i = 0; i < 600 && walkers().Count < 2; i++)
+        {
+            host.RunFrame();
+        }
+
+        WindowTest.Run(host, 120);
+        var walker = walkers().OrderBy(a => a.AvatarPosition.X).First();
+        Assert.All(AvatarManager.Instance!.Avatars, a => Assert.Contains(a.SceneObject.Transform.Children, c => c.Name == AvatarMesh.MergedName));
+
+        // Along the pavement from behind the rooms, looking at the first walker.
+        var camera = host.Runtime.Scene.FindComponent<Camera>()!;
+        camera.GetComponent<CameraFollow>()!.Enabled = false;
+        var eye = walker.AvatarPosition + new Vector3(-5.5f, 1.9f, -2.2f);
+        var to = walker.AvatarPosition + new Vector3(0, 1.3f, 0) - eye;
+        camera.Transform.Position = eye;
+        camera.Transform.Rotation = Euler.ToQuaternion(MathF.Atan2(-to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI, MathF.Atan2(to.X, to.Z) * 180f / MathF.PI, 0f);
+        walker.m_stop = true;
+        var frame = new Pixels(WindowTest.Capture(host));
+        Keep(host, "pedestrians-town");
+        AssertBubble(frame, camera, walker);
+    }
+
     private static void AssertDrawn(Pixels frame, Camera camera, PatrolAI walker)
     {
         var torso = frame.At(camera.WorldToScreen(walker.AvatarPosition + new Vector3(0, 1.15f, 0), frame.Width, frame.Height));
         Assert.False(Pixels.SameTint(torso, new Color(0.62f, 0.6f, 0.56f)) || Pixels.SameTint(torso, s_sky), $"no pedestrian at its torso: #{torso.ToHex()}");
 
-        // The bubble: light around its edge, and dark glyphs of the line inside it.
+        Assert.Equal(walker.AvatarPosition + new Vector3(0, 2.1f, 0), walker.CharacterDialogue!.Transform.Position);
+        AssertBubble(frame, camera, walker);
+    }
+
+    // The bubble: light around its edge, and dark glyphs of the line inside it.
+    private static void AssertBubble(Pixels frame, Camera camera, PatrolAI walker)
+    {
         var bubble = walker.CharacterDialogue!.Transform.Position;
-        Assert.Equal(walker.AvatarPosition + new Vector3(0, 2.1f, 0), bubble);
         var centre = camera.WorldToScreen(bubble, frame.Width, frame.Height);
         var dark = 0;
         var light = 0;
