@@ -132,6 +132,7 @@ public static class LevelBench
         Array.Sort(draw);
         Program.Print("draw_calls_per_frame", calls);
         Program.Print("static_batches", host.Renderer.StaticBatchCount);
+        Program.Print("district_batches", host.Renderer.DistrictBatchCount);
         Program.Print("static_renderers", host.Runtime.Scene.FindComponents<MeshRenderer>().Count(r => r.isStatic));
         Program.Print("draw_cpu_us_p50", Program.Percentile(draw, 0.50));
         Program.Print("window_bytes_allocated_per_frame", allocated / (double)WindowFrames);

@@ -47,7 +47,9 @@ internal static class Program
         root.Append(string.Join(",\n", names.Select(n => $"  {{\"name\": \"{n}\", \"prefab\": \"Prefab/World/{n}\"}}")));
         root.Append(",\n  ").Append(Sea).Append("\n]}\n");
         File.WriteAllText(Path.Combine(folder, "Town.json"), root.ToString());
-        File.WriteAllText(Path.Combine(Checkout.Root, "tools", "TownGen", "walkways.tsv"), Walkways(town, corridors));
+        var walkways = Walkways(town, corridors);
+        File.WriteAllText(Path.Combine(Checkout.Root, "tools", "TownGen", "walkways.tsv"), walkways);
+        WriteReadmeTable(Path.Combine(Checkout.Root, "tools", "TownGen", "README.md"), walkways);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{town.Parts.Count} parts in {districts.Count} districts, {town.Dropped} left out of the corridors"));
         return 0;
     }
@@ -105,7 +107,7 @@ internal static class Program
             var x1 = boxes.Max(b => b.Max.X);
             var zBack = where.m_StartPos.Z + 3.5f;
             var strips = town.Pavements
-                .Where(r => r.Z0 > zBack && r.Z0 < zBack + 60f && r.X1 > x0 && r.X0 < x1 && r.X1 - r.X0 > 6f)
+                .Where(r => r.Z0 > zBack && r.Z0 < zBack + 60f && MathF.Min(r.X1, x1) - MathF.Max(r.X0, x0) >= 4f && r.Z1 - r.Z0 >= 1f)
                 .OrderBy(r => r.Z0).Take(4).ToList();
             foreach (var r in strips)
             {
@@ -119,6 +121,29 @@ internal static class Program
         }
 
         return sb.ToString();
+    }
+
+    /// <summary>Puts the walkways between the README's markers, so the coordinates there are always the generated ones.</summary>
+    private static void WriteReadmeTable(string path, string walkways)
+    {
+        const string Begin = "<!-- walkways: written by TownGen -->";
+        const string End = "<!-- end of walkways -->";
+        var text = File.ReadAllText(path);
+        var a = text.IndexOf(Begin, StringComparison.Ordinal);
+        var b = text.IndexOf(End, StringComparison.Ordinal);
+        if (a < 0 || b < a)
+        {
+            Console.WriteLine("README.md has no walkways markers: the table is only in walkways.tsv");
+            return;
+        }
+
+        var table = new StringBuilder("\n| position | kind | x0 | z0 | x1 | z1 | y |\n|---|---|---|---|---|---|---|\n");
+        foreach (var line in walkways.Split('\n').Skip(1).Where(l => l.Length > 0))
+        {
+            table.Append("| ").Append(line.Replace("\t", " | ", StringComparison.Ordinal)).Append(" |\n");
+        }
+
+        File.WriteAllText(path, text[..(a + Begin.Length)] + table + text[b..]);
     }
 
     private static string Num(float v)

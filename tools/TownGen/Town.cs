@@ -22,6 +22,9 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
     public const float Pavement = 2.6f;
     public const float PavementTop = 0.12f;
 
+    /// <summary>Below the outdoor rooms' ground (its underside at −0.2), so the grass runs on under any room's floor.</summary>
+    public const float GrassTop = -0.25f;
+
     private static readonly string[] Walls = ["#E9C7A0", "#C9D8C5", "#F0D98A", "#E2A86B", "#B5523B", "#F2E4CF", "#A8C6DA", "#D9A6A0", "#EFE7D2", "#9FB89A"];
     private static readonly string[] Roofs = ["#A4523A", "#5A4A42", "#7A4A3A", "#3E4A55", "#8C3B2E"];
     private static readonly string[] Doors = ["#3E7CB1", "#B8452F", "#2E6B5E", "#F2D06B", "#3A4F6B"];
@@ -41,8 +44,9 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
 
     public void Build()
     {
-        Parts.Add(new Part("Earth", "Box", new Vector3((West + East) / 2f, -0.8f, (South + Coast) / 2f), new Vector3(East - West, 0.1f, Coast - South), "#7E9F5A"));
-        Ground(new Rect(West, South, East, Coast), -0.12f, 0.3f, "#8DBF6A", "Grass");
+        // Under everything, water: where the harbour rooms of some levels cut the grass, the others see a basin.
+        Parts.Add(new Part("Basin", "Box", new Vector3((West + East) / 2f, -0.8f, (South + Coast) / 2f), new Vector3(East - West, 0.1f, Coast - South), "#2E76A8"));
+        Ground(new Rect(West, South, East, Coast), GrassTop, 0.3f, "#8DBF6A", "Grass");
         for (var z = South + 20f; z < Coast - 10f; z += AvenueSpacing)
         {
             Avenue(z);
@@ -119,13 +123,13 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
 
     private void Avenue(float z)
     {
-        Ground(new Rect(West, z - (Road / 2f), East, z + (Road / 2f)), -0.01f, 0.1f, "#5C6167", "Road");
+        Ground(new Rect(West, z - (Road / 2f), East, z + (Road / 2f)), -0.01f, 0.3f, "#5C6167", "Road");
         foreach (var side in new[] { -1f, 1f })
         {
             var z0 = z + (side * (Road / 2f));
             var z1 = z0 + (side * Pavement);
             var strip = new Rect(West, MathF.Min(z0, z1), East, MathF.Max(z0, z1));
-            Pavements.AddRange(Ground(strip, PavementTop, 0.2f, "#C9C3B8", "Pavement"));
+            Pavements.AddRange(Ground(strip, PavementTop, 0.4f, "#C9C3B8", "Pavement"));
             for (var x = West + 6f; x < East; x += 14f)
             {
                 Lamp(new Vector3(x, 0f, z1 - (side * 0.5f)));
@@ -144,12 +148,12 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
 
     private void CrossStreet(float x)
     {
-        Ground(new Rect(x - (Road / 2f), South, x + (Road / 2f), Coast - 8f), -0.005f, 0.1f, "#60656B", "Road");
+        Ground(new Rect(x - (Road / 2f), South, x + (Road / 2f), Coast - 8f), -0.005f, 0.3f, "#60656B", "Road");
         foreach (var side in new[] { -1f, 1f })
         {
             var x0 = x + (side * (Road / 2f));
             var x1 = x0 + (side * Pavement);
-            Pavements.AddRange(Ground(new Rect(MathF.Min(x0, x1), South, MathF.Max(x0, x1), Coast - 8f), PavementTop + 0.005f, 0.2f, "#C9C3B8", "Pavement"));
+            Pavements.AddRange(Ground(new Rect(MathF.Min(x0, x1), South, MathF.Max(x0, x1), Coast - 8f), PavementTop + 0.005f, 0.4f, "#C9C3B8", "Pavement"));
         }
     }
 
@@ -246,7 +250,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
                     continue;
                 }
 
-                Pavements.AddRange(Ground(new Rect(x, z, x + w + 0.3f, z + 3f), PavementTop + 0.01f, 0.25f, "#CFC9BE", "Pavement"));
+                Pavements.AddRange(Ground(new Rect(x, z, x + w + 0.3f, z + 3f), PavementTop + 0.01f, 0.4f, "#CFC9BE", "Pavement"));
                 if (lane.Boss)
                 {
                     Rampart(x + (w / 2f), z + 3f, w + 0.3f, d);
@@ -301,11 +305,11 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
 
     private void Park(Rect r)
     {
-        Ground(r, 0.03f, 0.1f, "#79B65A", "Lawn");
+        Ground(r, 0.03f, 0.3f, "#79B65A", "Lawn");
         var cx = (r.X0 + r.X1) / 2f;
         var cz = (r.Z0 + r.Z1) / 2f;
-        Pavements.AddRange(Ground(new Rect(r.X0, cz - 1.2f, r.X1, cz + 1.2f), 0.06f, 0.1f, "#D8C9A3", "Path"));
-        Ground(new Rect(cx - 1.2f, r.Z0, cx + 1.2f, r.Z1), 0.055f, 0.1f, "#D8C9A3", "Path");
+        Pavements.AddRange(Ground(new Rect(r.X0, cz - 1.2f, r.X1, cz + 1.2f), 0.06f, 0.3f, "#D8C9A3", "Path"));
+        Ground(new Rect(cx - 1.2f, r.Z0, cx + 1.2f, r.Z1), 0.055f, 0.3f, "#D8C9A3", "Path");
         Add(new Part("Pond", "Cylinder", new Vector3(cx + 7f, 0.07f, cz + 5f), new Vector3(8f, 0.06f, 5f), "#4B93C4", Segments: 16));
         Add(new Part("Fountain", "Cylinder", new Vector3(cx, 0.35f, cz), new Vector3(3f, 0.6f, 3f), "#CFC8BA", Segments: 16));
         Add(new Part("Jet", "Cylinder", new Vector3(cx, 1.1f, cz), new Vector3(0.4f, 1.6f, 0.4f), "#9CCFE6", Segments: 8));
@@ -331,12 +335,18 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
     {
         // The promenade along the quay, the quay wall, the sea with boats, a pier and a lighthouse.
         var quay = new Rect(West, Coast - 8f, East, Coast);
-        Pavements.AddRange(Ground(quay, PavementTop, 0.2f, "#D4C7AE", "Promenade"));
+        Pavements.AddRange(Ground(quay, PavementTop, 0.4f, "#D4C7AE", "Promenade"));
         Add(new Part("QuayWall", "Box", new Vector3((West + East) / 2f, -0.6f, Coast - 0.3f), new Vector3(East - West, 1.5f, 0.6f), "#8F8A80"));
         for (var x = West + 8f; x < East; x += 12f)
         {
             Lamp(new Vector3(x, PavementTop, Coast - 1f));
             Add(new Part("Bollard", "Cylinder", new Vector3(x + 6f, 0.4f, Coast - 0.8f), new Vector3(0.35f, 0.6f, 0.35f), "#2D2D2D", Segments: 8));
+            if (((int)((x - West) / 12f) % 2) == 0)
+            {
+                Add(new Part("Bench", "Box", new Vector3(x + 3f, PavementTop + 0.45f, Coast - 2.2f), new Vector3(1.8f, 0.12f, 0.5f), "#8A5A3B"));
+                Add(new Part("BenchBack", "Box", new Vector3(x + 3f, PavementTop + 0.75f, Coast - 1.98f), new Vector3(1.8f, 0.5f, 0.08f), "#8A5A3B"));
+                Spots.Add(new Vector3(x + 3f, PavementTop, Coast - 3f));
+            }
         }
 
         for (var i = 0; i < 14; i++)

@@ -59,7 +59,10 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
     public int CulledLastFrame { get; private set; }
 
     /// <summary>The merged static meshes now on the card.</summary>
-    public int StaticBatchCount => _batcher.Batches.Count + _batcher.DistrictBatches.Count;
+    public int StaticBatchCount => _batcher.Batches.Count;
+
+    /// <summary>The merged meshes of the world's districts now on the card.</summary>
+    public int DistrictBatchCount => _batcher.DistrictBatches.Count;
 
     /// <summary>How many times a district of the world was merged.</summary>
     public int DistrictBuilds => _batcher.DistrictBuilds;
