@@ -89,6 +89,7 @@ public sealed class DesktopHost : IDisposable
         _input = new DesktopInput(settings.Taps);
         _audio = RaylibAudioBackend.Install(Runtime);
         _ui = new UIRenderer(Runtime);
+        Renderer.WorldTextFonts = _ui.FontFor;
         Renderer.AddOverlay(_ui);
         var vibration = new DesktopVibration(Renderer);
         Runtime.AddSystem(FramePhase.Animation, vibration);

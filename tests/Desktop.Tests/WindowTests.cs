@@ -91,6 +91,7 @@ public sealed class WindowTests
     {
         using var data = new TempDir();
         using var host = WindowTest.Open(data);
+        host.Runtime.Scene.FindObject("Pedestrians")?.SetActive(false); // passers-by would change the draw count from frame to frame
         WindowTest.Run(host, 10);
         var renderer = host.Renderer;
         var scene = host.Runtime.Scene;

@@ -12,9 +12,15 @@ namespace Bench;
 /// </summary>
 public static class Program
 {
-    public static int Main()
+    public static int Main(string[] args)
     {
         Log.Quiet = true;
+        if (args is ["pedestrians"])
+        {
+            PedestrianBench.Run(Console.Out, window: !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")));
+            return 0;
+        }
+
         var heaviest = LevelBench.HeaviestLevel();
         LevelBench.Headless(heaviest);
         SoundFigures();
@@ -23,6 +29,7 @@ public static class Program
         AdBench.Run(Console.Out);
         AnimatorBench.Run(Console.Out);
         GifBench.Run(Console.Out);
+        PedestrianBench.Run(Console.Out, window: !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")));
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("draw_calls_per_frame: n/a (no display)");

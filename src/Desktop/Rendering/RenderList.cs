@@ -19,6 +19,8 @@ internal sealed class RenderList
 
     public List<SpriteRenderer> Sprites { get; } = [];
 
+    /// <summary>Texts outside every canvas: they stand in the world.</summary>
+    public List<Text> Texts { get; } = [];
     /// <summary>
     /// Roots of the world's districts (objects named "District_…"): static scenery merged whole, once, by
     /// the batcher. The walk does not go into them, so a town of thousands of meshes costs one visit each.
@@ -34,12 +36,13 @@ internal sealed class RenderList
         Lights.Clear();
         PointLights.Clear();
         Sprites.Clear();
+        Texts.Clear();
         Districts.Clear();
         Camera = null;
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            Visit(roots[i]);
+            Visit(roots[i], false);
         }
     }
 
@@ -49,7 +52,7 @@ internal sealed class RenderList
     /// <summary>The name that marks a district root.</summary>
     public const string DistrictPrefix = "District_";
 
-    private void Visit(SceneObject obj)
+    private void Visit(SceneObject obj, bool onCanvas)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
@@ -82,13 +85,19 @@ internal sealed class RenderList
                 case SpriteRenderer { IsActiveAndEnabled: true, sprite: not null } s when s.color.A > 0.002f:
                     Sprites.Add(s);
                     break;
+                case Canvas:
+                    onCanvas = true;
+                    break;
+                case Text { IsActiveAndEnabled: true } t when !onCanvas && t.text.Length > 0:
+                    Texts.Add(t);
+                    break;
             }
         }
 
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i].SceneObject);
+            Visit(children[i].SceneObject, onCanvas);
         }
     }
 }

@@ -85,6 +85,9 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
     /// <summary>Soft blob shadows under small moving objects.</summary>
     public bool BlobShadows { get; set; } = true;
 
+    /// <summary>The font of a text standing in the world (the UI's own fonts); without it world texts are not drawn.</summary>
+    internal Func<FontAsset?, LoadedFont?>? WorldTextFonts { get; set; }
+
     /// <summary>Point lights the last frame was drawn with.</summary>
     public int PointLightsLastFrame { get; private set; }
 
@@ -308,6 +311,10 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
 
         DrawDynamic(frustum, transparent: true);
         DrawSprites(camera, frustum);
+        if (WorldTextFonts is { } fonts && _list.Texts.Count > 0)
+        {
+            DrawCallsLastFrame += WorldTexts.Draw(_list.Texts, camera, frustum, fonts);
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -302,6 +302,9 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
         }
     }
 
+    /// <summary>The loaded font of a text (the game font when it names none); null when it cannot be drawn.</summary>
+    internal LoadedFont? FontFor(FontAsset? asset) => Font(asset ?? _defaultFont);
+
     private LoadedFont? Font(FontAsset? asset)
     {
         if (asset is null)

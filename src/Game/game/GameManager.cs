@@ -111,6 +111,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
         _ = ignoreAd;
         AfterLevelWindAd();
         data.GoNextLevel();
+        AISpawner.Instance?.CheckSpwnAI();
         EventDispatcher.TriggerEvent(EventID.EVENT_LEVEL_WIN);
     }
 

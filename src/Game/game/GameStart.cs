@@ -66,7 +66,7 @@ public sealed class GameStart : Component
             Log.Warning(MenuSkipped);
         }
 
-        // The pedestrian spawner's check goes here, once pedestrians are part of the game.
+        AISpawner.Instance?.CheckSpwnAI();
     }
 
     protected override void OnUpdate()

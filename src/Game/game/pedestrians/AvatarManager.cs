@@ -1,0 +1,55 @@
+using Core;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Ticks every registered pedestrian that is not paused, once a frame, in the order they registered.
+/// Hidden pedestrians are paused, so they cost nothing here.
+/// </summary>
+public sealed class AvatarManager : SceneSingleton<AvatarManager>
+{
+    [NonSerialized] private readonly List<Avatar> m_avatars = [];
+
+    /// <summary>The draws of the pedestrians (characters, walks, spawn spots, speech timings); tests and tools seed their own.</summary>
+    internal static Random Random { get; set; } = Random.Shared;
+
+    public IReadOnlyList<Avatar> Avatars => m_avatars;
+
+    public void RegisterAvatar(Avatar avatar)
+    {
+        if (!m_avatars.Contains(avatar))
+        {
+            m_avatars.Add(avatar);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var seconds = Clock.DeltaTime;
+        for (var i = 0; i < m_avatars.Count; i++)
+        {
+            var avatar = m_avatars[i];
+            if (!avatar.m_pause && !avatar.IsDestroyed)
+            {
+                avatar.Tick(seconds);
+            }
+        }
+    }
+
+    // After the frame's moves and poses: what is drawn is where the pedestrians are now.
+    protected override void OnLateUpdate()
+    {
+        for (var i = 0; i < m_avatars.Count; i++)
+        {
+            var avatar = m_avatars[i];
+            if (!avatar.IsDestroyed && avatar.SceneObject.ActiveInHierarchy && avatar.Body is { } body)
+            {
+                body.Refresh();
+            }
+        }
+    }
+
+    /// <summary>A value drawn uniformly from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    internal static float Range(float min, float max) => min + ((float)Random.NextDouble() * (max - min));
+}

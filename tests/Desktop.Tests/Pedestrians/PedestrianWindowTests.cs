@@ -1,0 +1,136 @@
+using System.Numerics;
+using Core;
+using Engine;
+using Game;
+using Xunit;
+
+namespace Desktop.Tests.Pedestrians;
+
+[Collection(WindowCollection.Name)]
+public sealed class PedestrianWindowTests
+{
+    private static readonly Color s_sky = new(0.66f, 0.85f, 0.95f);
+
+    [SkippableFact]
+    public void Walkers_AreDrawnWithTheirBubbleAndText_AndTheBubbleFollowsThem()
+    {
+        using var data = new TempDir();
+        var host = WindowTest.Open(data, scene: null, width: 480, height: 640);
+        using var _ = host;
+        var scene = host.Runtime.Scene;
+        ManagerSystem.InitSystem();
+        var cameraObject = scene.CreateObject("Camera");
+        cameraObject.Transform.Position = new Vector3(0, 2.2f, -7);
+        cameraObject.Transform.Rotation = Euler.ToQuaternion(6f, 0f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.background = s_sky;
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = Euler.ToQuaternion(50f, 30f, 0f);
+        sun.AddComponent<Light>().intensity = 0.8f;
+        var ambient = scene.CreateObject("Ambient").AddComponent<Light>();
+        (ambient.kind, ambient.intensity) = (LightKind.Ambient, 0.5f);
+        var pavement = scene.CreateObject("Pavement").AddComponent<MeshRenderer>();
+        (pavement.shape, pavement.color, pavement.isStatic) = (new MeshShape { kind = MeshKind.Box, size = new Vector3(30, 0.1f, 8), center = new Vector3(0, -0.05f, 2) }, new Color(0.62f, 0.6f, 0.56f), true);
+
+        var root = scene.CreateObject("Pedestrians");
+        var spawner = root.AddComponent<AISpawner>();
+        var path = scene.CreateObject("Path", root.Transform).AddComponent<AIPath>();
+        (path.m_maxAICount, path.m_randomRadius, path.m_levelPos) = (2, 0f, [0]);
+        path.m_vaildAni = ["Walk_Normal"];
+        path.m_paths = [Point(scene, path, new Vector3(-2.2f, 0, 1)), Point(scene, path, new Vector3(12f, 0, 1))];
+        root.AddComponent<PathPointManager>().m_paths = [path];
+        host.Runtime.Preferences.SetInt(GameDataManager.Instance.LEVEL_POS, 0);
+        spawner.CheckSpwnAI();
+
+        WindowTest.Run(host, 20);
+        var walker = Assert.Single(path.m_avatar);
+        Assert.NotNull(walker.CharacterDialogue);
+        var frame = new Pixels(WindowTest.Capture(host));
+        Keep(host, "pedestrians");
+        var first = walker.AvatarPosition;
+        AssertDrawn(frame, camera, walker);
+
+        WindowTest.Run(host, 60);
+        Assert.True(walker.AvatarPosition.X > first.X + 0.8f, "the walker did not walk");
+        AssertDrawn(new Pixels(WindowTest.Capture(host)), camera, walker);
+        Keep(host, "pedestrians-later");
+    }
+
+    [SkippableFact]
+    public void Town_ShowsTheLevelPositionsWalkersOnItsPavements()
+    {
+        using var data = new TempDir();
+        var host = WindowTest.Open(data, width: 540, height: 960);
+        using var _ = host;
+        var level = Enumerable.Range(0, 200).First(l => GameUtility.GetPosByLevel(l) == 3);
+        GameDataManager.Instance.SaveLevel(level);
+        AISpawner.Instance!.CheckSpwnAI();
+        var walkers = () => AvatarManager.Instance!.Avatars.OfType<PatrolAI>().Where(a => !a.IsPaused && a.SceneObject.ActiveSelf && a.CharacterDialogue is not null).ToList();
+        for (var i = 0; i < 600 && walkers().Count < 2; i++)
+        {
+            host.RunFrame();
+        }
+
+        WindowTest.Run(host, 120);
+        var walker = walkers().OrderBy(a => a.AvatarPosition.X).First();
+        Assert.All(AvatarManager.Instance!.Avatars, a => Assert.Contains(a.SceneObject.Transform.Children, c => c.Name == AvatarMesh.MergedName));
+
+        // Along the pavement from behind the rooms, looking at the first walker.
+        var camera = host.Runtime.Scene.FindComponent<Camera>()!;
+        camera.GetComponent<CameraFollow>()!.Enabled = false;
+        var eye = walker.AvatarPosition + new Vector3(-5.5f, 1.9f, -2.2f);
+        var to = walker.AvatarPosition + new Vector3(0, 1.3f, 0) - eye;
+        camera.Transform.Position = eye;
+        camera.Transform.Rotation = Euler.ToQuaternion(MathF.Atan2(-to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI, MathF.Atan2(to.X, to.Z) * 180f / MathF.PI, 0f);
+        walker.m_stop = true;
+        var frame = new Pixels(WindowTest.Capture(host));
+        Keep(host, "pedestrians-town");
+        AssertBubble(frame, camera, walker);
+    }
+
+    private static void AssertDrawn(Pixels frame, Camera camera, PatrolAI walker)
+    {
+        var torso = frame.At(camera.WorldToScreen(walker.AvatarPosition + new Vector3(0, 1.15f, 0), frame.Width, frame.Height));
+        Assert.False(Pixels.SameTint(torso, new Color(0.62f, 0.6f, 0.56f)) || Pixels.SameTint(torso, s_sky), $"no pedestrian at its torso: #{torso.ToHex()}");
+
+        Assert.Equal(walker.AvatarPosition + new Vector3(0, 2.1f, 0), walker.CharacterDialogue!.Transform.Position);
+        AssertBubble(frame, camera, walker);
+    }
+
+    // The bubble: light around its edge, and dark glyphs of the line inside it.
+    private static void AssertBubble(Pixels frame, Camera camera, PatrolAI walker)
+    {
+        var bubble = walker.CharacterDialogue!.Transform.Position;
+        var centre = camera.WorldToScreen(bubble, frame.Width, frame.Height);
+        var dark = 0;
+        var light = 0;
+        for (var dx = -40; dx <= 40; dx += 2)
+        {
+            for (var dy = -8; dy <= 8; dy += 2)
+            {
+                var c = frame.At(centre + new Vector3(dx, dy, 0));
+                dark += c.R + c.G + c.B < 1.6f ? 1 : 0;
+                light += c.R > 0.9f && c.G > 0.9f && c.B > 0.9f ? 1 : 0;
+            }
+        }
+
+        Assert.True(dark > 10, $"no text in the bubble ({dark} dark samples)");
+        Assert.True(light > 30, $"no bubble around the text ({light} light samples)");
+    }
+
+    private static Transform Point(Scene scene, AIPath path, Vector3 at)
+    {
+        var point = scene.CreateObject("W", path.Transform);
+        point.Transform.Position = at;
+        return point.Transform;
+    }
+
+    private static void Keep(DesktopHost host, string name)
+    {
+        if (Environment.GetEnvironmentVariable("TUMBLER_TEST_FRAMES") is { Length: > 0 } dir && host.RunFrameAndCapturePng() is { } png)
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllBytes(Path.Combine(dir, name + ".png"), png);
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace CharacterGen;
+
+internal enum HairStyle
+{
+    Short,
+    Long,
+    Tall,
+    Cap,
+}
