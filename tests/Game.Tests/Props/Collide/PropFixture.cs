@@ -55,7 +55,10 @@ internal sealed class PropFixture : IDisposable
 
     public static IEnumerable<string> Kinds =>
         Directory.GetFiles(Path.Combine(AssetStore.DefaultAssetsDir(), "Resources", "Prefab", "Prop"), "*.json")
-            .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal)!;
+            .Select(Path.GetFileNameWithoutExtension).Where(k => k != NotAProp).Order(StringComparer.Ordinal)!;
+
+    /// <summary>The pedestrians' speech bubble: kept in the prop folder, where the game loads it from, but no prop.</summary>
+    public const string NotAProp = "CharacterDialogue";
 
     /// <summary>A prop from its template, in the room, its base at <paramref name="at"/>.</summary>
     public SceneObject Place(string kind, Vector3 at)

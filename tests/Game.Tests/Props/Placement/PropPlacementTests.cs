@@ -61,6 +61,7 @@ public sealed partial class PropPlacementTests
     {
         var templates = Directory.GetFiles(PropFolder, "*.json", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(PropFolder, f)[..^".json".Length].Replace('\\', '/'))
+            .Where(k => k != Collide.PropFixture.NotAProp)
             .Order(StringComparer.Ordinal);
         var listed = Kinds.Select(row => (string)row[0]).Order(StringComparer.Ordinal);
         Assert.Equal(templates, listed);
