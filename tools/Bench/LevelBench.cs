@@ -53,7 +53,12 @@ public static class LevelBench
         GameDataManager.Instance.SaveLevel(level);
         host.Step();
         var control = LevelControl.Instance!;
-        host.StepUntil(() => control.SpawnFrame >= 0, 600);
+
+        // Past the menu (the level behind it is built again for play).
+        host.StepUntil(() => !control.IsBuilding, 600);
+        GameManager.Instance.StartGame();
+        var menuSpawn = control.SpawnFrame;
+        host.StepUntil(() => control.SpawnFrame > menuSpawn, 600);
         var taps = LevelCheck.Solutions.Read(LevelCheck.Solutions.DefaultPath).TryGetValue(level, out var t) ? t : [];
         var shift = (((checkerStart - control.SpawnFrame) % 6) + 6) % 6;
         var frames = (taps.Length > 0 ? taps[^1] : 0) + 126;
