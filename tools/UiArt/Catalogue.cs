@@ -45,7 +45,7 @@ internal static class Catalogue
         Icon("Icon_Language", Icons.Globe),
         Icon("Icon_Privacy", Icons.Shield),
         Icon("Icon_Next", Icons.Arrow),
-        .. HudSprites.All,
+        .. HudSprites.Recipes,
     ];
 
     private static SpriteRecipe Icon(string name, Action<SKCanvas, SKRect, SKColor> icon) =>

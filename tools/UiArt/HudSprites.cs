@@ -7,7 +7,7 @@ internal static class HudSprites
 {
     private static readonly int[] NoBorder = [0, 0, 0, 0];
 
-    public static IReadOnlyList<SpriteRecipe> All { get; } =
+    public static IReadOnlyList<SpriteRecipe> Recipes { get; } =
     [
         // A thick white ring: drawn radially filled (tinted) for the continue countdown, and grey behind it.
         new("Ring_Thick", 256, 256, NoBorder, (c, r) =>

@@ -1,4 +1,3 @@
-using Core;
 using Engine;
 
 namespace Game;
@@ -29,20 +28,14 @@ public sealed class TripleJump : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var player = other.CompareTag(PlayerTag) || (other.AttachedRigidBody?.CompareTag(PlayerTag) ?? false);
+
+        // A bottle that has already lost, or a game frozen by another offer, takes nothing.
         if (!player || GameManager.Instance.GameStatus != GameState.Play)
         {
             return;
         }
 
         SceneObject.SetActive(false);
-        UIUtility.Instance?.ShowPrompt(
-            TextUtility.GetTextAndFormat(TextIds.TripleJumpOffer, Config.TRIPLE_JUMP_DURATION),
-            OnConfirm,
-            OnCancel);
-        GameManager.Instance.PauseGame();
+        GameManager.Instance.TripleJump();
     }
-
-    private static void OnConfirm() => GameManager.Instance.OpenVideoAd(Config.TRIPLE_JUMP_REWARD);
-
-    private static void OnCancel() => EventDispatcher.TriggerEvent(EventID.CANCEL_TRIPLE_JUMP_REWARD);
 }

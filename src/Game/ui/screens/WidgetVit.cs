@@ -5,12 +5,15 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Puts the energy widget's controller (<c>UIWidgetVit</c>) on a window's "Widget_Vit" child. The controller
-/// is found by its class name, so a window that carries the widget works before and after the widget exists.
+/// Puts the energy widget on a window's "Widget_Vit" child: an empty child is filled from the widget's
+/// template, and the widget's controller (<c>UIWidgetVit</c>, found by its class name) is attached. Without the
+/// template or the class the child stays as it is.
 /// </summary>
 internal static class WidgetVit
 {
     public const string ControllerName = "UIWidgetVit";
+
+    public const string TemplatePath = "Prefab/GUI/Widget/Widget_Vit";
 
     private static readonly MethodInfo s_attach = typeof(UIWindow).GetMethod(nameof(UIWindow.AttachControllerOnWidget))!;
 
@@ -20,6 +23,12 @@ internal static class WidgetVit
         if (widget is null || ComponentRegistry.Find(ControllerName, out _) is not { } type || !typeof(UIWidgetController).IsAssignableFrom(type))
         {
             return null;
+        }
+
+        if (widget.ChildCount == 0 && widget.SceneObject.Scene is { } scene && scene.Runtime.Assets.Exists(TemplatePath)
+            && ResourcesManager.Instance.LoadResourceSync<SceneObject>(TemplatePath) is { } template)
+        {
+            scene.Instantiate(template, widget);
         }
 
         return s_attach.MakeGenericMethod(type).Invoke(window, [widget]) as UIWidgetController;
