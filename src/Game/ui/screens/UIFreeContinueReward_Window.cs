@@ -12,6 +12,11 @@ namespace Game;
 /// </summary>
 public sealed class UIFreeContinueReward_Window : UIWindow
 {
+    /// <summary>Panel-top offset of the first offered button, and the step to the next one.</summary>
+    public const float FirstButtonY = -770f, ButtonStep = 170f;
+
+    private const float PanelBelowLastButton = 135f;
+
     private static readonly string[] s_seconds = ["0", "1", "2", "3", "4", "5", "6"];
 
     [NonSerialized] private Text? m_txtCountdown;
@@ -89,6 +94,7 @@ public sealed class UIFreeContinueReward_Window : UIWindow
             SetContent(TextUtility.GetTextAndFormat(TextIds.FreeRevivesLeft, GameDataManager.Instance.FreeReviveNum));
         }
 
+        Arrange();
         if (RevivesUsedUp && (ContinueBtnEnabled || SkipBtnEnabled))
         {
             ContinueCountdown();
@@ -232,6 +238,7 @@ public sealed class UIFreeContinueReward_Window : UIWindow
             SetActive(m_BtnSkip, SkipBtnEnabled);
             SetActive(m_btnContinueTran, !ContinueBtnEnabled);
             StopContinueCountDown();
+            Arrange();
             return;
         }
 
@@ -269,6 +276,31 @@ public sealed class UIFreeContinueReward_Window : UIWindow
         {
             t.SceneObject.SetActive(active);
         }
+    }
+
+    /// <summary>Stacks the offered buttons under the text, in their order, and fits the panel around them.</summary>
+    private void Arrange()
+    {
+        var shown = 0;
+        Place(m_btnRevive, ref shown);
+        Place(m_btnContinueTran, ref shown);
+        Place(m_BtnSkip, ref shown);
+        Place(m_btnRestart, ref shown);
+        if (GetTrans("Panel")?.SceneObject.GetComponent<UIRect>() is { } panel)
+        {
+            panel.size = new System.Numerics.Vector2(panel.size.X, -FirstButtonY + (Math.Max(shown - 1, 0) * ButtonStep) + PanelBelowLastButton);
+        }
+    }
+
+    private static void Place(Transform? button, ref int shown)
+    {
+        if (button is null || !button.SceneObject.ActiveSelf || button.SceneObject.GetComponent<UIRect>() is not { } rect)
+        {
+            return;
+        }
+
+        rect.AnchoredPosition = new System.Numerics.Vector2(0f, FirstButtonY - (shown * ButtonStep));
+        shown++;
     }
 
     private void ShowSeconds(float seconds)
