@@ -56,6 +56,7 @@ internal static class Catalogue
         Icon("Icon_Language", Icons.Globe),
         Icon("Icon_Privacy", Icons.Shield),
         Icon("Icon_Next", Icons.Arrow),
+        .. HudSprites.Recipes,
     ];
 
     private static SpriteRecipe Icon(string name, Action<SKCanvas, SKRect, SKColor> icon) =>
