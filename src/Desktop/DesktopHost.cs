@@ -120,6 +120,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The player closed the window or the game asked to quit.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose() || Runtime.Platform.QuitRequested;
 
+    /// <summary>Taps the centre of the window in the frames numbered <paramref name="frames"/> (as the taps option does).</summary>
+    public void ScheduleTaps(IEnumerable<int> frames) => _input.AddTaps(frames);
+
     /// <summary>The window covers the screen without a border (F11 or Alt+Enter switches).</summary>
     public bool FullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 

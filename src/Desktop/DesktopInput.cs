@@ -27,6 +27,9 @@ internal sealed class DesktopInput(IReadOnlyCollection<int> taps)
     /// <summary>F11, or Enter with Alt held, went down in the frame fed last.</summary>
     public bool FullScreenToggled { get; private set; }
 
+    /// <summary>More scripted taps: each frame number presses the centre for one frame.</summary>
+    public void AddTaps(IEnumerable<int> frames) => _taps.UnionWith(frames);
+
     /// <summary>Feeds the input of the frame about to run (<paramref name="frame"/>, counted from 1).</summary>
     public void Feed(InputState input, int frame, Vector2 screenSize)
     {
