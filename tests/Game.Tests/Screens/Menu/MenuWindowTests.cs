@@ -178,6 +178,31 @@ public sealed class MenuWindowTests : IDisposable
         Assert.Equal((false, true), (menu.GetTrans("btnStart")!.SceneObject.ActiveSelf, menu.GetTrans("btnNextLevel")!.SceneObject.ActiveSelf));
     }
 
+    [Fact]
+    public void LoadingWindow_TypesItsTextOnTheGameClock_AndEmptiesItWhenClosed()
+    {
+        var full = TextUtility.GetText(TextIds.Loading);
+        UIManager.Instance.ShowWindow(WindowEnum.UILoading_Window);
+        var window = UIManager.Instance.GetWindow(WindowEnum.UILoading_Window)!;
+        var text = window.GetTrans("Text")!.SceneObject.GetComponent<Engine.Text>()!;
+        _ui.Game.Host.StepSeconds(UILoading_Window.TypingSeconds / 2f);
+        Assert.StartsWith(text.text, full, StringComparison.Ordinal);
+        Assert.InRange(text.text.Length, 1, full.Length - 1);
+
+        var halfway = text.text;
+        _ui.Game.Runtime.Clock.TimeScale = 0f;
+        _ui.Game.Host.StepSeconds(1f);
+        Assert.Equal(halfway, text.text);
+        _ui.Game.Runtime.Clock.TimeScale = 1f;
+        _ui.Game.Host.StepSeconds(UILoading_Window.TypingSeconds / 2f);
+        Assert.NotEqual(halfway, text.text);
+
+        UIManager.Instance.CloseWindow(WindowEnum.UILoading_Window);
+        Assert.Equal(string.Empty, text.text);
+        _ui.Game.Host.StepSeconds(1f);
+        Assert.Equal(string.Empty, text.text);
+    }
+
     private UIMenu_Window OpenMenu()
     {
         UIManager.Instance.ShowWindow(WindowEnum.UIMenu_Window);
