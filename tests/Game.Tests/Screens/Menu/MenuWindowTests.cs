@@ -179,6 +179,32 @@ public sealed class MenuWindowTests : IDisposable
     }
 
     [Fact]
+    public void Toggles_SwitchSoundAndVibration_StoreThem_AndShowTheirState()
+    {
+        var menu = OpenMenu();
+        _ui.Game.Step(3);
+        Assert.Equal(("MuteOff", "Vibra_on"), (Sprite(menu, "btnMute"), Sprite(menu, "btnVibrate")));
+
+        menu.OnMuteClicked();
+        menu.OnVibrateClicked();
+        _ui.Game.Step(3);
+        Assert.Equal(("MuteOn", "Vibra_off"), (Sprite(menu, "btnMute"), Sprite(menu, "btnVibrate")));
+        Assert.True(AudioManager.Instance!.Mute);
+        Assert.Equal(0, _ui.Game.Runtime.Preferences.GetInt(GameDataManager.Instance.VIBRATE_SETTING_KEY, 1));
+
+        // Opened again, the menu shows what was stored.
+        UIManager.Instance.CloseWindow(WindowEnum.UIMenu_Window);
+        UIManager.Instance.ShowWindow(WindowEnum.UIMenu_Window);
+        _ui.Game.Step(3);
+        Assert.Equal(("MuteOn", "Vibra_off"), (Sprite(menu, "btnMute"), Sprite(menu, "btnVibrate")));
+        menu.OnMuteClicked();
+        menu.OnVibrateClicked();
+        _ui.Game.Step(3);
+        Assert.Equal(("MuteOff", "Vibra_on"), (Sprite(menu, "btnMute"), Sprite(menu, "btnVibrate")));
+        Assert.False(AudioManager.Instance!.Mute);
+    }
+
+    [Fact]
     public void LoadingWindow_TypesItsTextOnTheGameClock_AndEmptiesItWhenClosed()
     {
         var full = TextUtility.GetText(TextIds.Loading);
@@ -208,6 +234,8 @@ public sealed class MenuWindowTests : IDisposable
         UIManager.Instance.ShowWindow(WindowEnum.UIMenu_Window);
         return (UIMenu_Window)UIManager.Instance.GetWindow(WindowEnum.UIMenu_Window)!;
     }
+
+    private static string? Sprite(UIMenu_Window menu, string button) => menu.GetTrans(button)!.SceneObject.GetComponent<Image>()!.sprite?.Name;
 
     private static Image Point(Transform map, int i) =>
         map.Find(i.ToString(System.Globalization.CultureInfo.InvariantCulture))!.SceneObject.GetComponent<Image>()!;
