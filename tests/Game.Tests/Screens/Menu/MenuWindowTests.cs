@@ -81,9 +81,10 @@ public sealed class MenuWindowTests : IDisposable
         if (countdown)
         {
             var first = Label(widget.GetTrans("countDown"));
-            Assert.Matches("^[0-9]{2}:[0-5][0-9]$", first);
+            Assert.Equal(GameDataManager.Instance.GetVitCoundownStr(), first);
             _ui.Game.Host.StepSeconds(1.05f);
             Assert.NotEqual(first, Label(widget.GetTrans("countDown")));
+            Assert.Equal(GameDataManager.Instance.GetVitCoundownStr(), Label(widget.GetTrans("countDown")));
         }
 
         // A change while the menu is hidden shows when it opens again.
