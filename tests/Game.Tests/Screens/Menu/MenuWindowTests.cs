@@ -205,6 +205,25 @@ public sealed class MenuWindowTests : IDisposable
         Assert.False(AudioManager.Instance!.Mute);
     }
 
+    [Theory]
+    [InlineData("8801406", true)]
+    [InlineData("8801405", false)]
+    public void PrivacyButton_ShowsOnItsBuildOnly_AndAsksTheHostForThePage(string appId, bool shown)
+    {
+        CoreUtils.ResAppConfig["GameAppID"] = appId;
+        var host = new PrivacyHost();
+        AndroidManager.ActivityLocator = () => host;
+        var menu = OpenMenu();
+        var button = menu.GetTrans("btnPrivacy")!;
+        Assert.Equal(shown, button.SceneObject.ActiveSelf);
+        if (shown)
+        {
+            _ui.Game.Step(2);
+            _ui.Tap(button);
+            Assert.Equal([("com.ad.privacy.PrivacyUtil", "ShowPrivacy")], host.Static);
+        }
+    }
+
     [Fact]
     public void LoadingWindow_TypesItsTextOnTheGameClock_AndEmptiesItWhenClosed()
     {
@@ -234,6 +253,19 @@ public sealed class MenuWindowTests : IDisposable
     {
         UIManager.Instance.ShowWindow(WindowEnum.UIMenu_Window);
         return (UIMenu_Window)UIManager.Instance.GetWindow(WindowEnum.UIMenu_Window)!;
+    }
+
+    private sealed class PrivacyHost : IAndroidHost
+    {
+        public List<(string Class, string Method)> Static { get; } = [];
+
+        public object? Call(string method, params object?[] args) => null;
+
+        public object? CallStatic(string className, string method, params object?[] args)
+        {
+            Static.Add((className, method));
+            return null;
+        }
     }
 
     private static string? Sprite(UIMenu_Window menu, string button) => menu.GetTrans(button)!.SceneObject.GetComponent<Image>()!.sprite?.Name;
