@@ -303,6 +303,12 @@ public sealed class UIMenu_Window : UIWindow
 
     private void StartAndClose()
     {
+        // A second prompt or a late answer after the level has started spends nothing more.
+        if (!IsOpened())
+        {
+            return;
+        }
+
         var manager = GameManager.Instance;
         if (manager.StartGame())
         {

@@ -14,6 +14,11 @@ public sealed class UIWidgetVit : UIWidgetController
     [NonSerialized] private SceneObject? m_txtBg;
     [NonSerialized] private bool m_listening;
     [NonSerialized] private Action? m_onVitChange;
+    [NonSerialized] private int m_shownSeconds = -1;
+
+    // "mm:ss" of each second of a refill period, made on first use: the countdown runs in every frame of a
+    // level, so its text is never built twice.
+    private static readonly string?[] s_countdownTexts = new string?[Config.VIT_ADD_DURATION + 1];
 
     /// <summary>Only while its window is open: the refill countdown runs, energy changes are heard.</summary>
     public bool IsListening => m_listening;
@@ -39,6 +44,7 @@ public sealed class UIWidgetVit : UIWidgetController
             m_listening = true;
         }
 
+        m_shownSeconds = -1;
         Refresh();
     }
 
@@ -98,14 +104,22 @@ public sealed class UIWidgetVit : UIWidgetController
             m_txtBg.SetActive(true);
         }
 
-        if (m_txtCountdown is not null)
+        var seconds = data.VitCountdownSeconds;
+        if (m_txtCountdown is not null && seconds != m_shownSeconds)
         {
-            var text = data.GetVitCoundownStr();
-            if (m_txtCountdown.text != text)
-            {
-                m_txtCountdown.text = text;
-            }
+            m_shownSeconds = seconds;
+            m_txtCountdown.text = CountdownText(seconds);
         }
+    }
+
+    private static string CountdownText(int seconds)
+    {
+        if (seconds >= s_countdownTexts.Length)
+        {
+            return GameDataManager.Second2MMSS(seconds);
+        }
+
+        return s_countdownTexts[seconds] ??= GameDataManager.Second2MMSS(seconds);
     }
 
     private void StopListening()

@@ -94,6 +94,23 @@ public sealed class MenuStartTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TwoStartClicksOnALongLevel_AnsweredBoth_StartTheLevelOnce()
+    {
+        var data = GameDataManager.Instance;
+        data.SaveLevel(LongLevel());
+        UIManager.Instance.ShowWindow(WindowEnum.UIMenu_Window);
+        var menu = (UIMenu_Window)UIManager.Instance.GetWindow(WindowEnum.UIMenu_Window)!;
+        menu.OnStartClicked();
+        menu.OnStartClicked();
+        var boxes = UIUtility.m_promptBoxList.Where(b => b.IsOpened()).ToList();
+        Assert.Equal(2, boxes.Count);
+        boxes.ForEach(b => b.OnCancelClick());
+
+        Assert.Equal(GameState.Play, GameManager.Instance.GameStatus);
+        Assert.Equal(200 - Config.VIT_COST_PER_LEVEL, data.Vit);
+    }
+
     /// <summary>The first shipped level long enough for the free-revive offer.</summary>
     private static int LongLevel() =>
         Enumerable.Range(0, GameDataManager.Instance.MaxLevel + 1).First(l => GameUtility.GetRoomLength(l) >= Config.PROMPT_FREE_AWARD_LENGTH);

@@ -81,9 +81,10 @@ public sealed class MenuWindowTests : IDisposable
         if (countdown)
         {
             var first = Label(widget.GetTrans("countDown"));
-            Assert.Matches("^[0-9]{2}:[0-5][0-9]$", first);
+            Assert.Equal(GameDataManager.Instance.GetVitCoundownStr(), first);
             _ui.Game.Host.StepSeconds(1.05f);
             Assert.NotEqual(first, Label(widget.GetTrans("countDown")));
+            Assert.Equal(GameDataManager.Instance.GetVitCoundownStr(), Label(widget.GetTrans("countDown")));
         }
 
         // A change while the menu is hidden shows when it opens again.
@@ -178,11 +179,96 @@ public sealed class MenuWindowTests : IDisposable
         Assert.Equal((false, true), (menu.GetTrans("btnStart")!.SceneObject.ActiveSelf, menu.GetTrans("btnNextLevel")!.SceneObject.ActiveSelf));
     }
 
+    [Fact]
+    public void Toggles_SwitchSoundAndVibration_StoreThem_AndShowTheirState()
+    {
+        var menu = OpenMenu();
+        _ui.Game.Step(3);
+        Assert.Equal(("MuteOff", "Vibra_on"), (Sprite(menu, "btnMute"), Sprite(menu, "btnVibrate")));
+
+        menu.OnMuteClicked();
+        menu.OnVibrateClicked();
+        _ui.Game.Step(3);
+        Assert.Equal(("MuteOn", "Vibra_off"), (Sprite(menu, "btnMute"), Sprite(menu, "btnVibrate")));
+        Assert.True(AudioManager.Instance!.Mute);
+        Assert.Equal(0, _ui.Game.Runtime.Preferences.GetInt(GameDataManager.Instance.VIBRATE_SETTING_KEY, 1));
+
+        // Opened again, the menu shows what was stored.
+        UIManager.Instance.CloseWindow(WindowEnum.UIMenu_Window);
+        UIManager.Instance.ShowWindow(WindowEnum.UIMenu_Window);
+        _ui.Game.Step(3);
+        Assert.Equal(("MuteOn", "Vibra_off"), (Sprite(menu, "btnMute"), Sprite(menu, "btnVibrate")));
+        menu.OnMuteClicked();
+        menu.OnVibrateClicked();
+        _ui.Game.Step(3);
+        Assert.Equal(("MuteOff", "Vibra_on"), (Sprite(menu, "btnMute"), Sprite(menu, "btnVibrate")));
+        Assert.False(AudioManager.Instance!.Mute);
+    }
+
+    [Theory]
+    [InlineData("8801406", true)]
+    [InlineData("8801405", false)]
+    public void PrivacyButton_ShowsOnItsBuildOnly_AndAsksTheHostForThePage(string appId, bool shown)
+    {
+        CoreUtils.ResAppConfig["GameAppID"] = appId;
+        var host = new PrivacyHost();
+        AndroidManager.ActivityLocator = () => host;
+        var menu = OpenMenu();
+        var button = menu.GetTrans("btnPrivacy")!;
+        Assert.Equal(shown, button.SceneObject.ActiveSelf);
+        if (shown)
+        {
+            _ui.Game.Step(2);
+            _ui.Tap(button);
+            Assert.Equal([("com.ad.privacy.PrivacyUtil", "ShowPrivacy")], host.Static);
+        }
+    }
+
+    [Fact]
+    public void LoadingWindow_TypesItsTextOnTheGameClock_AndEmptiesItWhenClosed()
+    {
+        var full = TextUtility.GetText(TextIds.Loading);
+        UIManager.Instance.ShowWindow(WindowEnum.UILoading_Window);
+        var window = UIManager.Instance.GetWindow(WindowEnum.UILoading_Window)!;
+        var text = window.GetTrans("Text")!.SceneObject.GetComponent<Engine.Text>()!;
+        _ui.Game.Host.StepSeconds(UILoading_Window.TypingSeconds / 2f);
+        Assert.StartsWith(text.text, full, StringComparison.Ordinal);
+        Assert.InRange(text.text.Length, 1, full.Length - 1);
+
+        var halfway = text.text;
+        _ui.Game.Runtime.Clock.TimeScale = 0f;
+        _ui.Game.Host.StepSeconds(1f);
+        Assert.Equal(halfway, text.text);
+        _ui.Game.Runtime.Clock.TimeScale = 1f;
+        _ui.Game.Host.StepSeconds(UILoading_Window.TypingSeconds / 2f);
+        Assert.NotEqual(halfway, text.text);
+
+        UIManager.Instance.CloseWindow(WindowEnum.UILoading_Window);
+        Assert.Equal(string.Empty, text.text);
+        _ui.Game.Host.StepSeconds(1f);
+        Assert.Equal(string.Empty, text.text);
+    }
+
     private UIMenu_Window OpenMenu()
     {
         UIManager.Instance.ShowWindow(WindowEnum.UIMenu_Window);
         return (UIMenu_Window)UIManager.Instance.GetWindow(WindowEnum.UIMenu_Window)!;
     }
+
+    private sealed class PrivacyHost : IAndroidHost
+    {
+        public List<(string Class, string Method)> Static { get; } = [];
+
+        public object? Call(string method, params object?[] args) => null;
+
+        public object? CallStatic(string className, string method, params object?[] args)
+        {
+            Static.Add((className, method));
+            return null;
+        }
+    }
+
+    private static string? Sprite(UIMenu_Window menu, string button) => menu.GetTrans(button)!.SceneObject.GetComponent<Image>()!.sprite?.Name;
 
     private static Image Point(Transform map, int i) =>
         map.Find(i.ToString(System.Globalization.CultureInfo.InvariantCulture))!.SceneObject.GetComponent<Image>()!;
