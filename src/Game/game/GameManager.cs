@@ -350,9 +350,11 @@ public sealed class GameManager : Singleton<GameManager>, IManager
                 {
                     AudioManager.Instance?.SetGameMute(true);
                 }
-                else if (result.state == AdState.Close)
+                else if (result.state == AdState.Close && AudioManager.Instance is { } audio)
                 {
-                    AudioManager.Instance?.SetGameMute(false);
+                    // Back to the player's own setting: a game the player muted stays silent after the video.
+                    audio.SetGameMute(false);
+                    audio.InitListener();
                 }
             }
         }
@@ -445,7 +447,8 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     /// </summary>
     internal static void ShowWindow(WindowEnum window, bool fullCover)
     {
-        if (WindowInfo.IsAvailable(window, Runtime.Current.Assets))
+        if (WindowInfo.IsAvailable(window, Runtime.Current.Assets)
+            || (WindowInfo.WindowType(window) is not null && ResourcesManager.Instance.IsCached(UIManager.WINDOW_PATH + WindowInfo.TemplateName(window))))
         {
             UIManager.Instance.ShowWindow(window, fullCover, WindowLayer.Normal);
         }

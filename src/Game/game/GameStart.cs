@@ -45,6 +45,9 @@ public sealed class GameStart : Component
     protected override void OnStart()
     {
         ManagerSystem.InitSystem();
+
+        // The player's mute choice of the last run holds from the first sound on.
+        AudioManager.Instance?.InitListener();
         ADManager.Init();
 
         var resources = ResourcesManager.Instance;
