@@ -56,6 +56,8 @@ public static class LevelBench
 
         // Past the menu (the level behind it is built again for play).
         host.StepUntil(() => !control.IsBuilding, 600);
+        // The beginner guide slows the game after the first tap: the schedule is a seasoned player's.
+        GameManager.Instance.IsBeginner = false;
         GameManager.Instance.StartGame();
         var menuSpawn = control.SpawnFrame;
         host.StepUntil(() => control.SpawnFrame > menuSpawn, 600);
@@ -67,6 +69,12 @@ public static class LevelBench
         var next = 0;
         for (var i = 0; i < frames; i++)
         {
+            // The schedule was found without the triple-jump offers, which freeze the game until answered.
+            for (var k = 0; k < control.TripleEffects.Count; k++)
+            {
+                control.TripleEffects[k].SetActive(false);
+            }
+
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var frame = host.Clock.FrameCount + 1 - control.SpawnFrame - shift;
             if (next < taps.Length && taps[next] == frame)

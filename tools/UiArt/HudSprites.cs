@@ -9,7 +9,7 @@ internal static class HudSprites
 
     public static IReadOnlyList<SpriteRecipe> Recipes { get; } =
     [
-        // A thick white ring: drawn radially filled (tinted) for the continue countdown, and grey behind it.
+        // A thick white ring, tinted where it is used.
         new("Ring_Thick", 256, 256, NoBorder, (c, r) =>
         {
             using var p = Shapes.Stroke(SKColors.White, 30);
@@ -20,6 +20,7 @@ internal static class HudSprites
             using var p = Shapes.Fill(SKColors.White);
             c.DrawCircle(r.MidX, r.MidY, (r.Width / 2f) - 2, p);
         }),
+        new("Bar_Orange", 96, 48, [24, 24, 24, 24], (c, r) => Shapes.Pill(c, r, Palette.Orange)),
         Icon("Icon_Tap", Tap),
         Icon("Icon_Heart", Heart),
         Icon("Icon_Skip", Skip),

@@ -1,3 +1,4 @@
+using Core;
 using Engine;
 
 namespace Game;
@@ -29,8 +30,9 @@ public sealed class TripleJump : Component
     {
         var player = other.CompareTag(PlayerTag) || (other.AttachedRigidBody?.CompareTag(PlayerTag) ?? false);
 
-        // A bottle that has already lost, or a game frozen by another offer, takes nothing.
-        if (!player || GameManager.Instance.GameStatus != GameState.Play)
+        // A bottle that has already lost, or a game frozen by another offer, takes nothing; nor does one
+        // played without the in-level display, which alone brings the game back after the offer.
+        if (!player || GameManager.Instance.GameStatus != GameState.Play || !UIManager.Instance.IsWindowOpen(WindowEnum.UIMain_Window))
         {
             return;
         }

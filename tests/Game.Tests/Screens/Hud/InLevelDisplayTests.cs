@@ -16,6 +16,7 @@ public sealed class InLevelDisplayTests
         using var f = new HudFixture();
         Assert.True(UIManager.Instance.IsWindowOpen(WindowEnum.UIMain_Window));
         Assert.Equal("1", HudFixture.TextOf(f.Main, "TxtLevel"));
+        Assert.Contains(Config.BANNER, f.Processor.Opened);
         f.Bottle.ResetJumps();
         GameManager.Instance.GameStatus = state;
 
@@ -122,5 +123,36 @@ public sealed class InLevelDisplayTests
         Assert.False(HudFixture.Shown(f.Main, "btnCapture"));
         f.Host.StepSeconds(0.2f);
         Assert.True(HudFixture.Shown(f.Main, "btnCapture"));
+    }
+
+    [Fact]
+    public void WideWindow_EnlargesThePieces_KeepsThemOnTheirEdges_AndTheirButtonsHit()
+    {
+        using var f = new HudFixture();
+        var platform = f.Game.Runtime.Platform;
+        var bar = f.Main.GetTrans("TopBar")!;
+        var portraitTop = TopEdgeFromWindowTop(bar);
+
+        (platform.ScreenWidth, platform.ScreenHeight) = (960, 540);
+        f.Step(2);
+        Assert.Equal(1.5f, bar.LocalScale.X, 3);
+        // Still hung from the top edge: its margin there grows with it, in the canvas's units.
+        Assert.Equal(1.5f * portraitTop / 960f, TopEdgeFromWindowTop(bar) / 540f, 3);
+
+        f.Tap(f.Main.GetTrans("btnCapture")!);
+        Assert.False(HudFixture.Shown(f.Main, "btnCapture"));
+
+        (platform.ScreenWidth, platform.ScreenHeight) = (540, 960);
+        f.Step(2);
+        Assert.Equal(1f, bar.LocalScale.X, 3);
+        Assert.Equal(portraitTop, TopEdgeFromWindowTop(bar), 1);
+    }
+
+    /// <summary>Window pixels from the window's top to the element's top edge.</summary>
+    private static float TopEdgeFromWindowTop(Transform element)
+    {
+        var canvas = UIManager.Instance.WindowRoot!.SceneObject.GetComponent<Canvas>()!;
+        var rect = element.SceneObject.GetComponent<UIRect>()!.LocalRect;
+        return canvas.CanvasToScreen(canvas.LocalToCanvas(element, new System.Numerics.Vector2(rect.Center.X, rect.YMax))).Y;
     }
 }

@@ -68,6 +68,27 @@ public sealed class TripleJumpPickUpTests
         Assert.False(UIManager.Instance.IsWindowOpen(WindowEnum.UIAdLoading_Window));
     }
 
+    [Theory]
+    [InlineData(GameState.GameOver, true)]
+    [InlineData(GameState.Play, false)]
+    public void PickUp_IsLeftAlone_ByALostBottle_OrWithoutTheInLevelDisplay(GameState state, bool displayOpen)
+    {
+        using var f = new HudFixture();
+        if (!displayOpen)
+        {
+            UIManager.Instance.CloseAllWindow();
+        }
+
+        GameManager.Instance.GameStatus = state;
+        var pickUp = f.Game.Scene.Instantiate(f.Game.Runtime.Assets.Load<SceneObject>(LevelControl.TripleEffPath)!);
+        pickUp.Transform.Position = f.Bottle.Transform.Position + new System.Numerics.Vector3(0f, 0.3f, 0f);
+        f.Step(3);
+
+        Assert.True(pickUp.ActiveSelf);
+        Assert.Equal((state, 1f), (GameManager.Instance.GameStatus, f.Host.Clock.TimeScale));
+        Assert.Empty(HudFixture.Prompts());
+    }
+
     [Fact]
     public void AdLoadingText_TypesOnWhileTheGameIsPaused_AndIsEmptiedOnClose()
     {
