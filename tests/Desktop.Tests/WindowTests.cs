@@ -12,6 +12,7 @@ public sealed class WindowTests
     {
         using var data = new TempDir();
         using var host = WindowTest.Open(data);
+        WindowTest.PlayWithoutWindows(host);
         WindowTest.Run(host, 30);
         var frame = new Pixels(WindowTest.Capture(host));
 
@@ -91,6 +92,7 @@ public sealed class WindowTests
     {
         using var data = new TempDir();
         using var host = WindowTest.Open(data);
+        WindowTest.PlayWithoutWindows(host);
         WindowTest.Run(host, 10);
         var renderer = host.Renderer;
         var scene = host.Runtime.Scene;
@@ -131,6 +133,7 @@ public sealed class WindowTests
     {
         using var data = new TempDir();
         using var host = WindowTest.Open(data);
+        WindowTest.PlayWithoutWindows(host);
         WindowTest.Run(host, 5);
         var scene = host.Runtime.Scene;
         var camera = Camera.Main(scene)!;
@@ -181,6 +184,7 @@ public sealed class WindowTests
     {
         using var data = new TempDir();
         using var host = WindowTest.Open(data, width: 300, height: 480);
+        WindowTest.PlayWithoutWindows(host);
         WindowTest.Run(host, 2);
         Assert.Equal((300, 480), (host.Runtime.Platform.ScreenWidth, host.Runtime.Platform.ScreenHeight));
 
