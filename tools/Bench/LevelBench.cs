@@ -58,9 +58,10 @@ public static class LevelBench
         host.StepUntil(() => !control.IsBuilding, 600);
         // The beginner guide slows the game after the first tap: the schedule is a seasoned player's.
         GameManager.Instance.IsBeginner = false;
+        // The rooms are cached by then, so the level may stand again within this very frame.
+        var started = host.Clock.FrameCount;
         GameManager.Instance.StartGame();
-        var menuSpawn = control.SpawnFrame;
-        host.StepUntil(() => control.SpawnFrame > menuSpawn, 600);
+        host.StepUntil(() => control.SpawnFrame >= started, 600);
         var taps = LevelCheck.Solutions.Read(LevelCheck.Solutions.DefaultPath).TryGetValue(level, out var t) ? t : [];
         var shift = (((checkerStart - control.SpawnFrame) % 6) + 6) % 6;
         var frames = (taps.Length > 0 ? taps[^1] : 0) + 126;
