@@ -28,7 +28,11 @@ internal static class WidgetVit
         if (widget.ChildCount == 0 && widget.SceneObject.Scene is { } scene && scene.Runtime.Assets.Exists(TemplatePath)
             && ResourcesManager.Instance.LoadResourceSync<SceneObject>(TemplatePath) is { } template)
         {
-            scene.Instantiate(template, widget);
+            // Centred on the child, whatever corner the child hangs from.
+            if (scene.Instantiate(template, widget).GetComponent<UIRect>() is { } rect)
+            {
+                rect.AnchoredPosition = System.Numerics.Vector2.Zero;
+            }
         }
 
         return s_attach.MakeGenericMethod(type).Invoke(window, [widget]) as UIWidgetController;
