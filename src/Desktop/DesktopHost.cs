@@ -20,6 +20,7 @@ public sealed class DesktopHost : IDisposable
     private readonly UIRenderer _ui;
     private readonly bool _fixedStep;
     private readonly AdOverlay _adOverlay;
+    private readonly FocusPause _focusPause = new();
     private long _lastFrameTicks;
     private int _appliedFrameRate;
     private bool _disposed;
@@ -120,6 +121,22 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The player closed the window or the game asked to quit.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose() || Runtime.Platform.QuitRequested;
 
+    /// <summary>Taps the centre of the window in the frames numbered <paramref name="frames"/> (as the taps option does).</summary>
+    public void ScheduleTaps(IEnumerable<int> frames) => _input.AddTaps(frames);
+
+    /// <summary>The window covers the screen without a border (F11 or Alt+Enter switches).</summary>
+    public bool FullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>A level in play is held still because the window is minimised or lost its focus.</summary>
+    public bool PausedAway => _focusPause.Paused;
+
+    /// <summary>Switches between the window and a borderless window over the whole monitor.</summary>
+    public void ToggleFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(FullScreen ? "Full screen" : "Windowed");
+    }
+
     /// <summary>Runs one frame: input, the game's frame with the real time since the last one (or the fixed step), drawing.</summary>
     public void RunFrame()
     {
@@ -133,6 +150,12 @@ public sealed class DesktopHost : IDisposable
         {
             _input.Feed(Runtime.Input, Runtime.Clock.FrameCount + 1, new Vector2(platform.ScreenWidth, platform.ScreenHeight));
         }
+        if (_input.FullScreenToggled)
+        {
+            ToggleFullScreen();
+        }
+
+        _focusPause.Update(Runtime, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
         ApplyFrameRate();
 
         if (_fixedStep)

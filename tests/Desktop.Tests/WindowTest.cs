@@ -34,6 +34,26 @@ internal static class WindowTest
         });
     }
 
+    /// <summary>
+    /// Past the menu to the saved level in play, without any window over it: what the renderer tests look at.
+    /// </summary>
+    public static void PlayWithoutWindows(DesktopHost host)
+    {
+        static bool Built() => Game.LevelControl.Instance is { IsBuilding: false, Finish: not null } && Game.BottleControl.Instance is not null;
+        for (var i = 0; i < 600 && !Built(); i++)
+        {
+            host.RunFrame();
+        }
+
+        host.RunFrame();
+        Game.GameManager.Instance.StartLevel();
+        Core.UIManager.Instance.CloseAllWindow();
+        for (var i = 0; i < 600 && !Built(); i++)
+        {
+            host.RunFrame();
+        }
+    }
+
     public static void Run(DesktopHost host, int frames)
     {
         for (var i = 0; i < frames; i++)

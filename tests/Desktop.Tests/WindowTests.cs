@@ -12,6 +12,7 @@ public sealed class WindowTests
     {
         using var data = new TempDir();
         using var host = WindowTest.Open(data);
+        WindowTest.PlayWithoutWindows(host);
         WindowTest.Run(host, 30);
         var frame = new Pixels(WindowTest.Capture(host));
 
@@ -91,6 +92,7 @@ public sealed class WindowTests
     {
         using var data = new TempDir();
         using var host = WindowTest.Open(data);
+        WindowTest.PlayWithoutWindows(host);
         host.Runtime.Scene.FindObject("Pedestrians")?.SetActive(false); // passers-by would change the draw count from frame to frame
         WindowTest.Run(host, 10);
         var renderer = host.Renderer;
@@ -137,6 +139,7 @@ public sealed class WindowTests
     {
         using var data = new TempDir();
         using var host = WindowTest.Open(data);
+        WindowTest.PlayWithoutWindows(host);
         WindowTest.Run(host, 5);
         var scene = host.Runtime.Scene;
         var camera = Camera.Main(scene)!;
@@ -187,6 +190,7 @@ public sealed class WindowTests
     {
         using var data = new TempDir();
         using var host = WindowTest.Open(data, width: 300, height: 480);
+        WindowTest.PlayWithoutWindows(host);
         WindowTest.Run(host, 2);
         Assert.Equal((300, 480), (host.Runtime.Platform.ScreenWidth, host.Runtime.Platform.ScreenHeight));
 

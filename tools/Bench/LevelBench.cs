@@ -53,7 +53,15 @@ public static class LevelBench
         GameDataManager.Instance.SaveLevel(level);
         host.Step();
         var control = LevelControl.Instance!;
-        host.StepUntil(() => control.SpawnFrame >= 0, 600);
+
+        // Past the menu (the level behind it is built again for play).
+        host.StepUntil(() => !control.IsBuilding, 600);
+        // The beginner guide slows the game after the first tap: the schedule is a seasoned player's.
+        GameManager.Instance.IsBeginner = false;
+        // The rooms are cached by then, so the level may stand again within this very frame.
+        var started = host.Clock.FrameCount;
+        GameManager.Instance.StartGame();
+        host.StepUntil(() => control.SpawnFrame >= started, 600);
         var taps = LevelCheck.Solutions.Read(LevelCheck.Solutions.DefaultPath).TryGetValue(level, out var t) ? t : [];
         var shift = (((checkerStart - control.SpawnFrame) % 6) + 6) % 6;
         var frames = (taps.Length > 0 ? taps[^1] : 0) + 126;
@@ -62,6 +70,12 @@ public static class LevelBench
         var next = 0;
         for (var i = 0; i < frames; i++)
         {
+            // The schedule was found without the triple-jump offers, which freeze the game until answered.
+            for (var k = 0; k < control.TripleEffects.Count; k++)
+            {
+                control.TripleEffects[k].SetActive(false);
+            }
+
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var frame = host.Clock.FrameCount + 1 - control.SpawnFrame - shift;
             if (next < taps.Length && taps[next] == frame)

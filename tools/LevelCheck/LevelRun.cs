@@ -7,7 +7,7 @@ namespace LevelCheck;
 
 /// <summary>
 /// One level played headless from a fresh start, the way the game plays it: the statics forgotten, a new
-/// runtime over the assets, the camera, the level builder and the session that turns presses into kicks,
+/// runtime over the assets, the camera, the level builder and the stand-in that starts the level and turns presses into kicks,
 /// the managers started and the level built. Frames are counted from the start of play (the frame in
 /// which the bottle was put on the spawn point); a tap at frame t presses the screen in that frame.
 /// Nothing is drawn and no water is made. The game keeps its managers in statics, so one run at a time:
@@ -40,7 +40,7 @@ public sealed class LevelRun : IDisposable
         ManagerSystem.InitSystem();
         GameDataManager.Instance.SaveLevel(level);
         Saved = GameDataManager.Instance.CurRecordLevel == level;
-        scene.CreateObject("LevelSession").AddComponent<LevelSession>();
+        scene.CreateObject("PressKicker").AddComponent<PressKicker>();
         var control = LevelControl.Instance!;
         for (var i = 0; i < MaxStartFrames && control.SpawnFrame < 0; i++)
         {

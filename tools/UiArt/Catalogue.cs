@@ -2,12 +2,22 @@ using SkiaSharp;
 
 namespace UiArt;
 
-/// <summary>Every sprite of the interface container, with the border that slicing keeps.</summary>
+/// <summary>
+/// Every sprite of the interface container, with the border that slicing keeps: the common pieces below and
+/// one line per recipe file of a group of screens.
+/// </summary>
 internal static class Catalogue
 {
     private static readonly int[] NoBorder = [0, 0, 0, 0];
 
     public static IReadOnlyList<SpriteRecipe> All { get; } =
+    [
+        .. Common,
+        .. MenuArt.Recipes,
+    ];
+
+    // Built on first use (not a field initialiser), so the order of the lists in this file does not matter.
+    private static IReadOnlyList<SpriteRecipe> Common =>
     [
         new("Panel", 160, 160, [56, 56, 56, 56], (c, r) => Shapes.Panel(c, r, 48)),
         new("Panel_Dark", 128, 128, [48, 48, 48, 48], (c, r) => Shapes.Pill(c, Inset(r, 0), Palette.Shade)),
@@ -28,8 +38,9 @@ internal static class Catalogue
             using var p = Shapes.Stroke(Palette.White, 10);
             c.DrawCircle(r.MidX, r.MidY, (r.Width / 2f) - 8, p);
         }),
-        Toggle("MuteOn", on: true, Icons.Speaker),
-        Toggle("MuteOff", on: false, Icons.Speaker),
+        // "MuteOn" is the muted state: grey with the crossed speaker.
+        Toggle("MuteOn", on: false, Icons.Speaker),
+        Toggle("MuteOff", on: true, Icons.Speaker),
         Toggle("Vibra_on", on: true, Icons.Phone),
         Toggle("Vibra_off", on: false, Icons.Phone),
         Icon("Icon_Settings", Icons.Gear),
@@ -45,6 +56,7 @@ internal static class Catalogue
         Icon("Icon_Language", Icons.Globe),
         Icon("Icon_Privacy", Icons.Shield),
         Icon("Icon_Next", Icons.Arrow),
+        .. HudSprites.Recipes,
     ];
 
     private static SpriteRecipe Icon(string name, Action<SKCanvas, SKRect, SKColor> icon) =>

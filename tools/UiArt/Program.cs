@@ -4,7 +4,8 @@ using System.Text.Json.Nodes;
 using SkiaSharp;
 using UiArt;
 
-// Draws the interface sprites into the texture container, writes the container template and the image map.
+// Draws the interface sprites into the texture container, writes the container template, the image map and
+// the mini map's template (its points follow the road drawn in its sprite).
 // Usage: dotnet run --project tools/UiArt [repository root]
 var root = args.Length > 0 ? args[0] : FindRoot(AppContext.BaseDirectory);
 const string Container = "UICommon";
@@ -48,7 +49,9 @@ File.WriteAllText(Path.Combine(root, "assets", "Resources", "Prefab", "TexturePr
 
 var map = new JsonObject { [Container] = names };
 File.WriteAllText(Path.Combine(root, "assets", "StreamingAssets", "UIAssetMap.json"), map.ToJsonString(options) + "\n", new UTF8Encoding(false));
-Console.WriteLine($"{Catalogue.All.Count} sprites written to {outDir}");
+var miniMap = Path.Combine(root, "assets", "Resources", MiniMapTemplate.AssetPath + ".json");
+File.WriteAllText(miniMap, MiniMapTemplate.Build().ToJsonString(options) + "\n", new UTF8Encoding(false));
+Console.WriteLine($"{Catalogue.All.Count} sprites written to {outDir}; the mini map to {miniMap}");
 
 static string FindRoot(string from)
 {

@@ -349,7 +349,8 @@ public sealed class BottleControl : Component
     /// </summary>
     private void FlipStep()
     {
-        if (!mIsInAir || body is null)
+        // A lost bottle tumbles freely: the curve would hold it upright over the game-over spin.
+        if (!mIsInAir || body is null || GameManager.Instance.GameStatus == GameState.GameOver)
         {
             return;
         }

@@ -136,7 +136,10 @@ public sealed class GameDataManager : Singleton<GameDataManager>, IManager
     }
 
     /// <summary>The time to the next refill step as "mm:ss".</summary>
-    public string GetVitCoundownStr() => Second2MMSS(Math.Max(0, (int)MathF.Floor(m_countdown)));
+    public string GetVitCoundownStr() => Second2MMSS(VitCountdownSeconds);
+
+    /// <summary>Whole seconds to the next refill step, for displays that make their text only when it changes.</summary>
+    public int VitCountdownSeconds => Math.Max(0, (int)MathF.Floor(m_countdown));
 
     /// <summary>Seconds as "mm:ss": 59 gives 00:59, 754 gives 12:34.</summary>
     public static string Second2MMSS(int second)

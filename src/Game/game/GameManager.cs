@@ -4,15 +4,25 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Runs the life of a level: starts it, ends it when the bottle falls, revives the bottle and wins the
-/// level at the finish. Spending energy to start, the level-win ad and the other ad results join it with
-/// the screens and the ad manager.
+/// Runs the life of a level: takes the energy to start one, starts it, ends it when the bottle falls,
+/// revives the bottle and wins the level at the finish. It is the ad manager's one listener: every ad
+/// result is passed on under its placement name, closes the ad loading window and mutes the game while a
+/// video shows; the results of the level-win, energy, triple-jump and banner placements are turned into
+/// rewards and the next window here. Windows are opened by kind through the window manager.
 /// </summary>
 [Manager]
 public sealed class GameManager : Singleton<GameManager>, IManager
 {
     /// <summary>Seconds from the end of the win's ad step to the energy tip and the menu.</summary>
     public const float AfterWinDelay = 0.6f;
+
+    /// <summary>Seconds after a closed banner until it is asked for again.</summary>
+    public const float BannerReopenDelay = 3f;
+
+    public const string ResumeLog = "resume game";
+
+    /// <summary>The warning of a window that a run does not have.</summary>
+    public const string NoWindow = "no window: ";
 
     private static readonly int[] s_reviewLevels =
     [
@@ -24,9 +34,40 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     /// <summary>Levels after which the store review is asked for, once a run each.</summary>
     public static readonly HashSet<int> ShowStoreViewLevel = [.. s_reviewLevels];
 
+    private readonly Action<AdResult> m_onLevelWinAd;
+    private readonly Action<AdResult> m_onGetVitAd;
+    private readonly Action<AdResult> m_onTripleJumpAd;
+    private readonly Action<AdResult> m_onBannerAd;
+    private readonly Action m_afterWinTip;
+    private readonly Action m_reopenBanner;
+    private readonly Action m_openTripleJumpAd;
+    private readonly Action m_cancelTripleJump;
+    private readonly Action m_openVitAd;
+
     private GameState m_GameState = GameState.Init;
 
+    // Held here: the ad manager keeps its listener weakly.
+    private Action<AdResult>? m_adListener;
+    private bool mShouldShowLevelWin;
+
+    // The win whose ad step is still to end: a second closing result of the same ad (or one that arrives
+    // after the next level started) must not bring the menu up again.
+    private bool m_levelWinAdPending;
+
     static GameManager() => SingletonRegistry.Register(ResetReviewLevels);
+
+    public GameManager()
+    {
+        m_onLevelWinAd = OnLevelWinAd;
+        m_onGetVitAd = OnGetVitAd;
+        m_onTripleJumpAd = OnTripleJumpAd;
+        m_onBannerAd = OnBannerAd;
+        m_afterWinTip = AfterWinTip;
+        m_reopenBanner = ReopenBanner;
+        m_openTripleJumpAd = () => OpenVideoAd(Config.TRIPLE_JUMP_REWARD);
+        m_cancelTripleJump = () => EventDispatcher.TriggerEvent(EventID.CANCEL_TRIPLE_JUMP_REWARD);
+        m_openVitAd = () => OpenVideoAd(Config.GET_VIT);
+    }
 
     public GameState GameStatus
     {
@@ -39,22 +80,111 @@ public sealed class GameManager : Singleton<GameManager>, IManager
 
     public bool ReviveNumUseuped => GameDataManager.Instance.FreeReviveNum <= 0;
 
-    /// <summary>The store review requests made this run (the device's review prompt joins with the host services).</summary>
+    /// <summary>The level-win ad is to be offered at the next win (decided when a level is started).</summary>
+    public bool ShouldShowLevelWin => mShouldShowLevelWin;
+
+    /// <summary>The menu is up with the saved level waiting behind it (from boot or a win until a level starts).</summary>
+    public bool InMenu { get; private set; }
+
+    /// <summary>The store review requests made this run.</summary>
     public int StoreReviewRequests { get; private set; }
+
+    /// <summary>True until the beginner guide has been played through once.</summary>
+    public bool IsBeginner
+    {
+        get => !Prefs.HasKey(Consts.KEY_BEGINNER_GUIDE);
+        set
+        {
+            if (value)
+            {
+                Prefs.DeleteKey(Consts.KEY_BEGINNER_GUIDE);
+            }
+            else
+            {
+                Prefs.SetInt(Consts.KEY_BEGINNER_GUIDE, 1);
+            }
+        }
+    }
+
+    private static Preferences Prefs => Runtime.Current.Preferences;
 
     public void Init()
     {
+        m_adListener = OnAdCallback;
+        ADManager.SetListener(m_adListener);
+        RegisterAdCallBack(Config.LEVEL_WIN, m_onLevelWinAd);
+        RegisterAdCallBack(Config.GET_VIT, m_onGetVitAd);
+        RegisterAdCallBack(Config.TRIPLE_JUMP_REWARD, m_onTripleJumpAd);
+        RegisterAdCallBack(Config.BANNER, m_onBannerAd);
     }
 
     public void Release()
     {
+        UnRegisterAdCallBack(Config.LEVEL_WIN, m_onLevelWinAd);
+        UnRegisterAdCallBack(Config.GET_VIT, m_onGetVitAd);
+        UnRegisterAdCallBack(Config.TRIPLE_JUMP_REWARD, m_onTripleJumpAd);
+        UnRegisterAdCallBack(Config.BANNER, m_onBannerAd);
     }
 
-    /// <summary>Plays the saved level: the in-level window when it exists, the level built, <see cref="EventID.EVENT_START_LEVEL"/>.</summary>
+    /// <summary>Spends the energy of a level and starts the saved level; false (after the short-energy prompt) when energy is short.</summary>
+    public bool StartGame()
+    {
+        if (!ConsumeVitSuccess(Config.VIT_COST_PER_LEVEL, null, null))
+        {
+            return false;
+        }
+
+        if (BottleControl.Instance is { } bottle)
+        {
+            bottle.FlipLimit = Config.NORMAL_FLIP_LIMIT;
+        }
+
+        StartLevel();
+        return true;
+    }
+
+    /// <summary>
+    /// Takes <paramref name="consume"/> energy with a red tip; with less energy than that, a one-button prompt
+    /// offers the energy video (or runs <paramref name="ok"/>) and nothing is spent.
+    /// </summary>
+    public bool ConsumeVitSuccess(int consume, Action? ok, Action? cancel)
+    {
+        var data = GameDataManager.Instance;
+        if (data.Vit < consume)
+        {
+            ok ??= m_openVitAd;
+            UIUtility.Instance?.ShowPrompt(TextUtility.GetTextAndFormat(TextIds.NotEnoughEnergy, Config.VIT_ADD_PER_AD), ok, cancel, null, null, true);
+            return false;
+        }
+
+        data.Vit -= consume;
+        ShowTips(TextUtility.GetTextAndFormat(TextIds.EnergyChange, "-" + consume, CommonColor.Red));
+        return true;
+    }
+
+    /// <summary>
+    /// Opens the menu with the saved level built behind it: the bottle waits on its first table and the
+    /// camera looks from the level position's camera point until a level starts. Building the level here
+    /// counts no free revive; the start does.
+    /// </summary>
+    public void ShowMenu(bool fullCover)
+    {
+        ShowWindow(WindowEnum.UIMenu_Window, fullCover);
+        InMenu = true;
+        if (LevelControl.Instance is { } level)
+        {
+            level.SetUpWorld();
+            GameDataManager.Instance.FreeReviveNum = 0;
+        }
+    }
+
+    /// <summary>Plays the saved level: the in-level window, the level built, <see cref="EventID.EVENT_START_LEVEL"/>.</summary>
     public void StartLevel()
     {
         m_GameState = GameState.Play;
-        ShowWindowIfAvailable(WindowEnum.UIMain_Window, true);
+        m_levelWinAdPending = false;
+        InMenu = false;
+        ShowWindow(WindowEnum.UIMain_Window, true);
         LevelControl.Instance?.SetUpWorld();
         EventDispatcher.TriggerEvent(EventID.EVENT_START_LEVEL);
     }
@@ -68,7 +198,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
         }
 
         m_GameState = GameState.GameOver;
-        ShowWindowIfAvailable(WindowEnum.UIFreeContinueReward_Window, false);
+        ShowWindow(WindowEnum.UIFreeContinueReward_Window, false);
         EventDispatcher.TriggerEvent(EventID.GAME_OVER);
     }
 
@@ -83,17 +213,14 @@ public sealed class GameManager : Singleton<GameManager>, IManager
 
         LevelControl.Instance?.ReviveLevel();
         m_GameState = GameState.Play;
-        if (UIManager.Instance.IsWindowOpen(WindowEnum.UILose_Window))
-        {
-            UIManager.Instance.CloseWindow(WindowEnum.UILose_Window, true);
-        }
-
+        UIManager.Instance.CloseWindow(WindowEnum.UILose_Window, true);
         EventDispatcher.TriggerEvent(EventID.REVIVE);
     }
 
     /// <summary>
-    /// Wins the level: energy, the saved level advanced, <see cref="EventID.EVENT_LEVEL_WIN"/>. Every call
-    /// does all of it; the finish trigger makes sure a level is won once.
+    /// Wins the level: energy, the level-win ad (or its notice, or none), the saved level advanced,
+    /// <see cref="EventID.EVENT_LEVEL_WIN"/>. Every call does all of it; the finish trigger makes sure a
+    /// level is won once. <paramref name="ignoreAd"/> skips the ad (a level won by the skip video).
     /// </summary>
     public void Win(bool ignoreAd)
     {
@@ -107,9 +234,24 @@ public sealed class GameManager : Singleton<GameManager>, IManager
         data.FreeReviveNum = 0;
         data.Vit += Config.VIT_ADD_PER_WIN;
 
-        // The level-win ad joins here with the ad manager; without it the after-ad step runs at once.
-        _ = ignoreAd;
-        AfterLevelWindAd();
+        if (!ignoreAd && mShouldShowLevelWin)
+        {
+            m_levelWinAdPending = true;
+            if (Prefs.GetInt(Config.KEY_SHOW_LEVELWIN_AD_TIPS, 0) >= Config.LEVELWIN_AD_TIPS_NUM || GameUtility.IsOversea)
+            {
+                OpenVideoAd(Config.LEVEL_WIN);
+            }
+            else
+            {
+                ShowWindow(WindowEnum.UILevelWindAdTips_Window, false);
+            }
+        }
+        else
+        {
+            AfterLevelWindAd();
+        }
+
+        AnalyticsManager.ReportLevelComplete();
         data.GoNextLevel();
         AISpawner.Instance?.CheckSpwnAI();
         EventDispatcher.TriggerEvent(EventID.EVENT_LEVEL_WIN);
@@ -118,36 +260,204 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     /// <summary>After the level-win ad step: the celebration, the review request on its levels, then the tip and the menu.</summary>
     public void AfterLevelWindAd()
     {
+        m_levelWinAdPending = false;
         EventDispatcher.TriggerEvent(EventID.EVENT_AFTER_LEVEL_WIN_AD);
         if (ShowStoreViewLevel.Remove(GameDataManager.Instance.CurRecordLevel - 1))
         {
             StoreReviewRequests++;
+            NativeBrige.RequestStoreReview();
         }
 
-        Runtime.Current.Timers.After(AfterWinDelay, AfterWinTip);
+        Runtime.Current.Timers.After(AfterWinDelay, m_afterWinTip);
     }
 
-    private void AfterWinTip()
+    /// <summary>Opens a video of the placement <paramref name="adName"/> behind the ad loading window.</summary>
+    public void OpenVideoAd(string adName)
     {
-        UIUtility.Instance?.ShowTips(TextUtility.GetTextAndFormat(TextIds.EnergyChange, "+" + Config.VIT_ADD_PER_WIN, CommonColor.LightGreen));
-
-        // Until the menu is part of the game the next level follows at once, so play goes on level after level.
-        if (!ShowWindowIfAvailable(WindowEnum.UIMenu_Window, true))
+        ShowWindow(WindowEnum.UIAdLoading_Window, false);
+        if (adName == Config.LEVEL_WIN)
         {
-            StartLevel();
+            mShouldShowLevelWin = false;
+            ADManager.OpenAd100Percent(adName);
+        }
+        else
+        {
+            ADManager.OpenAd(adName);
         }
     }
 
-    private static bool ShowWindowIfAvailable(WindowEnum window, bool fullCover)
+    /// <summary>Listens to the results of the placement <paramref name="eventID"/>.</summary>
+    public void RegisterAdCallBack(string eventID, Action<AdResult> action) => EventDispatcher.AddEventListener(eventID, action);
+
+    public void UnRegisterAdCallBack(string eventID, Action<AdResult> action) => EventDispatcher.RemoveEventListener(eventID, action);
+
+    /// <summary>Decides, as a level starts, whether its win is to show the level-win ad.</summary>
+    public void CheckCacheADOnStart() => mShouldShowLevelWin = ADStrategy.CanSpecificAdShow(Config.LEVEL_WIN);
+
+    public void ResumeGame()
     {
-        if (!WindowInfo.IsAvailable(window, Runtime.Current.Assets))
+        Runtime.Current.Clock.TimeScale = 1f;
+        m_GameState = GameState.Play;
+        Log.Info(ResumeLog);
+    }
+
+    public void PauseGame()
+    {
+        m_GameState = GameState.Pause;
+        Runtime.Current.Clock.TimeScale = 0f;
+    }
+
+    /// <summary>
+    /// The triple-jump pick-up was taken: the game freezes behind a prompt that offers the triple-jump video
+    /// (declining raises <see cref="EventID.CANCEL_TRIPLE_JUMP_REWARD"/>). The in-level display resumes the
+    /// game after its countdown. Only a level in play is frozen; false otherwise.
+    /// </summary>
+    public bool TripleJump()
+    {
+        if (m_GameState != GameState.Play)
         {
             return false;
         }
 
-        UIManager.Instance.ShowWindow(window, fullCover, WindowLayer.Normal);
+        UIUtility.Instance?.ShowPrompt(
+            TextUtility.GetTextAndFormat(TextIds.TripleJumpOffer, Config.TRIPLE_JUMP_DURATION), m_openTripleJumpAd, m_cancelTripleJump, null, null, false);
+        PauseGame();
         return true;
     }
+
+    /// <summary>Forgets the saved level and the completed game (the player starts over).</summary>
+    public void ClearData() => GameDataManager.Instance.ClearData();
+
+    /// <summary>Every ad result: tips and window and mute changes for a shown ad, then the placement's listeners.</summary>
+    private void OnAdCallback(AdResult result)
+    {
+        if (!result.justCache)
+        {
+            if (result.state == AdState.NetworkError)
+            {
+                ShowTips(TextUtility.GetText(TextIds.NetworkError));
+            }
+
+            if (result.type is AdType.VIDEO or AdType.INTERSTITIALVIDEO)
+            {
+                if (result.state != AdState.START_LOAD)
+                {
+                    UIManager.Instance.CloseWindow(WindowEnum.UIAdLoading_Window, true);
+                }
+
+                if (result.state == AdState.Show)
+                {
+                    AudioManager.Instance?.SetGameMute(true);
+                }
+                else if (result.state == AdState.Close && AudioManager.Instance is { } audio)
+                {
+                    // Back to the player's own setting: a game the player muted stays silent after the video.
+                    audio.SetGameMute(false);
+                    audio.InitListener();
+                }
+            }
+        }
+
+        EventDispatcher.TriggerEvent(result.adName, result);
+    }
+
+    private void OnLevelWinAd(AdResult result)
+    {
+        if (result.justCache || !m_levelWinAdPending)
+        {
+            return;
+        }
+
+        if (result.state is AdState.Error or AdState.Close or AdState.Miss or AdState.NoChannel or AdState.NoAD or AdState.NetworkError)
+        {
+            AfterLevelWindAd();
+        }
+    }
+
+    private void OnGetVitAd(AdResult result)
+    {
+        if (result.justCache)
+        {
+            return;
+        }
+
+        if (result.state is AdState.Error or AdState.NoAD)
+        {
+            ShowTips(TextUtility.GetText(TextIds.VideoUnavailable));
+        }
+        else if (result.state == AdState.Close && ADManager.IsVideoAdSuccess(Config.GET_VIT))
+        {
+            GameDataManager.Instance.Vit += Config.VIT_ADD_PER_AD;
+            ShowTips(TextUtility.GetTextAndFormat(TextIds.EnergyChange, "+" + Config.VIT_ADD_PER_AD, CommonColor.LightGreen));
+            StartGame();
+            CheckCacheADOnStart();
+        }
+    }
+
+    private void OnTripleJumpAd(AdResult result)
+    {
+        if (result.justCache)
+        {
+            return;
+        }
+
+        if (result.state is AdState.Error or AdState.NoAD)
+        {
+            ShowTips(TextUtility.GetText(TextIds.VideoUnavailable));
+            EventDispatcher.TriggerEvent(EventID.CANCEL_TRIPLE_JUMP_REWARD);
+        }
+        else if (result.state == AdState.Close)
+        {
+            if (ADManager.IsVideoAdSuccess(Config.TRIPLE_JUMP_REWARD))
+            {
+                if (BottleControl.Instance is { } bottle)
+                {
+                    bottle.FlipLimit = Config.TRIPLE_JUMP;
+                }
+
+                EventDispatcher.TriggerEvent(EventID.ON_GET_TRIPLE_JUMP_REWARD);
+            }
+            else
+            {
+                EventDispatcher.TriggerEvent(EventID.ON_GET_TRIPLE_JUMP_REWARD_FAIL);
+            }
+        }
+    }
+
+    private void OnBannerAd(AdResult result)
+    {
+        if (result.state == AdState.Close)
+        {
+            Runtime.Current.Timers.After(BannerReopenDelay, m_reopenBanner);
+        }
+    }
+
+    private void ReopenBanner() => ADManager.OpenAd(Config.BANNER);
+
+    private void AfterWinTip()
+    {
+        ShowTips(TextUtility.GetTextAndFormat(TextIds.EnergyChange, "+" + Config.VIT_ADD_PER_WIN, CommonColor.LightGreen));
+        ShowMenu(true);
+    }
+
+    /// <summary>
+    /// Opens a window on the normal layer. A run without the window's template (a tool, a test's own assets)
+    /// says so in a warning and goes on without it.
+    /// </summary>
+    internal static void ShowWindow(WindowEnum window, bool fullCover)
+    {
+        if (WindowInfo.IsAvailable(window, Runtime.Current.Assets)
+            || (WindowInfo.WindowType(window) is not null && ResourcesManager.Instance.IsCached(UIManager.WINDOW_PATH + WindowInfo.TemplateName(window))))
+        {
+            UIManager.Instance.ShowWindow(window, fullCover, WindowLayer.Normal);
+        }
+        else
+        {
+            Log.Warning(NoWindow + window);
+        }
+    }
+
+    private static void ShowTips(string text) => UIUtility.Instance?.ShowTips(text);
 
     private static void ResetReviewLevels()
     {

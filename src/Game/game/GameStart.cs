@@ -18,8 +18,6 @@ public sealed class GameStart : Component
 
     public const string PlaceholderWaterName = "StaticWater";
 
-    public const string MenuSkipped = "Boot opens no menu: the menu window is not part of the game yet";
-
     /// <summary>The managers the boot starts, in this order.</summary>
     public static readonly IReadOnlyList<Type> Managers =
     [
@@ -47,26 +45,28 @@ public sealed class GameStart : Component
     protected override void OnStart()
     {
         ManagerSystem.InitSystem();
-        ADManager.Init();
 
-        // The ad manager's Init goes here, once the ad subsystem is part of the game.
+        // The player's mute choice of the last run holds from the first sound on.
+        AudioManager.Instance?.InitListener();
+        ADManager.Init();
 
         var resources = ResourcesManager.Instance;
         resources.LoadResourceAsync("Audio/PCM/bottle_jump", null, null, TaskPriority.Highest);
         resources.LoadResourceAsync("Audio/Stream/tv", null, null, TaskPriority.Highest);
         resources.LoadResourceAsync(WaterFolder + WaterName, OnWaterLoaded, null, TaskPriority.Low);
 
-        // Until the menu screen is part of the game the boot skips it, and says so.
-        if (WindowInfo.IsAvailable(WindowEnum.UIMenu_Window, Runtime.Assets))
-        {
-            UIManager.Instance.ShowWindow(WindowEnum.UIMenu_Window, false, WindowLayer.Normal);
-        }
-        else
-        {
-            Log.Warning(MenuSkipped);
-        }
+        GameManager.Instance.ShowMenu(false);
 
         AISpawner.Instance?.CheckSpwnAI();
+    }
+
+    /// <summary>Behind the menu the camera looks from the level position's camera point.</summary>
+    protected override void OnLateUpdate()
+    {
+        if (GameManager.Instance.InMenu && LevelControl.Instance?.m_CurLevelPosition is { } position && CameraFollow.Instance is { } camera)
+        {
+            camera.Transform.Position = position.m_CameraPos;
+        }
     }
 
     protected override void OnUpdate()

@@ -22,6 +22,10 @@ public sealed class EscapePromptWindowTests
         runtime.Scene.Instantiate(runtime.Assets.Load<SceneObject>("Prefab/GUI/WindowRoot")!);
         runtime.Scene.CreateObject("GameStart").AddComponent<GameStart>();
         WindowTest.Run(host, 2);
+
+        // The boot's menu aside: the prompt is looked at over the bare scene.
+        UIManager.Instance.CloseAllWindow();
+        host.RunFrame();
         var before = new Pixels(WindowTest.Capture(host));
 
         runtime.Input.PressKey(Key.Escape);

@@ -49,7 +49,7 @@ internal sealed class BottleFixture : IDisposable
         var position = Config.LevelPosConfig[0];
         LevelControl.Instance!.m_CurLevelPosition = position;
         f.RoomObject = f.Scene.Instantiate(f.Game.Runtime.Assets.Load<SceneObject>(Room)!, position.m_StartPos, Quaternion.Identity);
-        f.Scene.CreateObject("Session").AddComponent<LevelSession>().startLevel = false;
+        f.Scene.CreateObject("Presses").AddComponent<PressKick>();
         f.Bottle = f.Scene.Instantiate(f.Game.Runtime.Assets.Load<SceneObject>(BottlePath)!).GetComponent<BottleControl>()!;
         f.Bottle.ChangeMoveDirection(Direction.Right);
         GameManager.Instance.GameStatus = GameState.Play;
@@ -113,6 +113,20 @@ internal sealed class BottleFixture : IDisposable
 
         public void CaptureScreenShot(string filename, byte[] bytes)
         {
+        }
+    }
+
+    /// <summary>Stands in for the in-level window: a press that the UI does not take kicks the bottle in play.</summary>
+    private sealed class PressKick : Component
+    {
+        protected override void OnUpdate()
+        {
+            var input = Runtime.Input;
+            var consumed = Runtime.GetSystem<UISystem>()?.PressConsumed == true;
+            if (!consumed && (input.PointerDown || input.GetKeyDown(Key.Space)) && GameManager.Instance.GameStatus == GameState.Play)
+            {
+                BottleControl.Instance?.Kick();
+            }
         }
     }
 }

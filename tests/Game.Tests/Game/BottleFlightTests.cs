@@ -116,11 +116,6 @@ public sealed class BottleFlightTests
         Assert.False(f.Bottle.Kick());
         Assert.Equal(velocity, f.Body.Velocity);
         Assert.Equal(jumps, f.Bottle.jumps);
-
-        // A press after the fall revives: play goes on.
-        f.Host.PressCentre();
-        f.Step(30);
-        Assert.Equal(GameState.Play, GameManager.Instance.GameStatus);
     }
 
     [Theory]

@@ -84,10 +84,11 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(Level.Finish.confettis!.AliveCount > 0);
         Assert.Equal(LevelFixture.WithFinishPos, Level.CurLevel!.level);
 
-        // Until the menu is there, the next level follows 0.6 s later.
-        _f.Host.StepUntil(() => GameManager.Instance.GameStatus == GameState.Play, 60);
+        // 0.6 s later the menu comes up with the next level built behind it; nothing plays until a start.
+        _f.Host.StepUntil(() => GameManager.Instance.InMenu, 60);
         Assert.InRange(_f.Host.Clock.Time, 0.6f, 10f);
         _f.Host.StepUntil(() => !Level.IsBuilding, 60);
+        Assert.Equal(GameState.Win, GameManager.Instance.GameStatus);
         Assert.Equal(LevelFixture.ThreeRooms, Level.CurLevel!.level);
         Assert.Equal(["Room_Empty", "Room_A", "Room_B", "Room_C", "Room_Finish", "Room_Empty"], _f.RoomNames);
     }

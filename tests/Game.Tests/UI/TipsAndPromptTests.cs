@@ -101,10 +101,6 @@ public sealed class TipsAndPromptTests : IDisposable
         Assert.Equal(TextUtility.GetText(38), Label(box, "txtContent"));
         Assert.NotEmpty(Label(box, "txtContent"));
 
-        // The menu screen is not part of the game yet: boot skips it, says so once, and logs no error.
-        Assert.Equal(1, _ui.Game.Logs.Count(LogLevel.Warning, GameStart.MenuSkipped));
-        Assert.Empty(_ui.Game.Logs.Messages(LogLevel.Error));
-
         // A second press while the prompt is up asks nothing more; once it is gone the key asks again.
         _ui.Game.Host.PressKey(Key.Escape);
         _ui.Game.Step(2);

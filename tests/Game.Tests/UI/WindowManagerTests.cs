@@ -160,6 +160,8 @@ public sealed class WindowManagerTests : IDisposable
     [Fact]
     public void AWindowWithoutItsTemplateOrClass_IsNotShown_AndLogsItsKind()
     {
+        // Every kind has its window in the game: this one is pointed at a template that does not exist.
+        WindowInfo.Override(WindowEnum.UILose_Window, typeof(RecordingWindow), "Test/NoSuchTemplate");
         _ui.Manager.ShowWindow(Menu);
         _ui.Manager.ShowWindow(WindowEnum.UILose_Window);
         Assert.Equal(["no window: UILose_Window"], _ui.Game.Logs.Messages(LogLevel.Error));

@@ -55,11 +55,11 @@ public static class TextIds
         NotEnoughEnergy, ContinueOffer, FreeReviveStartOffer, FreeRevivesLeft, EnergyChange, TripleJumpOffer,
     ]);
 
-    /// <summary>Fixed labels of the window templates (menu 100–112, in-level 120–124, continue and lose 130–137, notices 140–141, win 150–152).</summary>
+    /// <summary>Fixed labels of the window templates (menu 100–112, in-level 120–125, continue and lose 130–137, notices 140–141, win 150–152).</summary>
     public static readonly ReadOnlyCollection<int> TemplateLabels = new(
     [
         100, 101, 102, 103, 104, 105, 106, 107, 108, 109, 110, 111, 112,
-        120, 121, 122, 123, 124,
+        120, 121, 122, 123, 124, 125,
         130, 131, 132, 133, 134, 135, 136, 137,
         140, 141,
         150, 151, 152,

@@ -1,0 +1,291 @@
+using System.Collections;
+using Core;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The in-level display: a press anywhere kicks the bottle; it shows the level number and the progress bar,
+/// runs the two-tap beginner guide (slow motion after the first tap), counts the resume delay down on real
+/// time after the triple-jump offer, ends the triple-jump bonus when its game time is up, and offers a
+/// screenshot. Each opening asks for the banner.
+/// </summary>
+public sealed class UIMain_Window : UIWindow
+{
+    /// <summary>Game-clock speed while the guide waits for the second tap.</summary>
+    public const float GuideTimeScale = 0.1f;
+
+    private static readonly string[] s_numbers = MakeNumbers(100);
+
+    /// <summary>Presses the beginner guide has counted this run; never reset.</summary>
+    public static int JumpCount;
+
+    [NonSerialized] private Image? m_progress;
+    [NonSerialized] private Text? m_txtPause;
+    [NonSerialized] private Text? m_txtTripleTime;
+    [NonSerialized] private float m_resumeTime;
+    [NonSerialized] private float m_TripleJumpTime;
+    [NonSerialized] private int m_shownPause = -1;
+    [NonSerialized] private int m_shownTriple = -1;
+    [NonSerialized] private bool m_subscribed;
+    [NonSerialized] private Action? m_onStartLevel;
+    [NonSerialized] private Action? m_onGetTripleJump;
+    [NonSerialized] private Action? m_onGetTripleJumpFail;
+    [NonSerialized] private Action? m_onCancelTripleReward;
+    [NonSerialized] private Action? m_onCaptureScreenShot;
+    [NonSerialized] private Action? m_onCloseScreenShotPrompt;
+
+    static UIMain_Window() => SingletonRegistry.Register(static () => JumpCount = 0);
+
+    /// <summary>Real-time moment (seconds since start) the game resumes at; 0 while no countdown runs.</summary>
+    public float ResumeTime => m_resumeTime;
+
+    /// <summary>Seconds of game time left in the triple-jump bonus.</summary>
+    public float TripleJumpTime => m_TripleJumpTime;
+
+    public override void OnAttach()
+    {
+        base.OnAttach();
+        if (GetTrans("mask") is { } mask)
+        {
+            mask.SceneObject.GetOrAddComponent<UIPointerListner>().AddListener(OnMaskPressDown);
+        }
+
+        m_progress = GetTrans("Progress")?.SceneObject.GetComponent<Image>();
+        m_txtPause = GetTrans("txtPause")?.SceneObject.GetComponent<Text>();
+        m_txtTripleTime = GetTrans("txtTripleTime")?.SceneObject.GetComponent<Text>();
+        GetTrans("btnCapture")?.SceneObject.GetComponent<Button>()?.onClick.AddListener(OnCaptureClicked);
+        m_onStartLevel = OnStartLevel;
+        m_onGetTripleJump = OnGetTripleJump;
+        m_onGetTripleJumpFail = OnGetTripleJumpFail;
+        m_onCancelTripleReward = OnCancelTripleReward;
+        m_onCaptureScreenShot = OnCaptureScreenShot;
+        m_onCloseScreenShotPrompt = OnCloseScreenShotPrompt;
+        if (WidgetVit.Attach(this, GetTrans("Widget_Vit")) is null)
+        {
+            GetTrans("Widget_Vit")?.SceneObject.SetActive(false);
+        }
+    }
+
+    public override void OnOpenWindow()
+    {
+        base.OnOpenWindow();
+        Subscribe(true);
+        SetActive("btnCapture", true);
+        SetActive("Tips", GameManager.Instance.IsBeginner);
+        SetActive("TripleJump", m_TripleJumpTime > 0f);
+        WriteLevel();
+        ADManager.OpenAd(Config.BANNER);
+    }
+
+    public override void OnRefreshWindow()
+    {
+        base.OnRefreshWindow();
+        WriteLevel();
+    }
+
+    public override void OnCloseWindow()
+    {
+        base.OnCloseWindow();
+        Subscribe(false);
+    }
+
+    public override void OnDestroyWindow()
+    {
+        base.OnDestroyWindow();
+        Subscribe(false);
+    }
+
+    /// <summary>A press anywhere on the level: a kick in play, and the two steps of the beginner guide.</summary>
+    public void OnMaskPressDown(SceneObject pressed)
+    {
+        var manager = GameManager.Instance;
+        if (BottleControl.Instance is not { } bottle || manager.GameStatus != GameState.Play)
+        {
+            return;
+        }
+
+        bottle.Kick();
+        if (!manager.IsBeginner)
+        {
+            return;
+        }
+
+        if (JumpCount == 0)
+        {
+            if (GetTrans("Tips", "txtTips")?.SceneObject.GetComponent<Text>() is { } tips)
+            {
+                tips.text = TextUtility.GetText(TextIds.GuideTapInAir);
+            }
+
+            JumpCount = 1;
+            Clock.TimeScale = GuideTimeScale;
+        }
+        else
+        {
+            Clock.TimeScale = 1f;
+            manager.IsBeginner = false;
+            SetActive("Tips", false);
+        }
+    }
+
+    /// <summary>The triple-jump video was watched: the bonus time grows and the countdown to play starts.</summary>
+    public void OnGetTripleJump()
+    {
+        m_TripleJumpTime = MathF.Max(m_TripleJumpTime, 0f) + Config.TRIPLE_JUMP_DURATION;
+        SetActive("TripleJump", true);
+        StartResumeGame();
+    }
+
+    public void OnGetTripleJumpFail() => StartResumeGame();
+
+    public void OnCancelTripleReward() => StartResumeGame();
+
+    /// <summary>The game stays paused until the countdown, on real time, has run out.</summary>
+    public void StartResumeGame()
+    {
+        m_resumeTime = Clock.RealTime + Config.PAUSE_DURATION;
+        m_shownPause = -1;
+        SetActive("PauseRoot", true);
+    }
+
+    public void OnCaptureClicked()
+    {
+        SetActive("btnCapture", false);
+        NativeBrige.CaptureScreenShot(m_onCaptureScreenShot, null);
+        StartTask(ShowCaptureButtonLater());
+    }
+
+    public void OnCaptureScreenShot() =>
+        UIUtility.Instance?.ShowPrompt(TextUtility.GetText(TextIds.ScreenshotSaved), m_onCloseScreenShotPrompt, m_onCloseScreenShotPrompt);
+
+    public void OnCloseScreenShotPrompt()
+    {
+        if (GameUtility.IsOversea)
+        {
+            return;
+        }
+
+        CoreUtils.CopyTextToClipboard(GameUtility.GetShareUrl());
+        UIUtility.Instance?.ShowTips(TextUtility.GetText(TextIds.ShareLinkCopied));
+    }
+
+    protected override void OnUpdate()
+    {
+        if (LevelControl.Instance is { CurrentProgress: >= 0f } level && m_progress is not null)
+        {
+            m_progress.fillAmount = level.CurrentProgress;
+        }
+
+        if (m_TripleJumpTime > 0f)
+        {
+            m_TripleJumpTime -= Clock.DeltaTime;
+            if (m_TripleJumpTime <= 0f)
+            {
+                if (BottleControl.Instance is { } bottle)
+                {
+                    bottle.FlipLimit = Config.NORMAL_FLIP_LIMIT;
+                }
+
+                SetActive("TripleJump", false);
+            }
+
+            ShowNumber(m_txtTripleTime, (int)MathF.Ceiling(MathF.Max(m_TripleJumpTime, 0f)), ref m_shownTriple);
+        }
+
+        if (m_resumeTime > 0f)
+        {
+            var now = Clock.RealTime;
+            if (now < m_resumeTime)
+            {
+                ShowNumber(m_txtPause, (int)MathF.Floor(m_resumeTime - now), ref m_shownPause);
+            }
+            else
+            {
+                m_resumeTime = 0f;
+                if (m_txtPause is not null)
+                {
+                    m_txtPause.text = string.Empty;
+                }
+
+                m_shownPause = -1;
+                SetActive("PauseRoot", false);
+                GameManager.Instance.ResumeGame();
+            }
+        }
+    }
+
+    private static void ShowNumber(Text? text, int value, ref int shown)
+    {
+        if (text is null || value == shown)
+        {
+            return;
+        }
+
+        shown = value;
+        text.text = value >= 0 && value < s_numbers.Length ? s_numbers[value] : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static string[] MakeNumbers(int count)
+    {
+        var numbers = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            numbers[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return numbers;
+    }
+
+    private IEnumerator ShowCaptureButtonLater()
+    {
+        yield return null;
+        yield return new WaitSeconds(Config.DELAY_SHOW_CAPTURE_BTN);
+        SetActive("btnCapture", true);
+    }
+
+    private void OnStartLevel() => WriteLevel();
+
+    private void WriteLevel()
+    {
+        if (GetTrans("TxtLevel")?.SceneObject.GetComponent<Text>() is { } text)
+        {
+            text.text = DisplayedLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Levels count from 0 in the tables; the player reads them from 1.</summary>
+    private static int DisplayedLevel() => (LevelControl.Instance?.CurLevel?.level ?? GameDataManager.Instance.CurRecordLevel) + 1;
+
+    private void SetActive(string child, bool active)
+    {
+        if (GetTrans(child) is { } t && t.SceneObject.ActiveSelf != active)
+        {
+            t.SceneObject.SetActive(active);
+        }
+    }
+
+    private void Subscribe(bool on)
+    {
+        if (on == m_subscribed || m_onStartLevel is null)
+        {
+            return;
+        }
+
+        m_subscribed = on;
+        if (on)
+        {
+            EventDispatcher.AddEventListener(EventID.EVENT_START_LEVEL, m_onStartLevel);
+            EventDispatcher.AddEventListener(EventID.ON_GET_TRIPLE_JUMP_REWARD, m_onGetTripleJump!);
+            EventDispatcher.AddEventListener(EventID.ON_GET_TRIPLE_JUMP_REWARD_FAIL, m_onGetTripleJumpFail!);
+            EventDispatcher.AddEventListener(EventID.CANCEL_TRIPLE_JUMP_REWARD, m_onCancelTripleReward!);
+        }
+        else
+        {
+            EventDispatcher.RemoveEventListener(EventID.EVENT_START_LEVEL, m_onStartLevel);
+            EventDispatcher.RemoveEventListener(EventID.ON_GET_TRIPLE_JUMP_REWARD, m_onGetTripleJump!);
+            EventDispatcher.RemoveEventListener(EventID.ON_GET_TRIPLE_JUMP_REWARD_FAIL, m_onGetTripleJumpFail!);
+            EventDispatcher.RemoveEventListener(EventID.CANCEL_TRIPLE_JUMP_REWARD, m_onCancelTripleReward!);
+        }
+    }
+}
