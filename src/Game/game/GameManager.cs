@@ -441,13 +441,14 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     }
 
     /// <summary>
-    /// Opens a window on the normal layer. A run without the window's template (a tool, a test's own assets)
-    /// says so in a warning and goes on without it.
+    /// Opens a window on the normal layer. A run without the window's template or without a window root (a
+    /// tool, a test's own scene) says so in a warning and goes on without it.
     /// </summary>
     internal static void ShowWindow(WindowEnum window, bool fullCover)
     {
-        if (WindowInfo.IsAvailable(window, Runtime.Current.Assets)
-            || (WindowInfo.WindowType(window) is not null && ResourcesManager.Instance.IsCached(UIManager.WINDOW_PATH + WindowInfo.TemplateName(window))))
+        var available = WindowInfo.IsAvailable(window, Runtime.Current.Assets)
+            || (WindowInfo.WindowType(window) is not null && ResourcesManager.Instance.IsCached(UIManager.WINDOW_PATH + WindowInfo.TemplateName(window)));
+        if (available && UIManager.Instance.NormalLayer is not null)
         {
             UIManager.Instance.ShowWindow(window, fullCover, WindowLayer.Normal);
         }

@@ -98,7 +98,8 @@ internal sealed class PropFixture : IDisposable
     /// <summary>The sounds started so far, by clip name.</summary>
     public List<string> Played() => [.. Audio.Plays().Select(e => e.Clip)];
 
-    public IReadOnlyList<string> Warnings => Game.Lines(LogLevel.Warning);
+    /// <summary>Warnings of the props; a fall's continue window, which this bare scene has no place for, is not theirs.</summary>
+    public IReadOnlyList<string> Warnings => [.. Game.Lines(LogLevel.Warning).Where(l => !l.StartsWith(GameManager.NoWindow, StringComparison.Ordinal))];
 
     public IReadOnlyList<string> Errors => Game.Lines(LogLevel.Error);
 
