@@ -84,7 +84,9 @@ public sealed class PedestrianWindowTests
         camera.Transform.Rotation = Euler.ToQuaternion(MathF.Atan2(-to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI, MathF.Atan2(to.X, to.Z) * 180f / MathF.PI, 0f);
         walker.m_stop = true;
 
-        // Only this walker's bubble: another's drawn across it would hide the line being looked for.
+        // No window over the street (the game boots into its menu), and only this walker's bubble: another's
+        // drawn across it would hide the line being looked for.
+        Core.UIManager.Instance.CloseAllWindow();
         foreach (var other in AvatarManager.Instance!.Avatars.OfType<PatrolAI>().Where(a => a != walker && a.CharacterDialogue is not null))
         {
             other.CharacterDialogue!.SceneObject.SetActive(false);
