@@ -62,6 +62,12 @@ public sealed class PedestrianWindowTests
         using var data = new TempDir();
         var host = WindowTest.Open(data, width: 540, height: 960);
         using var _ = host;
+        // The boot builds the saved level behind its menu first; the level chosen here comes after it.
+        for (var i = 0; i < 600 && LevelControl.Instance is not { IsBuilding: false, Finish: not null }; i++)
+        {
+            host.RunFrame();
+        }
+
         var level = Enumerable.Range(0, 200).First(l => GameUtility.GetPosByLevel(l) == 3);
         GameDataManager.Instance.SaveLevel(level);
         AISpawner.Instance!.CheckSpwnAI();
@@ -76,8 +82,10 @@ public sealed class PedestrianWindowTests
         Assert.All(AvatarManager.Instance!.Avatars, a => Assert.Contains(a.SceneObject.Transform.Children, c => c.Name == AvatarMesh.MergedName));
 
         // Along the pavement from behind the rooms, looking at the first walker.
-        var camera = host.Runtime.Scene.FindComponent<Camera>()!;
-        camera.GetComponent<CameraFollow>()!.Enabled = false;
+        // A camera of the test's own, drawn before the game's (which the menu holds at its camera point).
+        var main = host.Runtime.Scene.FindComponent<Camera>()!;
+        var camera = host.Runtime.Scene.CreateObject("TestCamera").AddComponent<Camera>();
+        (camera.background, camera.depth) = (main.background, main.depth - 1);
         var eye = walker.AvatarPosition + new Vector3(-5.5f, 1.9f, -2.2f);
         var to = walker.AvatarPosition + new Vector3(0, 1.3f, 0) - eye;
         camera.Transform.Position = eye;
@@ -87,11 +95,19 @@ public sealed class PedestrianWindowTests
         // No window over the street (the game boots into its menu), and only this walker's bubble: another's
         // drawn across it would hide the line being looked for.
         Core.UIManager.Instance.CloseAllWindow();
+        foreach (var room in LevelControl.Instance?.Rooms ?? [])
+        {
+            // The level the boot built behind its menu stands elsewhere: it is not what this view is about.
+            room.SceneObject.SetActive(false);
+        }
+
         foreach (var other in AvatarManager.Instance!.Avatars.OfType<PatrolAI>().Where(a => a != walker && a.CharacterDialogue is not null))
         {
             other.CharacterDialogue!.SceneObject.SetActive(false);
         }
 
+        Assert.True(!walker.IsPaused && walker.SceneObject.ActiveInHierarchy && walker.CharacterDialogue!.SceneObject.ActiveInHierarchy,
+            $"the walker is not shown (paused {walker.IsPaused}, shown {walker.SceneObject.ActiveInHierarchy}, bubble {walker.CharacterDialogue!.SceneObject.ActiveInHierarchy}, position {host.Runtime.Preferences.GetInt(GameDataManager.Instance.LEVEL_POS)})");
         var frame = new Pixels(WindowTest.Capture(host));
         Keep(host, "pedestrians-town");
         AssertBubble(frame, camera, walker);
