@@ -1,74 +1,27 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
-/// <summary>
-/// A platform swinging along y about its parent, between <see cref="minY"/> and <see cref="maxY"/>, each
-/// leg lasting <see cref="timeAnim"/> give or take <see cref="timeAnimRndBias"/> (drawn once per start).
-/// The body is kinematic and moved by the physics, so what stands on it is carried.
-/// </summary>
-public sealed class VerticalMover : GenericInteractive
+/// <summary>A platform swinging along y about its parent, between <see cref="minY"/> and <see cref="maxY"/>.</summary>
+public sealed class VerticalMover : SwingMover
 {
     public float minY = -0.5f;
 
     public float maxY = 0.5f;
 
-    public float timeAnim = 3f;
-
-    public float timeAnimRndBias = 0.5f;
-
-    public RigidBody? body;
-
-    public Vector3 initLocalPos;
-
-    public Vector3 initGlobalPos;
-
     public float localY;
 
-    public Tween? mover;
+    public VerticalMover() => timeAnimRndBias = 0.5f;
 
-    private readonly PlatformDrive m_drive = new();
+    protected override float SwingFrom => minY;
 
-    public override void Init()
+    protected override float SwingTo => maxY;
+
+    protected override float Along
     {
-        body = FindBody();
-        initLocalPos = Transform.LocalPosition;
-        initGlobalPos = ParentPosition;
-        Run();
+        get => localY;
+        set => localY = value;
     }
 
-    /// <summary>Restarts the swing from <see cref="minY"/> with a freshly drawn leg time.</summary>
-    public void Run()
-    {
-        mover?.Kill();
-        m_drive.Stop();
-        localY = minY;
-        var duration = timeAnim + MoverRandom.Bias(this, timeAnimRndBias);
-        mover = Tweens.To(() => localY, x => localY = x, maxY, duration)
-            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this)
-            .OnUpdate(Place);
-        Place();
-    }
-
-    protected override void OnActivated()
-    {
-        if (!OnShelf)
-        {
-            Init();
-        }
-    }
-
-    protected override void OnDeactivated()
-    {
-        mover?.Kill();
-        mover = null;
-        m_drive.Stop();
-    }
-
-    protected override void OnPhysicsStep() => m_drive.Step(body, Clock);
-
-    private Vector3 ParentPosition => Transform.Parent?.Position ?? Vector3.Zero;
-
-    private void Place() => m_drive.Set(ParentPosition + new Vector3(initLocalPos.X, localY, initLocalPos.Z), Clock);
+    protected override Vector3 Offset(float along) => new(initLocalPos.X, along, initLocalPos.Z);
 }
