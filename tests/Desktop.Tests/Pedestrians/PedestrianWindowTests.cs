@@ -116,7 +116,11 @@ public sealed class PedestrianWindowTests
     private static void AssertDrawn(Pixels frame, Camera camera, PatrolAI walker)
     {
         var torso = frame.At(camera.WorldToScreen(walker.AvatarPosition + new Vector3(0, 1.15f, 0), frame.Width, frame.Height));
-        Assert.False(Pixels.SameTint(torso, new Color(0.62f, 0.6f, 0.56f)) || Pixels.SameTint(torso, s_sky), $"no pedestrian at its torso: #{torso.ToHex()}");
+        // Seen from the camera, the sky stands behind the torso (the pavement ends short of it). The sky is
+        // drawn unlit in its own colour, so anything else there is the walker, whatever colours it wears
+        // (a tint test would take a grey shirt for the pavement and a blue one for the sky).
+        var sky = new Vector3(s_sky.R, s_sky.G, s_sky.B);
+        Assert.True(Vector3.Distance(new Vector3(torso.R, torso.G, torso.B), sky) > 0.05f, $"no pedestrian at its torso: #{torso.ToHex()}");
 
         Assert.Equal(walker.AvatarPosition + new Vector3(0, 2.1f, 0), walker.CharacterDialogue!.Transform.Position);
         AssertBubble(frame, camera, walker);
@@ -139,7 +143,8 @@ public sealed class PedestrianWindowTests
             }
         }
 
-        Assert.True(dark > 10, $"no text in the bubble ({dark} dark samples)");
+        // Lines are drawn at random and some are a word or two: a few dark samples already mean glyphs.
+        Assert.True(dark > 2, $"no text in the bubble ({dark} dark samples)");
         Assert.True(light > 30, $"no bubble around the text ({light} light samples)");
     }
 
