@@ -20,6 +20,10 @@ public sealed class GameWindowTests
         Skip.IfNot(XDoTool.Available, "xdotool is not installed (Debian package xdotool): real input cannot be sent.");
         var checkerStart = StoredSchedule.CheckerStart(0);
         using var data = new TempDir();
+
+        // The level-win ad is drawn at random (40 in 100); with no ad to fill it, a drawn ad ends in its
+        // notice and the menu, so both draws lead back to the menu without an ad to close.
+        File.WriteAllText(Path.Combine(data.Path, AdHostSettings.FileName), """{ "fill": "nofill" }""");
         using (var host = WindowTest.Open(data))
         {
             Assert.True(RunUntil(host, () => Built && UIManager.Instance.IsWindowOpen(WindowEnum.UIMenu_Window)), "the menu with the level behind it did not come up");
@@ -45,7 +49,18 @@ public sealed class GameWindowTests
             Assert.True(RunUntil(host, () => GameManager.Instance.GameStatus == GameState.Win, taps[^1] - host.FrameCount + 300),
                 $"the level was not won: the bottle stopped at x {BottleControl.Instance!.Transform.Position.X:0.00}, progress {LevelControl.Instance.CurrentProgress:0.00}");
 
-            Assert.True(RunUntil(host, () => UIManager.Instance.IsWindowOpen(WindowEnum.UIMenu_Window), 120), "the menu did not come back after the win");
+            var notice = false;
+            Assert.True(RunUntil(host, () =>
+            {
+                if (!notice && UIManager.Instance.IsTopWindow(WindowEnum.UILevelWindAdTips_Window))
+                {
+                    notice = true;
+                    WindowTest.Run(host, 30);
+                    Click(host, UIManager.Instance.GetWindow(WindowEnum.UILevelWindAdTips_Window)!.GetTrans("btnOK")!);
+                }
+
+                return UIManager.Instance.IsWindowOpen(WindowEnum.UIMenu_Window);
+            }, 600), "the menu did not come back after the win" + (notice ? " and its ad notice" : string.Empty));
             Assert.Equal(1, GameDataManager.Instance.CurRecordLevel);
             Assert.Equal(Config.VIT_LIMIT_START - Config.VIT_COST_PER_LEVEL + Config.VIT_ADD_PER_WIN, GameDataManager.Instance.Vit);
             Assert.True(menu.GetTrans("btnNextLevel")!.SceneObject.ActiveInHierarchy);
