@@ -133,9 +133,10 @@ public sealed class PedestrianWindowTests
         var centre = camera.WorldToScreen(bubble, frame.Width, frame.Height);
         var dark = 0;
         var light = 0;
+        // A long line wraps to two rows around the bubble's centre: the band covers both.
         for (var dx = -40; dx <= 40; dx += 2)
         {
-            for (var dy = -8; dy <= 8; dy += 2)
+            for (var dy = -16; dy <= 16; dy += 2)
             {
                 var c = frame.At(centre + new Vector3(dx, dy, 0));
                 dark += c.R + c.G + c.B < 1.6f ? 1 : 0;
@@ -144,8 +145,9 @@ public sealed class PedestrianWindowTests
         }
 
         // Lines are drawn at random and some are a word or two: a few dark samples already mean glyphs.
-        Assert.True(dark > 2, $"no text in the bubble ({dark} dark samples)");
-        Assert.True(light > 30, $"no bubble around the text ({light} light samples)");
+        var line = walker.CharacterDialogue.Line;
+        Assert.True(dark > 2, $"no text in the bubble ({dark} dark and {light} light samples around {centre}, line \"{line}\")");
+        Assert.True(light > 30, $"no bubble around the text ({light} light samples around {centre}, line \"{line}\")");
     }
 
     private static Transform Point(Scene scene, AIPath path, Vector3 at)
