@@ -249,8 +249,12 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         var projection = ViewMatrices.Projection(camera, width / (float)height);
         var frustum = Frustum.FromViewProjection(view * projection);
 
+        var span = FrameProfile.Start();
         _batcher.Sync(_list.Static);
+        FrameProfile.Stop(FrameSpan.Merge, span);
+        span = FrameProfile.Start();
         _districts.Sync(_list.Districts);
+        FrameProfile.Stop(FrameSpan.Districts, span);
         SetLights(camera.Transform.Position);
         var bg = camera.background;
         _material.SetView(camera.Transform.Position, new Vector3(bg.R, bg.G, bg.B), FogStart, FogEnd);

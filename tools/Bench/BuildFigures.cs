@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Desktop;
+using Engine;
+using Game;
+
+namespace Bench;
+
+/// <summary>
+/// One level build in the window, frame by frame: its total time, its longest frame and what that frame
+/// spent its time on (the spans of <see cref="FrameProfile"/>; nested spans are part of their parents).
+/// </summary>
+internal sealed class BuildFigures
+{
+    private const int MaxFrames = 900;
+
+    private static readonly FrameSpan[] s_spans = Enum.GetValues<FrameSpan>();
+
+    private readonly double[] _longestSpans = new double[s_spans.Length];
+    private readonly Stopwatch _total = new();
+    private double _longest;
+    private int _frames;
+
+    public double TotalMs => _total.Elapsed.TotalMilliseconds;
+
+    public double LongestMs => _longest;
+
+    public void Begin() => _total.Restart();
+
+    /// <summary>Times a step that runs outside a frame (the scene load, a button's call) as a frame of its own.</summary>
+    public void Measure(Action step)
+    {
+        FrameProfile.Reset();
+        var start = Stopwatch.GetTimestamp();
+        step();
+        Keep(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        _total.Stop();
+    }
+
+    /// <summary>Runs frames until the level's chain, finish and trailing room stand.</summary>
+    public void RunUntilBuilt(DesktopHost host)
+    {
+        _total.Start();
+        for (var i = 0; i < MaxFrames; i++)
+        {
+            FrameProfile.Reset();
+            var start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            Keep(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            _frames++;
+            if (LevelControl.Instance is { IsBuilding: false, Finish: not null })
+            {
+                break;
+            }
+        }
+
+        _total.Stop();
+    }
+
+    public void Print(string name, int level)
+    {
+        Program.Print(name + "_level", level);
+        Program.Print(name + "_ms", _total.Elapsed.TotalMilliseconds);
+        if (_frames > 0)
+        {
+            Program.Print(name + "_frames", _frames);
+        }
+
+        Program.Print(name + "_longest_frame_ms", _longest);
+        for (var i = 0; i < s_spans.Length; i++)
+        {
+            if (_longestSpans[i] >= 0.05)
+            {
+                Program.Print(name + "_longest_frame_" + SpanName(s_spans[i]) + "_ms", _longestSpans[i]);
+            }
+        }
+    }
+
+    private void Keep(double ms)
+    {
+        if (ms <= _longest)
+        {
+            return;
+        }
+
+        _longest = ms;
+        for (var i = 0; i < s_spans.Length; i++)
+        {
+            _longestSpans[i] = FrameProfile.Milliseconds(s_spans[i]);
+        }
+    }
+
+    private static string SpanName(FrameSpan span) => span switch
+    {
+        FrameSpan.AssetLoads => "asset_loads",
+        FrameSpan.PhysicsBuild => "physics_build",
+        _ => span.ToString().ToLowerInvariant(),
+    };
+}
