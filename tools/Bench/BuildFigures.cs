@@ -17,6 +17,7 @@ internal sealed class BuildFigures
 
     private readonly double[] _longestSpans = new double[s_spans.Length];
     private readonly Stopwatch _total = new();
+    private readonly List<double> _frameMs = [];
     private double _longest;
     private int _frames;
 
@@ -37,7 +38,10 @@ internal sealed class BuildFigures
     }
 
     /// <summary>Runs frames until the level's chain, finish and trailing room stand.</summary>
-    public void RunUntilBuilt(DesktopHost host)
+    public void RunUntilBuilt(DesktopHost host) => RunUntil(host, () => LevelControl.Instance is { IsBuilding: false, Finish: not null });
+
+    /// <summary>Runs frames until <paramref name="done"/> holds after one.</summary>
+    public void RunUntil(DesktopHost host, Func<bool> done)
     {
         _total.Start();
         for (var i = 0; i < MaxFrames; i++)
@@ -47,7 +51,7 @@ internal sealed class BuildFigures
             host.RunFrame();
             Keep(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             _frames++;
-            if (LevelControl.Instance is { IsBuilding: false, Finish: not null })
+            if (done())
             {
                 break;
             }
@@ -63,6 +67,7 @@ internal sealed class BuildFigures
         if (_frames > 0)
         {
             Program.Print(name + "_frames", _frames);
+            Console.WriteLine(name + "_each_frame_ms: " + string.Join(' ', _frameMs.Select(ms => ms.ToString("0", System.Globalization.CultureInfo.InvariantCulture))));
         }
 
         Program.Print(name + "_longest_frame_ms", _longest);
@@ -77,6 +82,7 @@ internal sealed class BuildFigures
 
     private void Keep(double ms)
     {
+        _frameMs.Add(ms);
         if (ms <= _longest)
         {
             return;

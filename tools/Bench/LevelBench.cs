@@ -131,8 +131,12 @@ public static class LevelBench
         first.Begin();
         first.RunUntilBuilt(host);
         first.Print("level_build_first", level);
-        Program.Print("boot_ms", scene.TotalMs + first.TotalMs);
-        Program.Print("boot_longest_frame_ms", Math.Max(scene.LongestMs, first.LongestMs));
+        var town = new BuildFigures();
+        town.Begin();
+        town.RunUntil(host, () => host.Runtime.Scene.FindComponents<TownLoader>().All(t => t.IsLoaded));
+        town.Print("boot_town", level);
+        Program.Print("boot_ms", scene.TotalMs + first.TotalMs + town.TotalMs);
+        Program.Print("boot_longest_frame_ms", Math.Max(scene.LongestMs, Math.Max(first.LongestMs, town.LongestMs)));
 
         // The menu's start builds the level again, its rooms cached by then.
         var start = new BuildFigures();

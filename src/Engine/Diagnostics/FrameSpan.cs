@@ -27,6 +27,12 @@ public enum FrameSpan
     /// <summary>Drawing the frame, from the scene walk to the last draw call.</summary>
     Draw,
 
+    /// <summary>The renderer's walk over the scene for what to draw (inside <see cref="Draw"/>).</summary>
+    Collect,
+
+    /// <summary>Drawing the interface and other overlays (inside <see cref="Draw"/>).</summary>
+    Overlays,
+
     /// <summary>Merging static renderers into batches (inside <see cref="Draw"/>).</summary>
     Merge,
 

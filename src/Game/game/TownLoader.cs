@@ -1,0 +1,156 @@
+using System.Collections;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Puts the town around the levels into the scene a piece at a time, so that no frame of the boot stalls
+/// on its thousands of objects: each top-level piece of the town template (a district) is read, then
+/// copied in under this object, then handed to the renderer to merge, each step in a frame of its own
+/// share. The work is measured in template bytes, so the frames it takes do not depend on the machine.
+/// While a level is being built the town waits.
+/// </summary>
+public sealed class TownLoader : Component
+{
+    /// <summary>A few milliseconds of reading, copying or merging a frame (about 0.3 ms a kilobyte here).</summary>
+    public const int BytesPerFrame = 16 * 1024;
+
+    /// <summary>The town template; each of its children is loaded on its own.</summary>
+    public string town = "Prefab/World/Town";
+
+    [NonSerialized] private FrameTask? m_task;
+
+    /// <summary>True once every piece of the town stands and the renderer has it.</summary>
+    public bool IsLoaded { get; private set; }
+
+    /// <summary>Pieces of the town standing so far.</summary>
+    public int PiecesLoaded { get; private set; }
+
+    protected override void OnStart() => m_task = StartTask(Load());
+
+    protected override void OnDestroyed()
+    {
+        StopTask(m_task);
+        m_task = null;
+    }
+
+    private IEnumerator Load()
+    {
+        var pieces = Pieces();
+        if (pieces is null)
+        {
+            IsLoaded = true;
+            yield break;
+        }
+
+        var budget = BytesPerFrame;
+        for (var step = 0; step < 3 * pieces.Count; step++)
+        {
+            var piece = pieces[step / 3];
+            while (budget <= 0 || LevelControl.Instance is { IsBuilding: true })
+            {
+                yield return null;
+                budget = BytesPerFrame;
+            }
+
+            switch (step % 3)
+            {
+                case 0:
+                    piece.Template = Build(piece);
+                    break;
+                case 1:
+                    if (piece.Template is { } template)
+                    {
+                        piece.Instance = Runtime.Scene.Instantiate(template, Transform);
+                    }
+
+                    break;
+                default:
+                    if (piece.Instance is { } instance)
+                    {
+                        RenderWarmUp.Request(Runtime, instance);
+                        PiecesLoaded++;
+                    }
+
+                    piece.Template = null;
+                    break;
+            }
+
+            budget -= piece.Cost;
+        }
+
+        IsLoaded = true;
+        m_task = null;
+    }
+
+    /// <summary>The town template's children, each with its cost; null (and one log line) when the town cannot be read.</summary>
+    private List<Piece>? Pieces()
+    {
+        var file = Runtime.Assets.ResolveFile(town);
+        if (file is null || !file.EndsWith(".json", StringComparison.Ordinal))
+        {
+            Log.Error("Town template not found: " + town);
+            return null;
+        }
+
+        try
+        {
+            if (JsonNode.Parse(File.ReadAllBytes(file)) is not JsonObject { } root || root["children"] is not JsonArray children)
+            {
+                Log.Error("Town template has no children: " + town);
+                return null;
+            }
+
+            var pieces = new List<Piece>(children.Count);
+            foreach (var child in children)
+            {
+                if (child is not JsonObject node)
+                {
+                    continue;
+                }
+
+                var bytes = JsonSerializer.SerializeToUtf8Bytes(node);
+                var cost = bytes.Length;
+                if (node["prefab"] is JsonValue prefab && prefab.TryGetValue<string>(out var path) && Runtime.Assets.ResolveFile(path) is { } nested)
+                {
+                    cost += (int)Math.Min(new FileInfo(nested).Length, int.MaxValue);
+                }
+
+                pieces.Add(new Piece(bytes, cost));
+            }
+
+            return pieces;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException)
+        {
+            Log.Error("Town template cannot be read: " + town + " (" + e.Message + ")");
+            return null;
+        }
+    }
+
+    private SceneObject? Build(Piece piece)
+    {
+        try
+        {
+            return TemplateLoader.Load(Runtime.Assets, town, piece.Node);
+        }
+        catch (TemplateException e)
+        {
+            Log.Error(e.Message);
+            return null;
+        }
+    }
+
+    private sealed class Piece(byte[] node, int cost)
+    {
+        public byte[] Node { get; } = node;
+
+        public int Cost { get; } = cost;
+
+        public SceneObject? Template { get; set; }
+
+        public SceneObject? Instance { get; set; }
+    }
+}
