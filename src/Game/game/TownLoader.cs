@@ -22,6 +22,9 @@ public sealed class TownLoader : Component
 
     [NonSerialized] private FrameTask? m_task;
 
+    // The last frame that began with a level being built: its last room may stand by the time this task runs.
+    [NonSerialized] private int m_levelFrame = -1;
+
     /// <summary>True once every piece of the town stands and the renderer has it.</summary>
     public bool IsLoaded { get; private set; }
 
@@ -29,6 +32,14 @@ public sealed class TownLoader : Component
     public int PiecesLoaded { get; private set; }
 
     protected override void OnStart() => m_task = StartTask(Load());
+
+    protected override void OnUpdate()
+    {
+        if (LevelControl.Instance is { IsBuilding: true })
+        {
+            m_levelFrame = Clock.FrameCount;
+        }
+    }
 
     protected override void OnDestroyed()
     {
@@ -49,7 +60,7 @@ public sealed class TownLoader : Component
         for (var step = 0; step < 3 * pieces.Count; step++)
         {
             var piece = pieces[step / 3];
-            while (budget <= 0 || LevelControl.Instance is { IsBuilding: true })
+            while (budget <= 0 || m_levelFrame == Clock.FrameCount || LevelControl.Instance is { IsBuilding: true })
             {
                 yield return null;
                 budget = BytesPerFrame;

@@ -16,8 +16,18 @@ public sealed class TownViewTests
     {
         using var data = new TempDir();
         using var host = WindowTest.Open(data);
-        WindowTest.Run(host, 3);
         var scene = host.Runtime.Scene;
+
+        // The town comes in a piece a frame after the boot; once it stands, every district is merged.
+        var loader = scene.FindComponents<TownLoader>().Single();
+        for (var i = 0; i < 2000 && !loader.IsLoaded; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.True(loader.IsLoaded, "the town did not finish loading");
+        var districts = loader.Transform.Children.Count(c => c.SceneObject.Name.StartsWith("District_", StringComparison.Ordinal));
+        Assert.Equal(districts, host.Renderer.DistrictBuilds);
         var camera = scene.FindComponents<Camera>().First();
         var background = camera.background;
         var builds = -1;
