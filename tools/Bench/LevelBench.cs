@@ -55,7 +55,9 @@ public static class LevelBench
         var control = LevelControl.Instance!;
 
         // Past the menu (the level behind it is built again for play).
-        host.StepUntil(() => !control.IsBuilding, 600);
+        // The town comes in behind the menu after the boot: the frames of play are measured once it stands.
+        var town = host.Runtime.Scene.FindComponents<TownLoader>().ToList();
+        host.StepUntil(() => !control.IsBuilding && town.All(t => t.IsLoaded), 3000);
         // The beginner guide slows the game after the first tap: the schedule is a seasoned player's.
         GameManager.Instance.IsBeginner = false;
         // The rooms are cached by then, so the level may stand again within this very frame.
