@@ -43,6 +43,9 @@ public static class AdBench
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The manager holds its listener weakly: without this the collector may take it mid-run.
+        GC.KeepAlive(listener);
         if (heard != WarmUp + Results)
         {
             throw new InvalidOperationException("the listener missed results");

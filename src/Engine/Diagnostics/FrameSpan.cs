@@ -42,6 +42,9 @@ public enum FrameSpan
     /// <summary>Meshes handed to the graphics card (inside <see cref="Draw"/>).</summary>
     Upload,
 
+    /// <summary>Fonts and images decoded and handed to the graphics card (inside <see cref="Draw"/>).</summary>
+    Textures,
+
     /// <summary>Showing the frame (buffer swap) and the end-of-frame work.</summary>
     Present,
 }
