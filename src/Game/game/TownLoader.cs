@@ -9,13 +9,17 @@ namespace Game;
 /// Puts the town around the levels into the scene a piece at a time, so that no frame of the boot stalls
 /// on its thousands of objects: each top-level piece of the town template (a district) is read, then
 /// copied in under this object, then handed to the renderer to merge, each step in a frame of its own
-/// share. The work is measured in template bytes, so the frames it takes do not depend on the machine.
-/// While a level is being built the town waits.
+/// share of work, measured in template bytes. A district that is a plain reference to its template is read
+/// and parsed on a worker ahead of time; the town has no bodies and nothing of the game reads it, so when
+/// a piece arrives changes nothing the game does. While a level is being built the town waits.
 /// </summary>
 public sealed class TownLoader : Component
 {
     /// <summary>A few milliseconds of reading, copying or merging a frame (about 0.3 ms a kilobyte here).</summary>
     public const int BytesPerFrame = 16 * 1024;
+
+    /// <summary>Pieces being read on workers ahead of the one being put in.</summary>
+    private const int ReadAhead = 3;
 
     /// <summary>The town template; each of its children is loaded on its own.</summary>
     public string town = "Prefab/World/Town";
@@ -59,7 +63,22 @@ public sealed class TownLoader : Component
         var budget = BytesPerFrame;
         for (var step = 0; step < 3 * pieces.Count; step++)
         {
-            var piece = pieces[step / 3];
+            var index = step / 3;
+            var piece = pieces[index];
+            if (step % 3 == 0)
+            {
+                for (var ahead = index; ahead < Math.Min(pieces.Count, index + ReadAhead); ahead++)
+                {
+                    StartReading(pieces[ahead]);
+                }
+
+                while (piece.Reading is { IsCompleted: false })
+                {
+                    yield return null;
+                    budget = BytesPerFrame;
+                }
+            }
+
             while (budget <= 0 || m_levelFrame == Clock.FrameCount || LevelControl.Instance is { IsBuilding: true })
             {
                 yield return null;
@@ -69,7 +88,8 @@ public sealed class TownLoader : Component
             switch (step % 3)
             {
                 case 0:
-                    piece.Template = Build(piece);
+                    piece.Template = piece.Reading is { } reading ? Take(reading) : Build(piece);
+                    piece.Reading = null;
                     break;
                 case 1:
                     if (piece.Template is { } template)
@@ -89,11 +109,51 @@ public sealed class TownLoader : Component
                     break;
             }
 
-            budget -= piece.Cost;
+            // A piece read on a worker cost the frame nothing to read.
+            budget -= step % 3 == 0 && piece.File is not null ? 0 : piece.Cost;
         }
 
         IsLoaded = true;
         m_task = null;
+    }
+
+    /// <summary>
+    /// A district that is only a reference to its own template is read and built on a worker: parsing is
+    /// most of its cost, and the template is a detached tree that nothing else sees until it is copied in.
+    /// </summary>
+    private void StartReading(Piece piece)
+    {
+        if (piece.File is not { } file || piece.Reading is not null || piece.Template is not null)
+        {
+            return;
+        }
+
+        var assets = Runtime.Assets;
+        var path = piece.Path!;
+        var name = piece.Name;
+        piece.Reading = Task.Run(() =>
+        {
+            var template = TemplateLoader.Load(assets, path, File.ReadAllBytes(file));
+            if (name is not null)
+            {
+                template.Name = name;
+            }
+
+            return template;
+        });
+    }
+
+    /// <summary>The template a worker built; null (and the error in one line) when it failed.</summary>
+    private static SceneObject? Take(Task<SceneObject> reading)
+    {
+        if (reading.IsCompletedSuccessfully)
+        {
+            return reading.Result;
+        }
+
+        var error = reading.Exception?.GetBaseException();
+        Log.Error(error is TemplateException ? error.Message : "Town piece cannot be read: " + error?.Message);
+        return null;
     }
 
     /// <summary>The town template's children, each with its cost; null (and one log line) when the town cannot be read.</summary>
@@ -123,13 +183,17 @@ public sealed class TownLoader : Component
                 }
 
                 var bytes = JsonSerializer.SerializeToUtf8Bytes(node);
-                var cost = bytes.Length;
+                var piece = new Piece(bytes, bytes.Length);
                 if (node["prefab"] is JsonValue prefab && prefab.TryGetValue<string>(out var path) && Runtime.Assets.ResolveFile(path) is { } nested)
                 {
-                    cost += (int)Math.Min(new FileInfo(nested).Length, int.MaxValue);
+                    piece.Cost += (int)Math.Min(new FileInfo(nested).Length, int.MaxValue);
+                    if (node.Count == 2 && node["name"] is JsonValue name && name.TryGetValue<string>(out var named) && nested.EndsWith(".json", StringComparison.Ordinal))
+                    {
+                        (piece.File, piece.Path, piece.Name) = (nested, path, named);
+                    }
                 }
 
-                pieces.Add(new Piece(bytes, cost));
+                pieces.Add(piece);
             }
 
             return pieces;
@@ -158,7 +222,16 @@ public sealed class TownLoader : Component
     {
         public byte[] Node { get; } = node;
 
-        public int Cost { get; } = cost;
+        public int Cost { get; set; } = cost;
+
+        /// <summary>The file of a piece that is a plain reference to a template (read on a worker), its asset path and name.</summary>
+        public string? File { get; set; }
+
+        public string? Path { get; set; }
+
+        public string? Name { get; set; }
+
+        public Task<SceneObject>? Reading { get; set; }
 
         public SceneObject? Template { get; set; }
 

@@ -32,11 +32,12 @@ public sealed class TownLoaderTests
     }
 
     [Theory]
-    [InlineData(null, "Town template not found", 0)]
-    [InlineData("{\"name\": \"Town\", \"children\": [", "Town template cannot be read", 0)]
-    [InlineData("{\"name\": \"Town\"}", "Town template has no children", 0)]
-    [InlineData("{\"name\": \"Town\", \"children\": [{\"name\": \"A\", \"prefab\": \"Nowhere\"}, {\"name\": \"B\"}]}", "no template at 'Nowhere'", 1)]
-    public void Town_FromAMissingOrBrokenTemplate_IsReportedOnce_AndTheRestStands(string? json, string line, int pieces)
+    [InlineData(null, null, "Town template not found", 0)]
+    [InlineData("{\"name\": \"Town\", \"children\": [", null, "Town template cannot be read", 0)]
+    [InlineData("{\"name\": \"Town\"}", null, "Town template has no children", 0)]
+    [InlineData("{\"name\": \"Town\", \"children\": [{\"name\": \"A\", \"prefab\": \"Nowhere\"}, {\"name\": \"B\"}]}", null, "no template at 'Nowhere'", 1)]
+    [InlineData("{\"name\": \"Town\", \"children\": [{\"name\": \"D\", \"prefab\": \"D\"}, {\"name\": \"B\"}]}", "{\"name\": ", "D: not valid JSON", 1)]
+    public void Town_FromAMissingOrBrokenTemplate_IsReportedOnce_AndTheRestStands(string? json, string? district, string line, int pieces)
     {
         using var assets = new TempDir();
         Directory.CreateDirectory(Path.Combine(assets.Path, "Resources"));
@@ -45,11 +46,15 @@ public sealed class TownLoaderTests
             File.WriteAllText(Path.Combine(assets.Path, "Resources", "Town.json"), json);
         }
 
+        if (district is not null)
+        {
+            File.WriteAllText(Path.Combine(assets.Path, "Resources", "D.json"), district);
+        }
+
         using var game = new GameTestHost(assets.Path);
         var loader = game.Scene.CreateObject("World").AddComponent<TownLoader>();
         loader.town = "Town";
-        game.Step(5);
-        Assert.True(loader.IsLoaded);
+        Assert.True(game.Host.StepUntil(() => loader.IsLoaded, 600));
         Assert.Equal(pieces, loader.PiecesLoaded);
         Assert.Equal(pieces, loader.Transform.Children.Count);
         Assert.Single(game.Lines(LogLevel.Error), l => l.Contains(line, StringComparison.Ordinal));
