@@ -19,6 +19,7 @@ internal sealed class BuildFigures
     private readonly Stopwatch _total = new();
     private readonly List<double> _frameMs = [];
     private double _longest;
+    private double _mostWork;
     private int _frames;
 
     public double TotalMs => _total.Elapsed.TotalMilliseconds;
@@ -71,6 +72,7 @@ internal sealed class BuildFigures
         }
 
         Program.Print(name + "_longest_frame_ms", _longest);
+        Program.Print(name + "_most_work_in_a_frame_ms", _mostWork);
         for (var i = 0; i < s_spans.Length; i++)
         {
             if (_longestSpans[i] >= 0.05)
@@ -83,6 +85,7 @@ internal sealed class BuildFigures
     private void Keep(double ms)
     {
         _frameMs.Add(ms);
+        _mostWork = Math.Max(_mostWork, Work());
         if (ms <= _longest)
         {
             return;
@@ -93,6 +96,17 @@ internal sealed class BuildFigures
         {
             _longestSpans[i] = FrameProfile.Milliseconds(s_spans[i]);
         }
+    }
+
+    /// <summary>
+    /// What the frame did besides drawing the scene as it stands and presenting it: the game's work, the
+    /// loads, the bodies, the merging and the uploads. On a loaded machine the drawing swings widely; this does not.
+    /// </summary>
+    private static double Work()
+    {
+        FrameSpan[] work = [FrameSpan.AssetLoads, FrameSpan.Physics, FrameSpan.Update, FrameSpan.Tasks, FrameSpan.Late,
+            FrameSpan.Merge, FrameSpan.Districts, FrameSpan.Upload, FrameSpan.Textures];
+        return work.Sum(FrameProfile.Milliseconds);
     }
 
     private static string SpanName(FrameSpan span) => span switch
