@@ -65,24 +65,25 @@ public sealed class TownLoader : Component
         {
             var index = step / 3;
             var piece = pieces[index];
+            while (budget <= 0 || LevelBuilding())
+            {
+                yield return null;
+                budget = BytesPerFrame;
+            }
+
             if (step % 3 == 0)
             {
+                // Workers read only once no level is being built: their garbage would pause the build's frames.
                 for (var ahead = index; ahead < Math.Min(pieces.Count, index + ReadAhead); ahead++)
                 {
                     StartReading(pieces[ahead]);
                 }
 
-                while (piece.Reading is { IsCompleted: false })
+                while (piece.Reading is { IsCompleted: false } || LevelBuilding())
                 {
                     yield return null;
                     budget = BytesPerFrame;
                 }
-            }
-
-            while (budget <= 0 || m_levelFrame == Clock.FrameCount || LevelControl.Instance is { IsBuilding: true })
-            {
-                yield return null;
-                budget = BytesPerFrame;
             }
 
             switch (step % 3)
@@ -116,6 +117,8 @@ public sealed class TownLoader : Component
         IsLoaded = true;
         m_task = null;
     }
+
+    private bool LevelBuilding() => m_levelFrame == Clock.FrameCount || LevelControl.Instance is { IsBuilding: true };
 
     /// <summary>
     /// A district that is only a reference to its own template is read and built on a worker: parsing is
