@@ -9,8 +9,8 @@ namespace Game;
 /// Puts the town around the levels into the scene a piece at a time, so that no frame of the boot stalls
 /// on its thousands of objects: each top-level piece of the town template (a district) is read, then
 /// copied in under this object, then handed to the renderer to merge, each step in a frame of its own
-/// share of work, measured in template bytes. A district that is a plain reference to its template is read
-/// and parsed on a worker ahead of time; the town has no bodies and nothing of the game reads it, so when
+/// share of work, measured in template bytes. With a renderer, a district that is a plain reference to its
+/// template is read and parsed on a worker ahead of time; the town has no bodies and nothing of the game reads it, so when
 /// a piece arrives changes nothing the game does. While a level is being built the town waits.
 /// </summary>
 public sealed class TownLoader : Component
@@ -89,6 +89,7 @@ public sealed class TownLoader : Component
             switch (step % 3)
             {
                 case 0:
+                    piece.Read = piece.Reading is not null;
                     piece.Template = piece.Reading is { } reading ? Take(reading) : Build(piece);
                     piece.Reading = null;
                     break;
@@ -111,7 +112,7 @@ public sealed class TownLoader : Component
             }
 
             // A piece read on a worker cost the frame nothing to read.
-            budget -= step % 3 == 0 && piece.File is not null ? 0 : piece.Cost;
+            budget -= step % 3 == 0 && piece.Read ? 0 : piece.Cost;
         }
 
         IsLoaded = true;
@@ -126,7 +127,8 @@ public sealed class TownLoader : Component
     /// </summary>
     private void StartReading(Piece piece)
     {
-        if (piece.File is not { } file || piece.Reading is not null || piece.Template is not null)
+        // Headless, where tests count frames, every piece is read in its turn on the game's thread.
+        if (Runtime.Renderer is null || piece.File is not { } file || piece.Reading is not null || piece.Template is not null)
         {
             return;
         }
@@ -235,6 +237,9 @@ public sealed class TownLoader : Component
         public string? Name { get; set; }
 
         public Task<SceneObject>? Reading { get; set; }
+
+        /// <summary>The piece was read on a worker.</summary>
+        public bool Read { get; set; }
 
         public SceneObject? Template { get; set; }
 
