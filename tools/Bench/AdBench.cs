@@ -44,7 +44,7 @@ public static class AdBench
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // The manager holds its listener weakly: without this the collector may take it mid-run.
+        // The manager holds its listener weakly: optimized code would let this one go before the results.
         GC.KeepAlive(listener);
         if (heard != WarmUp + Results)
         {
