@@ -54,6 +54,18 @@ internal static class WindowTest
         }
     }
 
+    /// <summary>Runs frames until the town has come in whole after the boot; false when it did not.</summary>
+    public static bool RunUntilTownStands(DesktopHost host)
+    {
+        var loaders = host.Runtime.Scene.FindComponents<Game.TownLoader>().ToList();
+        for (var i = 0; i < 2000 && !loaders.TrueForAll(l => l.IsLoaded); i++)
+        {
+            host.RunFrame();
+        }
+
+        return loaders.TrueForAll(l => l.IsLoaded);
+    }
+
     public static void Run(DesktopHost host, int frames)
     {
         for (var i = 0; i < frames; i++)

@@ -94,6 +94,7 @@ public sealed class WindowTests
         using var host = WindowTest.Open(data);
         WindowTest.PlayWithoutWindows(host);
         host.Runtime.Scene.FindObject("Pedestrians")?.SetActive(false); // passers-by would change the draw count from frame to frame
+        Assert.True(WindowTest.RunUntilTownStands(host)); // and so would the town coming in
         WindowTest.Run(host, 10);
         var renderer = host.Renderer;
         var scene = host.Runtime.Scene;

@@ -55,7 +55,9 @@ public static class LevelBench
         var control = LevelControl.Instance!;
 
         // Past the menu (the level behind it is built again for play).
-        host.StepUntil(() => !control.IsBuilding, 600);
+        // The town comes in behind the menu after the boot: the frames of play are measured once it stands.
+        var town = host.Runtime.Scene.FindComponents<TownLoader>().ToList();
+        host.StepUntil(() => !control.IsBuilding && town.All(t => t.IsLoaded), 3000);
         // The beginner guide slows the game after the first tap: the schedule is a seasoned player's.
         GameManager.Instance.IsBeginner = false;
         // The rooms are cached by then, so the level may stand again within this very frame.
@@ -109,28 +111,55 @@ public static class LevelBench
         Program.Print("bytes_allocated_per_frame", allocated / (double)Math.Max(counted, 1));
     }
 
-    /// <summary>The heaviest level in a hidden window: its build, its draw calls, and an empty window.</summary>
+    /// <summary>
+    /// The heaviest level in a hidden window: the boot (scene load and the level built behind the menu),
+    /// the same level started from the menu, a level built after a win, its draw calls, and an empty window.
+    /// </summary>
     public static void Window(int level)
     {
         SingletonRegistry.ResetAll();
         var dataDir = Path.Combine(Path.GetTempPath(), "tumbler-bench-" + Environment.ProcessId);
-        using var host = new DesktopHost(new HostSettings { Hidden = true, Msaa = false, DataDir = dataDir });
+        using var host = new DesktopHost(new HostSettings { Hidden = true, Msaa = false, DataDir = dataDir, ScenePath = null });
         GameDataManager.Instance.SaveLevel(level);
+        FrameProfile.Enabled = true;
 
-        // The level starts on the first frame; it is built when its chain, finish and trailing room stand.
-        var build = Stopwatch.StartNew();
-        var longestFrame = 0.0;
-        var built = false;
-        for (var i = 0; i < 600 && !built; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            longestFrame = Math.Max(longestFrame, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            built = LevelControl.Instance is { IsBuilding: false, Finish: not null };
-        }
+        // The boot: the scene template loaded (the window shows nothing meanwhile), then frames until the
+        // saved level stands behind the menu.
+        var scene = new BuildFigures();
+        scene.Begin();
+        scene.Measure(() => SceneBoot.Load(host.Runtime));
+        scene.Print("boot_scene_load", level);
+        var first = new BuildFigures();
+        first.Begin();
+        first.RunUntilBuilt(host);
+        first.Print("level_build_first", level);
+        var town = new BuildFigures();
+        town.Begin();
+        town.RunUntil(host, () => host.Runtime.Scene.FindComponents<TownLoader>().All(t => t.IsLoaded));
+        town.Print("boot_town", level);
+        Program.Print("boot_ms", scene.TotalMs + first.TotalMs + town.TotalMs);
+        Program.Print("boot_longest_frame_ms", Math.Max(scene.LongestMs, Math.Max(first.LongestMs, town.LongestMs)));
 
-        Program.Print("level_build_ms", build.Elapsed.TotalMilliseconds);
-        Program.Print("level_build_longest_frame_ms", longestFrame);
+        // The menu's start builds the level again, its rooms cached by then.
+        var start = new BuildFigures();
+        start.Begin();
+        start.Measure(() => GameManager.Instance.StartGame());
+        start.RunUntilBuilt(host);
+        start.Print("level_start", level);
+
+        // After a win the menu reopens on the next level: another room set, its rooms not loaded yet.
+        var next = NextHeaviest(level);
+        GameDataManager.Instance.SaveLevel(next);
+        var afterWin = new BuildFigures();
+        afterWin.Begin();
+        afterWin.Measure(() => GameManager.Instance.ShowMenu(false));
+        afterWin.RunUntilBuilt(host);
+        afterWin.Print("level_build", next);
+        FrameProfile.Enabled = false;
+
+        GameDataManager.Instance.SaveLevel(level);
+        GameManager.Instance.ShowMenu(false);
+        new BuildFigures().RunUntilBuilt(host);
 
         // A second of play first: the freshly built level's physics settles (its static bodies fall asleep).
         for (var i = 0; i < 60; i++)
@@ -184,5 +213,23 @@ public static class LevelBench
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>The level with the longest room set other than <paramref name="level"/>'s.</summary>
+    private static int NextHeaviest(int level)
+    {
+        var set = TableLoader.GetItem<Level>(level)?.room;
+        var best = level;
+        var longest = -1f;
+        foreach (var row in TableLoader.GetTable<Level>()?.ToArray<Level>() ?? [])
+        {
+            var length = GameUtility.GetRoomLength(row.level);
+            if (row.room != set && length > longest)
+            {
+                (best, longest) = (row.level, length);
+            }
+        }
+
+        return best;
     }
 }

@@ -14,6 +14,7 @@ internal sealed class DistrictBatcher : IDisposable
     private readonly List<SceneObject> _gone = [];
     private readonly List<MeshRenderer> _gather = [];
     private int _stamp;
+    private bool _mergedEarly;
 
     /// <summary>Each district's batches; a district off screen or in the fog is skipped whole.</summary>
     public IReadOnlyList<StaticBatch> Batches => _batches;
@@ -28,7 +29,8 @@ internal sealed class DistrictBatcher : IDisposable
     public void Sync(List<SceneObject> districts)
     {
         _stamp++;
-        var changed = false;
+        var changed = _mergedEarly;
+        _mergedEarly = false;
         foreach (var root in districts)
         {
             var version = root.Transform.Version;
@@ -71,6 +73,27 @@ internal sealed class DistrictBatcher : IDisposable
                 _batches.AddRange(d.Batches);
             }
         }
+    }
+
+    /// <summary>
+    /// Merges a district now, as it is put into the scene (the town comes in a piece a frame), instead of
+    /// in the first frame that draws it, which would then merge them all at once.
+    /// </summary>
+    public void MergeNow(SceneObject root)
+    {
+        var version = root.Transform.Version;
+        if (_districts.TryGetValue(root, out var known))
+        {
+            if (known.Version == version)
+            {
+                return;
+            }
+
+            known.Dispose();
+        }
+
+        _districts[root] = Merge(root, version);
+        _mergedEarly = true;
     }
 
     private District Merge(SceneObject root, int version)

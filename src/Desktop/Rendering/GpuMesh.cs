@@ -45,7 +45,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         source.Indices.AsSpan().CopyTo(new Span<ushort>(mesh.Indices, source.Indices.Length));
         var uv = new Span<Vector2>(mesh.TexCoords, source.VertexCount);
         source.Uvs.AsSpan(0, Math.Min(source.Uvs.Length, uv.Length)).CopyTo(uv);
+        var span = Engine.FrameProfile.Start();
         Raylib.UploadMesh(ref gpu._handle, dynamic);
+        Engine.FrameProfile.Stop(Engine.FrameSpan.Upload, span);
         gpu.SourceVersion = source.Version;
         return gpu;
     }
@@ -68,7 +70,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         var gpu = new GpuMesh(mesh, min, max);
+        var span = Engine.FrameProfile.Start();
         Raylib.UploadMesh(ref gpu._handle, false);
+        Engine.FrameProfile.Stop(Engine.FrameSpan.Upload, span);
         return gpu;
     }
 

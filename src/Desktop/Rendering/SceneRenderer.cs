@@ -108,7 +108,9 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         _frame++;
         DrawCallsLastFrame = 0;
         CulledLastFrame = 0;
+        var span = FrameProfile.Start();
         _list.Collect(runtime.Scene);
+        FrameProfile.Stop(FrameSpan.Collect, span);
         var camera = _list.Camera;
 
         Raylib.BeginDrawing();
@@ -119,10 +121,13 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
             Draw3D(camera);
         }
 
+        span = FrameProfile.Start();
         for (var i = 0; i < _overlays.Count; i++)
         {
             _overlays[i].Draw(runtime);
         }
+
+        FrameProfile.Stop(FrameSpan.Overlays, span);
 
         if (_frame % 120 == 0)
         {
@@ -202,6 +207,14 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
     /// </summary>
     public void WarmUp(SceneObject root)
     {
+        if (root.Name.StartsWith(RenderList.DistrictPrefix, StringComparison.Ordinal) && root.ActiveInHierarchy)
+        {
+            var span = FrameProfile.Start();
+            _districts.MergeNow(root);
+            FrameProfile.Stop(FrameSpan.Districts, span);
+            return;
+        }
+
         RenderWarmUp.Collect(root, _warmMeshes, _warmMaterials, _warmTextures);
         foreach (var mesh in _warmMeshes)
         {
@@ -249,8 +262,12 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         var projection = ViewMatrices.Projection(camera, width / (float)height);
         var frustum = Frustum.FromViewProjection(view * projection);
 
+        var span = FrameProfile.Start();
         _batcher.Sync(_list.Static);
+        FrameProfile.Stop(FrameSpan.Merge, span);
+        span = FrameProfile.Start();
         _districts.Sync(_list.Districts);
+        FrameProfile.Stop(FrameSpan.Districts, span);
         SetLights(camera.Transform.Position);
         var bg = camera.background;
         _material.SetView(camera.Transform.Position, new Vector3(bg.R, bg.G, bg.B), FogStart, FogEnd);

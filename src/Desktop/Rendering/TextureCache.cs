@@ -54,6 +54,19 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static Texture2D? Upload(Engine.Texture texture)
     {
+        var span = Engine.FrameProfile.Start();
+        try
+        {
+            return Decode(texture);
+        }
+        finally
+        {
+            Engine.FrameProfile.Stop(Engine.FrameSpan.Textures, span);
+        }
+    }
+
+    private static Texture2D? Decode(Engine.Texture texture)
+    {
         if (texture.Png is { } png)
         {
             var image = Raylib.LoadImageFromMemory(".png", png);

@@ -321,6 +321,7 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
         var file = asset.AssetPath is { } path ? _runtime.Assets.ResolveFile(path) : null;
         if (file is not null)
         {
+            var span = FrameProfile.Start();
             var font = Raylib.LoadFontEx(file, FontAtlasSize, asset.Codepoints, asset.Codepoints.Length);
             if (font.BaseSize == FontAtlasSize && font.GlyphCount > 0)
             {
@@ -333,6 +334,8 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
                 Log.Warning($"Font '{asset.AssetPath}' could not be loaded (raylib fell back to its own font); texts use fixed widths.");
                 Raylib.UnloadFont(font);
             }
+
+            FrameProfile.Stop(FrameSpan.Textures, span);
         }
 
         _fonts[asset] = loaded;
@@ -356,6 +359,7 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
             }
         }
 
+        var span = FrameProfile.Start();
         Texture2D tex;
         if (texture.Png is { } png)
         {
@@ -391,6 +395,7 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
             _ => TextureWrap.Repeat,
         });
         _textures[texture] = (tex, texture.Version);
+        FrameProfile.Stop(FrameSpan.Textures, span);
         return tex;
     }
 

@@ -7,6 +7,7 @@ namespace Engine;
 public sealed class AssetStore
 {
     private readonly Dictionary<string, object?> _loaded = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
     private readonly List<(string Extension, Func<string, byte[], object?> Loader)> _loaders = [];
     private readonly List<AssetRequest> _pending = [];
     private readonly Func<int> _frame;
@@ -60,14 +61,18 @@ public sealed class AssetStore
     /// <summary>Loads synchronously; null when the path names no asset or the file cannot be read.</summary>
     public object? Load(string path)
     {
-        if (_loaded.TryGetValue(path, out var asset))
+        // A template may be built on a worker (the town) while the game loads on the main thread.
+        lock (_gate)
         {
+            if (_loaded.TryGetValue(path, out var asset))
+            {
+                return asset;
+            }
+
+            asset = LoadUncached(path);
+            _loaded[path] = asset;
             return asset;
         }
-
-        asset = LoadUncached(path);
-        _loaded[path] = asset;
-        return asset;
     }
 
     public T? Load<T>(string path)
@@ -82,7 +87,13 @@ public sealed class AssetStore
     }
 
     /// <summary>Forgets a loaded asset so the next load reads the file again (tools, hot reload).</summary>
-    public void Unload(string path) => _loaded.Remove(path);
+    public void Unload(string path)
+    {
+        lock (_gate)
+        {
+            _loaded.Remove(path);
+        }
+    }
 
     /// <summary>Completes the asynchronous loads that are due this frame.</summary>
     internal void Update(int frame)

@@ -142,21 +142,35 @@ public sealed class Runtime : IDisposable
         }
 
         Web.Update(Clock);
+        var span = FrameProfile.Start();
         Assets.Update(Clock.FrameCount);
+        FrameProfile.Stop(FrameSpan.AssetLoads, span);
         RunSystems(FramePhase.Input);
+        span = FrameProfile.Start();
         RunPhysics();
+        FrameProfile.Stop(FrameSpan.Physics, span);
 
+        span = FrameProfile.Start();
         Scene.RunPendingStarts();
         Scene.RunUpdate();
+        FrameProfile.Stop(FrameSpan.Update, span);
+        span = FrameProfile.Start();
         Tasks.Resume(endOfFrame: false);
+        FrameProfile.Stop(FrameSpan.Tasks, span);
+        span = FrameProfile.Start();
         Scene.RunLateUpdate();
         Timers.Update();
         RunSystems(FramePhase.Animation);
+        FrameProfile.Stop(FrameSpan.Late, span);
 
+        span = FrameProfile.Start();
         Renderer?.Draw(this);
+        FrameProfile.Stop(FrameSpan.Draw, span);
+        span = FrameProfile.Start();
         Tasks.Resume(endOfFrame: true);
         RunSystems(FramePhase.EndOfFrame);
         Renderer?.Present(this);
+        FrameProfile.Stop(FrameSpan.Present, span);
 
         Scene.FlushDestroyed();
         Input.EndFrame();

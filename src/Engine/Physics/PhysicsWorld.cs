@@ -113,6 +113,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         }
 
         _flushing = true;
+        var span = FrameProfile.Start();
         try
         {
             _simulation ??= new Simulation(_gravity, _matrix, _pending);
@@ -121,6 +122,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         finally
         {
             _flushing = false;
+            FrameProfile.Stop(FrameSpan.PhysicsBuild, span);
         }
     }
 

@@ -31,13 +31,16 @@ public sealed class Scene
     /// <summary>Deep-copies a template (or a live object) into the scene; local placement is kept.</summary>
     public SceneObject Instantiate(SceneObject original, Transform? parent = null)
     {
+        var span = FrameProfile.Start();
         var copy = Instantiator.Clone(original);
         AttachTree(copy, parent);
+        FrameProfile.Stop(FrameSpan.Instantiate, span);
         return copy;
     }
 
     public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
     {
+        var span = FrameProfile.Start();
         var copy = Instantiator.Clone(original);
         var scale = copy.Transform.LocalScale;
         if (parent is null)
@@ -50,6 +53,7 @@ public sealed class Scene
         }
 
         AttachTree(copy, parent);
+        FrameProfile.Stop(FrameSpan.Instantiate, span);
         return copy;
     }
 

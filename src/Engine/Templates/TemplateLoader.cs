@@ -22,9 +22,28 @@ public static class TemplateLoader
     private static readonly HashSet<string> s_nodeKeys =
         ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides", "path"];
 
+    // The templates being built on this thread, outermost first: a template that names itself, directly or
+    // through others, is caught instead of loading forever. Shared across nested loads through the store.
+    [ThreadStatic]
+    private static HashSet<string>? s_building;
+
     /// <summary>Builds the template at <paramref name="assetPath"/> from its bytes; throws <see cref="TemplateException"/>.</summary>
-    public static SceneObject Load(AssetStore store, string assetPath, byte[] bytes) =>
-        Build(store, assetPath, bytes, new HashSet<string>(StringComparer.Ordinal));
+    public static SceneObject Load(AssetStore store, string assetPath, byte[] bytes)
+    {
+        var outermost = s_building is null;
+        s_building ??= new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            return Build(store, assetPath, bytes, s_building);
+        }
+        finally
+        {
+            if (outermost)
+            {
+                s_building = null;
+            }
+        }
+    }
 
     private static SceneObject Build(AssetStore store, string file, byte[] bytes, HashSet<string> building)
     {
@@ -44,16 +63,22 @@ public static class TemplateLoader
             throw new TemplateException($"{file}: the template contains itself");
         }
 
-        var bindings = new List<(object Target, JsonObject Fields, string Where)>();
-        var root = BuildNode(store, file, rootNode, null, string.Empty, bindings, building);
-        var ctx = new TemplateContext(store, root);
-        foreach (var (target, fields, where) in bindings)
+        try
         {
-            ValueReader.BindObject(target, fields, where, ctx, skip: "type");
-        }
+            var bindings = new List<(object Target, JsonObject Fields, string Where)>();
+            var root = BuildNode(store, file, rootNode, null, string.Empty, bindings, building);
+            var ctx = new TemplateContext(store, root);
+            foreach (var (target, fields, where) in bindings)
+            {
+                ValueReader.BindObject(target, fields, where, ctx, skip: "type");
+            }
 
-        building.Remove(file);
-        return root;
+            return root;
+        }
+        finally
+        {
+            building.Remove(file);
+        }
     }
 
     private static SceneObject BuildNode(
@@ -76,7 +101,14 @@ public static class TemplateLoader
                 throw new TemplateException($"{file}: object '{Join(parentPath, name ?? prefabPath)}': no template at '{prefabPath}'");
             }
 
-            var nested = Build(store, prefabPath, File.ReadAllBytes(prefabFile), building);
+            if (building.Contains(prefabPath))
+            {
+                throw new TemplateException($"{prefabPath}: the template contains itself");
+            }
+
+            // Through the store, so that a template named by many others is read and parsed once.
+            var nested = store.Load(prefabPath) as SceneObject
+                ?? throw new TemplateException($"{file}: object '{Join(parentPath, name ?? prefabPath)}': template '{prefabPath}' cannot be loaded");
             obj = Instantiator.Clone(nested);
             if (name is not null)
             {

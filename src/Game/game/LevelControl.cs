@@ -369,10 +369,18 @@ public sealed class LevelControl : SceneSingleton<LevelControl>
                 yield return null;
             }
 
-            if (!BuildRoom(i, names[i]))
+            if (BuildRoom(i, names[i]) is not { } room)
             {
                 FallBack(LevelNumber, "room '" + names[i] + "' cannot be loaded, or has no RoomDef or no spawn point");
                 yield break;
+            }
+
+            // A later room is copied in asleep and woken the next frame: copying its few hundred objects,
+            // then making its bodies and merging its meshes, would not fit in one frame together.
+            if (!room.SceneObject.ActiveSelf)
+            {
+                yield return null;
+                room.SceneObject.SetActive(true);
             }
 
             // One room a frame: a room is a few hundred objects and bodies, and a frame must stay short.
@@ -400,24 +408,44 @@ public sealed class LevelControl : SceneSingleton<LevelControl>
         m_buildTask = null;
     }
 
-    private bool BuildRoom(int i, string name)
+    /// <summary>Room <paramref name="i"/> of the chain; after the first, it is made inactive (the caller wakes it). Null when its template is unusable.</summary>
+    private RoomDef? BuildRoom(int i, string name)
     {
         var room = (m_LevelBuildMask[i]!.Resource as SceneObject)?.GetComponent<RoomDef>();
         if (room?.spawnPoint is null)
         {
-            return false;
+            return null;
         }
 
-        var def = Runtime.Scene.Instantiate(room.SceneObject).GetComponent<RoomDef>()!;
+        var template = room.SceneObject;
+        var asleep = i > 0 && template.ActiveSelf;
+        if (asleep)
+        {
+            template.SetActive(false);
+        }
+
+        RoomDef def;
+        try
+        {
+            def = Runtime.Scene.Instantiate(template).GetComponent<RoomDef>()!;
+        }
+        finally
+        {
+            if (asleep)
+            {
+                template.SetActive(true);
+            }
+        }
+
         def.RoomName = name;
         AddRoomWithoutPool(def);
         if (i == 0)
         {
             LastCheckpoint = Rooms[SPWAN_ROOM_INDEX].SpawnPointPos;
             var bottle = BottleControl.Instance;
-            if (bottle is null && ResourcesManager.Instance.LoadResourceSync<SceneObject>(BottlePath) is { } template)
+            if (bottle is null && ResourcesManager.Instance.LoadResourceSync<SceneObject>(BottlePath) is { } bottleTemplate)
             {
-                bottle = Runtime.Scene.Instantiate(template).GetComponent<BottleControl>();
+                bottle = Runtime.Scene.Instantiate(bottleTemplate).GetComponent<BottleControl>();
                 bottle?.ChangeMoveDirection(Direction.Right);
             }
 
@@ -437,7 +465,7 @@ public sealed class LevelControl : SceneSingleton<LevelControl>
             m_DistanceRequired = def.EndPointPos.X - Rooms[SPWAN_ROOM_INDEX].SpawnPointPos.X;
         }
 
-        return true;
+        return def;
     }
 
     /// <summary>Puts a room at the end of the chain; the first content room hides its spawn marker, later ones show theirs.</summary>

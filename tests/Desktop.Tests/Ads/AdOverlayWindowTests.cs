@@ -83,7 +83,8 @@ public sealed class AdOverlayWindowTests
         using var data = new TempDir();
         using var host = WindowTest.Open(data, width: 300, height: 500);
         host.Ads.PicturesDir = data.File("Pictures");
-        WindowTest.Run(host, 5);
+        // The picture is compared with a later frame: the town must not be coming in meanwhile.
+        Assert.True(WindowTest.RunUntilTownStands(host));
         var done = 0;
 
         NativeBrige.CaptureScreenShot(() => done++, null);

@@ -16,8 +16,15 @@ public sealed class TownViewTests
     {
         using var data = new TempDir();
         using var host = WindowTest.Open(data);
-        WindowTest.Run(host, 3);
         var scene = host.Runtime.Scene;
+
+        // The town comes in a piece a frame after the boot; once it stands, every district is merged. The
+        // passers-by, who spawn meanwhile, are not the town's draw calls.
+        scene.FindObject("Pedestrians")?.SetActive(false);
+        var loader = scene.FindComponents<TownLoader>().Single();
+        Assert.True(WindowTest.RunUntilTownStands(host), "the town did not finish loading");
+        var districts = loader.Transform.Children.Count(c => c.SceneObject.Name.StartsWith("District_", StringComparison.Ordinal));
+        Assert.Equal(districts, host.Renderer.DistrictBuilds);
         var camera = scene.FindComponents<Camera>().First();
         var background = camera.background;
         var builds = -1;

@@ -43,6 +43,23 @@ public sealed class LevelBuildTests : IDisposable
         Assert.All(beforeFirst, state => Assert.Equal((1, false), state));
         Assert.Equal(["Room_Empty", "Room_A", "Room_B", "Room_C", "Room_Finish", "Room_Empty"], _f.RoomNames);
 
+        // Later rooms are copied in asleep and woken a frame on: each stands awake with its bodies, and the
+        // templates the next build copies are awake too.
+        var physics = PhysicsWorld.Of(_f.Game.Runtime)!;
+        foreach (var room in Level.Rooms.Skip(1).Take(3))
+        {
+            Assert.True(room.SceneObject.ActiveInHierarchy, room.RoomName + " was left asleep");
+            Assert.True(resources.LoadResourceSync<SceneObject>(LevelControl.ROOM_PATH + room.RoomName)!.ActiveSelf, room.RoomName + "'s template was left asleep");
+            if (room == Level.Rooms[1])
+            {
+                continue; // the bottle stands on its spawn point
+            }
+
+            var above = room.SpawnPointPos + new Vector3(0f, 3f, 0f);
+            Assert.True(physics.RayCast(above, -Vector3.UnitY, 10f, ~0, out var hit), room.RoomName + " has no body under its spawn point");
+            Assert.True(hit.Collider.Transform.IsChildOf(room.Transform), room.RoomName + ": the body under its spawn point is not its own");
+        }
+
         // Each room starts where the one before ends, from the level position's start.
         Assert.Equal(Config.LevelPosConfig[2].m_StartPos, Level.Rooms[0].Transform.Position);
         for (var i = 1; i < Level.Rooms.Count; i++)
