@@ -18,7 +18,7 @@ public sealed class GameWindowTests
     {
         WindowTest.RequireDisplay();
         Skip.IfNot(XDoTool.Available, "xdotool is not installed (Debian package xdotool): real input cannot be sent.");
-        var checkerStart = StoredSchedule.CheckerStart(0);
+        var steps = StoredSchedule.Steps(0);
         using var data = new TempDir();
 
         // The level-win ad is drawn at random (40 in 100); with no ad to fill it, a drawn ad ends in its
@@ -38,16 +38,10 @@ public sealed class GameWindowTests
             Assert.True(RunUntil(host, () => Built && LevelControl.Instance!.SpawnFrame >= pressed), "the level was not built for play");
             Assert.True(GameManager.Instance.IsBeginner);
 
-            // The stored taps are a seasoned player's: the beginner guide's slow motion between the first two
-            // presses shifts the physics steps against the frames, which a schedule cannot follow (the guide
-            // has tests of its own).
-            GameManager.Instance.IsBeginner = false;
-
-            var taps = StoredSchedule.ForPlayFrom(StoredSchedule.Taps(0), LevelControl.Instance!.SpawnFrame, checkerStart, guide: false);
-            Assert.True(taps[0] > host.FrameCount, "the schedule starts before the frames left to it");
-            host.ScheduleTaps(taps);
-            Assert.True(RunUntil(host, () => GameManager.Instance.GameStatus == GameState.Win, taps[^1] - host.FrameCount + 300),
-                $"the level was not won: the bottle stopped at x {BottleControl.Instance!.Transform.Position.X:0.00}, progress {LevelControl.Instance.CurrentProgress:0.00}");
+            // As a first-time player plays it: the guide slows the game after the first press.
+            Assert.True(StoredSchedule.Play(host, steps),
+                $"the level was not won: the bottle stopped at x {BottleControl.Instance!.Transform.Position.X:0.00}, progress {LevelControl.Instance!.CurrentProgress:0.00}");
+            Assert.False(GameManager.Instance.IsBeginner);
 
             var notice = false;
             Assert.True(RunUntil(host, () =>
@@ -80,7 +74,7 @@ public sealed class GameWindowTests
     {
         WindowTest.RequireDisplay();
         Skip.IfNot(XDoTool.Available, "xdotool is not installed (Debian package xdotool): real input cannot be sent.");
-        var checkerStart = StoredSchedule.CheckerStart(0);
+        var steps = StoredSchedule.Steps(0);
         using var data = new TempDir();
         using var host = WindowTest.Open(data);
         Assert.True(RunUntil(host, () => Built), "the level behind the menu was not built");
@@ -105,18 +99,14 @@ public sealed class GameWindowTests
         Click(host, revive);
         Assert.True(RunUntil(host, () => GameManager.Instance.GameStatus == GameState.Play, 60), "the click on revive did not revive");
         Assert.Equal(0, GameDataManager.Instance.FreeReviveNum);
-        var revived = host.FrameCount;
         var checkpoint = LevelControl.Instance!.LastCheckpoint;
         Assert.Equal(LevelControl.Instance.Rooms[LevelControl.SPWAN_ROOM_INDEX].SpawnPointPos, checkpoint);
         Assert.True(Vector3.Distance(bottle.Transform.Position, checkpoint) < 0.5f, $"the bottle stands at {bottle.Transform.Position}, not on {checkpoint}");
 
-        // From the checkpoint, which is the level's start, the stored taps finish the level (played without
-        // the beginner guide, as in the test above).
-        GameManager.Instance.IsBeginner = false;
-        var taps = StoredSchedule.ForPlayFrom(StoredSchedule.Taps(0), revived + 30, checkerStart, guide: false);
-        host.ScheduleTaps(taps);
-        Assert.True(RunUntil(host, () => GameManager.Instance.GameStatus == GameState.Win, taps[^1] - host.FrameCount + 300),
-            $"the level was not finished: the bottle stopped at x {bottle.Transform.Position.X:0.00}");
+        // From the checkpoint, which is the level's start, the stored taps finish the level (the guide's
+        // first press is still to come: nothing was pressed before the fall).
+        WindowTest.Run(host, 30);
+        Assert.True(StoredSchedule.Play(host, steps), $"the level was not finished: the bottle stopped at x {bottle.Transform.Position.X:0.00}");
         Assert.Equal(1, GameDataManager.Instance.CurRecordLevel);
     }
 
