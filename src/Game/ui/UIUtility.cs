@@ -171,7 +171,8 @@ public sealed class UIUtility : SceneSingleton<UIUtility>
         sequence.OnComplete(() => pool.Release(display));
         if (display.trans.SceneObject.GetComponent<CanvasGroup>() is { } group)
         {
-            sequence.Join(group.FadeTo(0f, tips.duration + 1f));
+            // Eased in: the tip stays readable for most of its life, over a white window too, and goes at the end.
+            sequence.Join(group.FadeTo(0f, tips.duration + 1f).SetEase(Ease.InQuad));
         }
 
         sequence.Join(display.trans.MoveYTo(display.trans.Position.Y + 1f, tips.duration));
