@@ -161,7 +161,8 @@ public sealed class UIUtility : SceneSingleton<UIUtility>
             text.fontSize = tips.fontSize;
         }
 
-        var sequence = Tweens.Sequence();
+        // On real time: a tip shown while the game is paused or slowed goes as soon as any other.
+        var sequence = Tweens.Sequence().SetRealTime();
         if (!tips.anima)
         {
             return;

@@ -37,6 +37,19 @@ public sealed class TipsAndPromptTests : IDisposable
         Assert.All(shown, t => Assert.Equal(string.Empty, t.SceneObject.GetComponentInChildren<TextExt>(true)!.text));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.1f)]
+    public void ATipShownWhileTheGameIsPausedOrSlowed_GoesOnTime(float timeScale)
+    {
+        _ui.Game.Runtime.Clock.TimeScale = timeScale;
+        UIUtility.Instance!.ShowTips("paused");
+        _ui.Game.Step();
+        Assert.Single(Displays());
+        _ui.Game.Host.StepSeconds(3.1f);
+        Assert.Empty(Displays());
+    }
+
     [Fact]
     public void TipWithoutAnimation_StaysUp()
     {
