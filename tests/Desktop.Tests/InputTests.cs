@@ -17,8 +17,7 @@ public sealed class InputTests
         using var host = WindowTest.Open(data, scene: null, width: 300, height: 500);
         var recorder = host.Runtime.Scene.CreateObject("Recorder").AddComponent<InputRecorder>();
         host.RunFrame();
-        Assert.True(XDoTool.Run(["search", "--name", "^" + DesktopHost.WindowTitle + "$"], out var ids), "the window cannot be found");
-        var window = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+        var window = WindowTest.WindowId();
 
         XDoTool.Send("mousemove", "--window", window, "70", "90", "mousedown", "1");
         Assert.True(RunUntil(host, () => recorder.Downs.Count == 1), "the click did not reach the game");

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Core;
 using Engine;
 using Xunit;
@@ -73,6 +75,56 @@ internal static class WindowTest
             host.RunFrame();
         }
     }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>; whether it holds.</summary>
+    public static bool RunUntil(DesktopHost host, Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            host.RunFrame();
+        }
+
+        return condition();
+    }
+
+    /// <summary>The saved level stands (its chain, finish and bottle) and is no longer building.</summary>
+    public static bool LevelBuilt => Game.LevelControl.Instance is { IsBuilding: false, Finish: not null } && Game.BottleControl.Instance is not null;
+
+    /// <summary>Runs a frame and keeps it as "<paramref name="name"/>" (".png" added when missing) where TUMBLER_TEST_FRAMES names a folder, for a person to look at.</summary>
+    public static void Keep(DesktopHost host, string name)
+    {
+        if (Environment.GetEnvironmentVariable("TUMBLER_TEST_FRAMES") is { Length: > 0 } folder && host.RunFrameAndCapturePng() is { } png)
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, name.EndsWith(".png", StringComparison.Ordinal) ? name : name + ".png"), png);
+        }
+    }
+
+    /// <summary>The window pixel at a fraction of a UI element's width, at its middle height.</summary>
+    public static Vector2 ScreenPoint(Transform element, float across = 0.5f)
+    {
+        var canvas = UIManager.Instance.WindowRoot!.SceneObject.GetComponent<Canvas>()!;
+        var rect = element.SceneObject.GetComponent<UIRect>()!.LocalRect;
+        return canvas.CanvasToScreen(canvas.LocalToCanvas(element, new Vector2(rect.X + (rect.Width * across), rect.Center.Y)));
+    }
+
+    /// <summary>The game window's id for xdotool.</summary>
+    public static string WindowId()
+    {
+        Assert.True(XDoTool.Run(["search", "--name", "^" + DesktopHost.WindowTitle + "$"], out var ids), "the window cannot be found");
+        return ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+    }
+
+    /// <summary>A real click (xdotool) on a window pixel, the button held over a few frames.</summary>
+    public static void Click(DesktopHost host, Vector2 point)
+    {
+        XDoTool.Send("mousemove", "--window", WindowId(), ((int)point.X).ToString(CultureInfo.InvariantCulture), ((int)point.Y).ToString(CultureInfo.InvariantCulture), "mousedown", "1");
+        Run(host, 3);
+        XDoTool.Send("mouseup", "1");
+    }
+
+    /// <summary>A real click on the centre of a UI element.</summary>
+    public static void Click(DesktopHost host, Transform element) => Click(host, ScreenPoint(element));
 
     public static Texture Capture(DesktopHost host) => host.RunFrameAndCapture() ?? throw new InvalidOperationException("The frame was not read back.");
 }

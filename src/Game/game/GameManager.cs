@@ -169,7 +169,15 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     /// </summary>
     public void ShowMenu(bool fullCover)
     {
-        ShowWindow(WindowEnum.UIMenu_Window, fullCover);
+        if (fullCover)
+        {
+            ShowAfresh(WindowEnum.UIMenu_Window);
+        }
+        else
+        {
+            ShowWindow(WindowEnum.UIMenu_Window, false);
+        }
+
         InMenu = true;
         if (LevelControl.Instance is { } level)
         {
@@ -184,7 +192,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
         m_GameState = GameState.Play;
         m_levelWinAdPending = false;
         InMenu = false;
-        ShowWindow(WindowEnum.UIMain_Window, true);
+        ShowAfresh(WindowEnum.UIMain_Window);
         LevelControl.Instance?.SetUpWorld();
         EventDispatcher.TriggerEvent(EventID.EVENT_START_LEVEL);
     }
@@ -456,6 +464,17 @@ public sealed class GameManager : Singleton<GameManager>, IManager
         {
             Log.Warning(NoWindow + window);
         }
+    }
+
+    /// <summary>
+    /// Shows a level or the menu after one on a stack of its own. A full-cover show keeps every entry below
+    /// it, hidden, so each level would leave the menu's and the in-level window's entries behind (two a
+    /// level, more with each restart); nothing ever closes back down to them, so they go first.
+    /// </summary>
+    private static void ShowAfresh(WindowEnum window)
+    {
+        UIManager.Instance.CloseAllWindow();
+        ShowWindow(window, true);
     }
 
     private static void ShowTips(string text) => UIUtility.Instance?.ShowTips(text);

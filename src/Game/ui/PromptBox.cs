@@ -23,6 +23,8 @@ public sealed class PromptBox : UIWindow
     private Text? m_txtOK;
     private Text? m_txtCancel;
     private Text? m_txtContent;
+    private UIRect? m_okRect;
+    private System.Numerics.Vector2 m_okPlace;
 
     public override void OnAttach()
     {
@@ -30,6 +32,8 @@ public sealed class PromptBox : UIWindow
         m_txtOK = GetTrans("btnOK", "txtOK")?.SceneObject.GetComponent<Text>();
         m_txtCancel = GetTrans("btnCancel", "txtCancel")?.SceneObject.GetComponent<Text>();
         m_txtContent = GetTrans("txtContent")?.SceneObject.GetComponent<Text>();
+        m_okRect = GetTrans("btnOK")?.SceneObject.GetComponent<UIRect>();
+        m_okPlace = m_okRect?.AnchoredPosition ?? default;
         GetTrans("btnOK")?.SceneObject.GetComponent<Button>()?.onClick.AddListener(OnOkClick);
         GetTrans("btnCancel")?.SceneObject.GetComponent<Button>()?.onClick.AddListener(OnCancelClick);
     }
@@ -38,6 +42,13 @@ public sealed class PromptBox : UIWindow
     {
         base.OnOpenWindow();
         GetTrans("btnCancel")?.SceneObject.SetActive(!m_singleBtn);
+
+        // A lone OK button stands in the middle, not in its place beside the cancel button.
+        if (m_okRect is not null)
+        {
+            m_okRect.AnchoredPosition = m_singleBtn ? new System.Numerics.Vector2(0f, m_okPlace.Y) : m_okPlace;
+        }
+
         if (m_txtContent is not null)
         {
             m_txtContent.text = m_content;

@@ -161,7 +161,8 @@ public sealed class UIUtility : SceneSingleton<UIUtility>
             text.fontSize = tips.fontSize;
         }
 
-        var sequence = Tweens.Sequence();
+        // On real time: a tip shown while the game is paused or slowed goes as soon as any other.
+        var sequence = Tweens.Sequence().SetRealTime();
         if (!tips.anima)
         {
             return;
@@ -171,7 +172,8 @@ public sealed class UIUtility : SceneSingleton<UIUtility>
         sequence.OnComplete(() => pool.Release(display));
         if (display.trans.SceneObject.GetComponent<CanvasGroup>() is { } group)
         {
-            sequence.Join(group.FadeTo(0f, tips.duration + 1f));
+            // Eased in: the tip stays readable for most of its life, over a white window too, and goes at the end.
+            sequence.Join(group.FadeTo(0f, tips.duration + 1f).SetEase(Ease.InQuad));
         }
 
         sequence.Join(display.trans.MoveYTo(display.trans.Position.Y + 1f, tips.duration));

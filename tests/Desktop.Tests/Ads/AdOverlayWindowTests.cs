@@ -22,10 +22,10 @@ public sealed class AdOverlayWindowTests
         ADManager.SetListener(listener);
 
         ADManager.OpenAd(Config.GET_VIT);
-        Assert.True(RunUntil(host, () => host.Ads.Showing is not null), "the video did not show");
+        Assert.True(WindowTest.RunUntil(host, () => host.Ads.Showing is not null), "the video did not show");
         WindowTest.Run(host, 30);
         var frame = new Pixels(WindowTest.Capture(host));
-        Keep(host, "video-card.png");
+        WindowTest.Keep(host, "video-card.png");
 
         var card = DesktopAdHost.CardRect(frame.Width, frame.Height);
         var close = DesktopAdHost.CloseButtonRect(frame.Width, frame.Height);
@@ -38,10 +38,9 @@ public sealed class AdOverlayWindowTests
         Assert.True(ring > 20 && Vector2.Distance(ringCentre, close.Center) < 4f, $"no close button at {close}: {ring} light pixels around {ringCentre}");
         Assert.True(frame.At(4, 4).R < 0.45f, $"the game behind the card is not dimmed: {frame.At(4, 4)}");
 
-        Assert.True(XDoTool.Run(["search", "--name", "^" + DesktopHost.WindowTitle + "$"], out var ids), "the window cannot be found");
-        var window = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+        var window = WindowTest.WindowId();
         XDoTool.Send("mousemove", "--window", window, ((int)close.Center.X).ToString(), ((int)close.Center.Y).ToString(), "mousedown", "1");
-        Assert.True(RunUntil(host, () => host.Ads.Showing is null), "the click did not close the card");
+        Assert.True(WindowTest.RunUntil(host, () => host.Ads.Showing is null), "the click did not close the card");
         XDoTool.Send("mouseup", "1");
         WindowTest.Run(host, 3);
 
@@ -61,10 +60,10 @@ public sealed class AdOverlayWindowTests
         var full = host.Runtime.Platform.ScreenHeight;
 
         ADManager.OpenAd(Config.BANNER);
-        Assert.True(RunUntil(host, () => ADManager.IsBannerShow()), "the banner did not show");
+        Assert.True(WindowTest.RunUntil(host, () => ADManager.IsBannerShow()), "the banner did not show");
         WindowTest.Run(host, 2);
         var frame = new Pixels(WindowTest.Capture(host));
-        Keep(host, "banner.png");
+        WindowTest.Keep(host, "banner.png");
 
         var strip = host.Ads.BannerHeight(frame.Height);
         Assert.Equal(full - strip, host.Runtime.Platform.ScreenHeight);
@@ -88,7 +87,7 @@ public sealed class AdOverlayWindowTests
         var done = 0;
 
         NativeBrige.CaptureScreenShot(() => done++, null);
-        Assert.True(RunUntil(host, () => done == 1), "the capture did not finish");
+        Assert.True(WindowTest.RunUntil(host, () => done == 1), "the capture did not finish");
         WindowTest.Run(host, 2);
 
         var file = Assert.Single(Directory.GetFiles(Path.Combine(data.Path, "Pictures", "Screenshots")));
@@ -121,25 +120,5 @@ public sealed class AdOverlayWindowTests
         }
 
         return (count == 0 ? new Vector2(float.NaN) : sum / count, count);
-    }
-
-    /// <summary>Keeps a captured frame for a person to look at when TUMBLER_TEST_FRAMES names a folder.</summary>
-    private static void Keep(DesktopHost host, string name)
-    {
-        if (Environment.GetEnvironmentVariable("TUMBLER_TEST_FRAMES") is { Length: > 0 } folder && host.RunFrameAndCapturePng() is { } png)
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, name), png);
-        }
-    }
-
-    private static bool RunUntil(DesktopHost host, Func<bool> condition, int maxFrames = 300)
-    {
-        for (var i = 0; i < maxFrames && !condition(); i++)
-        {
-            host.RunFrame();
-        }
-
-        return condition();
     }
 }

@@ -25,8 +25,7 @@ public sealed class ComfortTests
         using var data = new TempDir();
         using var host = WindowTest.Open(data, scene: null, width: 300, height: 500);
         host.RunFrame();
-        Assert.True(XDoTool.Run(["search", "--name", "^" + DesktopHost.WindowTitle + "$"], out var ids), "the window cannot be found");
-        var window = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+        var window = WindowTest.WindowId();
 
         XDoTool.Send("keydown", "--window", window, "F11");
         Assert.True(RunUntil(host, () => host.FullScreen), "F11 did not switch to full screen");

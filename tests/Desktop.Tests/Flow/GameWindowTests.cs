@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Core;
 using Engine;
@@ -18,7 +17,7 @@ public sealed class GameWindowTests
     {
         WindowTest.RequireDisplay();
         Skip.IfNot(XDoTool.Available, "xdotool is not installed (Debian package xdotool): real input cannot be sent.");
-        var checkerStart = StoredSchedule.CheckerStart(0);
+        var steps = StoredSchedule.Steps(0);
         using var data = new TempDir();
 
         // The level-win ad is drawn at random (40 in 100); with no ad to fill it, a drawn ad ends in its
@@ -26,37 +25,31 @@ public sealed class GameWindowTests
         File.WriteAllText(Path.Combine(data.Path, AdHostSettings.FileName), """{ "fill": "nofill" }""");
         using (var host = WindowTest.Open(data))
         {
-            Assert.True(RunUntil(host, () => Built && UIManager.Instance.IsWindowOpen(WindowEnum.UIMenu_Window)), "the menu with the level behind it did not come up");
+            Assert.True(WindowTest.RunUntil(host, () => WindowTest.LevelBuilt && UIManager.Instance.IsWindowOpen(WindowEnum.UIMenu_Window)), "the menu with the level behind it did not come up");
             Assert.True(GameManager.Instance.InMenu);
             var menu = UIManager.Instance.GetWindow(WindowEnum.UIMenu_Window)!;
             WindowTest.Run(host, 30);
 
-            Click(host, menu.GetTrans("btnStart")!);
+            WindowTest.Click(host, menu.GetTrans("btnStart")!);
             var pressed = host.FrameCount;
-            Assert.True(RunUntil(host, () => GameManager.Instance.GameStatus == GameState.Play, 30), "the click on Start did not start the level");
+            Assert.True(WindowTest.RunUntil(host, () => GameManager.Instance.GameStatus == GameState.Play, 30), "the click on Start did not start the level");
             Assert.Equal(Config.VIT_LIMIT_START - Config.VIT_COST_PER_LEVEL, GameDataManager.Instance.Vit);
-            Assert.True(RunUntil(host, () => Built && LevelControl.Instance!.SpawnFrame >= pressed), "the level was not built for play");
+            Assert.True(WindowTest.RunUntil(host, () => WindowTest.LevelBuilt && LevelControl.Instance!.SpawnFrame >= pressed), "the level was not built for play");
             Assert.True(GameManager.Instance.IsBeginner);
 
-            // The stored taps are a seasoned player's: the beginner guide's slow motion between the first two
-            // presses shifts the physics steps against the frames, which a schedule cannot follow (the guide
-            // has tests of its own).
-            GameManager.Instance.IsBeginner = false;
-
-            var taps = StoredSchedule.ForPlayFrom(StoredSchedule.Taps(0), LevelControl.Instance!.SpawnFrame, checkerStart, guide: false);
-            Assert.True(taps[0] > host.FrameCount, "the schedule starts before the frames left to it");
-            host.ScheduleTaps(taps);
-            Assert.True(RunUntil(host, () => GameManager.Instance.GameStatus == GameState.Win, taps[^1] - host.FrameCount + 300),
-                $"the level was not won: the bottle stopped at x {BottleControl.Instance!.Transform.Position.X:0.00}, progress {LevelControl.Instance.CurrentProgress:0.00}");
+            // As a first-time player plays it: the guide slows the game after the first press.
+            Assert.True(StoredSchedule.Play(host, steps),
+                $"the level was not won: the bottle stopped at x {BottleControl.Instance!.Transform.Position.X:0.00}, progress {LevelControl.Instance!.CurrentProgress:0.00}");
+            Assert.False(GameManager.Instance.IsBeginner);
 
             var notice = false;
-            Assert.True(RunUntil(host, () =>
+            Assert.True(WindowTest.RunUntil(host, () =>
             {
                 if (!notice && UIManager.Instance.IsTopWindow(WindowEnum.UILevelWindAdTips_Window))
                 {
                     notice = true;
                     WindowTest.Run(host, 30);
-                    Click(host, UIManager.Instance.GetWindow(WindowEnum.UILevelWindAdTips_Window)!.GetTrans("btnOK")!);
+                    WindowTest.Click(host, UIManager.Instance.GetWindow(WindowEnum.UILevelWindAdTips_Window)!.GetTrans("btnOK")!);
                 }
 
                 return UIManager.Instance.IsWindowOpen(WindowEnum.UIMenu_Window);
@@ -80,57 +73,41 @@ public sealed class GameWindowTests
     {
         WindowTest.RequireDisplay();
         Skip.IfNot(XDoTool.Available, "xdotool is not installed (Debian package xdotool): real input cannot be sent.");
-        var checkerStart = StoredSchedule.CheckerStart(0);
+        var steps = StoredSchedule.Steps(0);
         using var data = new TempDir();
         using var host = WindowTest.Open(data);
-        Assert.True(RunUntil(host, () => Built), "the level behind the menu was not built");
+        Assert.True(WindowTest.RunUntil(host, () => WindowTest.LevelBuilt), "the level behind the menu was not built");
         host.RunFrame();
         var started = host.FrameCount;
         Assert.True(GameManager.Instance.StartGame());
-        Assert.True(RunUntil(host, () => Built && LevelControl.Instance!.SpawnFrame >= started));
+        Assert.True(WindowTest.RunUntil(host, () => WindowTest.LevelBuilt && LevelControl.Instance!.SpawnFrame >= started));
 
         // Off the first table, before any press, onto the floor.
         var bottle = BottleControl.Instance!;
         bottle.ReviveAtPosition(AboveFloor(host.Runtime, bottle.Transform.Position));
-        Assert.True(RunUntil(host, () => GameManager.Instance.GameStatus == GameState.GameOver), "the bottle did not reach the floor");
+        Assert.True(WindowTest.RunUntil(host, () => GameManager.Instance.GameStatus == GameState.GameOver), "the bottle did not reach the floor");
         WindowTest.Run(host, 30);
         var window = UIManager.Instance.GetWindow(WindowEnum.UIFreeContinueReward_Window)!;
         Assert.True(UIManager.Instance.IsWindowOpen(window));
         var revive = window.GetTrans("btnRevive")!;
         var frame = new Pixels(WindowTest.Capture(host));
-        var face = ScreenPoint(revive, 0.92f);
+        var face = WindowTest.ScreenPoint(revive, 0.92f);
         Assert.True(Pixels.SameTint(frame.At(new Vector3(face, 0f)), s_reviveGreen, 0.06f), $"no revive button in the frame at {face}: #{frame.At(new Vector3(face, 0f)).ToHex()}");
 
         Assert.Equal(1, GameDataManager.Instance.FreeReviveNum);
-        Click(host, revive);
-        Assert.True(RunUntil(host, () => GameManager.Instance.GameStatus == GameState.Play, 60), "the click on revive did not revive");
+        WindowTest.Click(host, revive);
+        Assert.True(WindowTest.RunUntil(host, () => GameManager.Instance.GameStatus == GameState.Play, 60), "the click on revive did not revive");
         Assert.Equal(0, GameDataManager.Instance.FreeReviveNum);
-        var revived = host.FrameCount;
         var checkpoint = LevelControl.Instance!.LastCheckpoint;
         Assert.Equal(LevelControl.Instance.Rooms[LevelControl.SPWAN_ROOM_INDEX].SpawnPointPos, checkpoint);
         Assert.True(Vector3.Distance(bottle.Transform.Position, checkpoint) < 0.5f, $"the bottle stands at {bottle.Transform.Position}, not on {checkpoint}");
 
-        // From the checkpoint, which is the level's start, the stored taps finish the level (played without
-        // the beginner guide, as in the test above).
-        GameManager.Instance.IsBeginner = false;
-        var taps = StoredSchedule.ForPlayFrom(StoredSchedule.Taps(0), revived + 30, checkerStart, guide: false);
-        host.ScheduleTaps(taps);
-        Assert.True(RunUntil(host, () => GameManager.Instance.GameStatus == GameState.Win, taps[^1] - host.FrameCount + 300),
-            $"the level was not finished: the bottle stopped at x {bottle.Transform.Position.X:0.00}");
+        // From the checkpoint, which is the level's start, the stored taps finish the level (the guide's
+        // first press is still to come: nothing was pressed before the fall).
+        WindowTest.Run(host, 30);
+        Assert.True(StoredSchedule.Play(host, steps), $"the level was not finished: the bottle stopped at x {bottle.Transform.Position.X:0.00}");
         Assert.Equal(1, GameDataManager.Instance.CurRecordLevel);
     }
-
-    private static bool RunUntil(DesktopHost host, Func<bool> condition, int maxFrames = 600)
-    {
-        for (var i = 0; i < maxFrames && !condition(); i++)
-        {
-            host.RunFrame();
-        }
-
-        return condition();
-    }
-
-    private static bool Built => LevelControl.Instance is { IsBuilding: false, Finish: not null } && BottleControl.Instance is not null;
 
     /// <summary>A point above the floor a little past <paramref name="from"/>, with only the floor below it and beside it.</summary>
     private static Vector3 AboveFloor(Runtime runtime, Vector3 from)
@@ -149,24 +126,5 @@ public sealed class GameWindowTests
         }
 
         throw new InvalidOperationException("no gap above the floor near " + from);
-    }
-
-    /// <summary>The window pixel at a fraction of an element's width, at its middle height.</summary>
-    private static Vector2 ScreenPoint(Transform element, float across)
-    {
-        var canvas = UIManager.Instance.WindowRoot!.SceneObject.GetComponent<Canvas>()!;
-        var rect = element.SceneObject.GetComponent<UIRect>()!.LocalRect;
-        return canvas.CanvasToScreen(canvas.LocalToCanvas(element, new Vector2(rect.X + (rect.Width * across), rect.Center.Y)));
-    }
-
-    /// <summary>A real click (xdotool) on the centre of an element, held over a few frames.</summary>
-    private static void Click(DesktopHost host, Transform element)
-    {
-        var point = ScreenPoint(element, 0.5f);
-        Assert.True(XDoTool.Run(["search", "--name", "^" + DesktopHost.WindowTitle + "$"], out var ids), "the window cannot be found");
-        var id = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
-        XDoTool.Send("mousemove", "--window", id, ((int)point.X).ToString(CultureInfo.InvariantCulture), ((int)point.Y).ToString(CultureInfo.InvariantCulture), "mousedown", "1");
-        WindowTest.Run(host, 3);
-        XDoTool.Send("mouseup", "1");
     }
 }

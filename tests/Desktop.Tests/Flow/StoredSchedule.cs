@@ -1,34 +1,44 @@
+using Engine;
 using Game;
 using LevelCheck;
 
 namespace Desktop.Tests.Flow;
 
 /// <summary>
-/// A level's stored winning taps, turned into the window's frame numbers for a play that starts at a given
-/// frame: kept at the checker's place in the cycle of physics steps (five steps every six frames), and, when
-/// the beginner guide runs, stretched over its slow motion between the first two presses.
+/// A level's stored winning taps played in the window in game time: each tap is pressed (through the
+/// window's input, in the next frame) once the physics has run as many steps since the start of play as it
+/// had in the checker's run before that tap. The beginner guide's slow motion stretches frames, not steps.
 /// </summary>
 internal static class StoredSchedule
 {
-    public static int[] Taps(int level) =>
-        Solutions.Read(Solutions.DefaultPath).TryGetValue(level, out var taps) ? taps : throw new InvalidOperationException("no stored schedule for level " + level);
+    /// <summary>The physics steps before each stored tap of <paramref name="level"/>, counted from the start of play.</summary>
+    public static int[] Steps(int level) =>
+        Solutions.Read(Solutions.DefaultPath).TryGetValue(level, out var taps)
+            ? TapSteps.Of(level, taps)
+            : throw new InvalidOperationException("no stored schedule for level " + level);
 
-    /// <summary>The frame in which the checker's run of <paramref name="level"/> put the bottle on the spawn point.</summary>
-    public static int CheckerStart(int level)
+    /// <summary>Plays from now (the bottle at rest where play starts) until the level is won; false when it is not within a few seconds after the last tap.</summary>
+    public static bool Play(DesktopHost host, int[] steps)
     {
-        using var run = new LevelRun(level);
-        return run.StartFrame;
-    }
+        var physics = PhysicsWorld.Of(host.Runtime)!;
+        var origin = physics.StepCount;
+        var next = 0;
+        var after = 0;
+        while (GameManager.Instance.GameStatus != GameState.Win && after < 300)
+        {
+            if (next < steps.Length && physics.StepCount - origin == steps[next])
+            {
+                next++;
+                host.ScheduleTaps([host.FrameCount + 1]);
+            }
+            else if (next == steps.Length)
+            {
+                after++;
+            }
 
-    public static int[] ForPlayFrom(int[] taps, int playFrame, int checkerStart, bool guide)
-    {
-        var start = playFrame + ((((checkerStart - playFrame) % 6) + 6) % 6);
+            host.RunFrame();
+        }
 
-        // The first press slows the game from the next frame on until the second press: the game time of the
-        // frames between them takes that many times more frames.
-        var stretch = guide && taps.Length > 1
-            ? (int)MathF.Round((taps[1] - taps[0] - 1) * ((1f / UIMain_Window.GuideTimeScale) - 1f))
-            : 0;
-        return [.. taps.Select((t, i) => start + t + (i == 0 ? 0 : stretch))];
+        return GameManager.Instance.GameStatus == GameState.Win;
     }
 }

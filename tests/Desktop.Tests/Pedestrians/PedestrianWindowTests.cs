@@ -46,14 +46,14 @@ public sealed class PedestrianWindowTests
         var walker = Assert.Single(path.m_avatar);
         Assert.NotNull(walker.CharacterDialogue);
         var frame = new Pixels(WindowTest.Capture(host));
-        Keep(host, "pedestrians");
+        WindowTest.Keep(host, "pedestrians");
         var first = walker.AvatarPosition;
         AssertDrawn(frame, camera, walker);
 
         WindowTest.Run(host, 60);
         Assert.True(walker.AvatarPosition.X > first.X + 0.8f, "the walker did not walk");
         AssertDrawn(new Pixels(WindowTest.Capture(host)), camera, walker);
-        Keep(host, "pedestrians-later");
+        WindowTest.Keep(host, "pedestrians-later");
     }
 
     [SkippableFact]
@@ -109,7 +109,7 @@ public sealed class PedestrianWindowTests
         Assert.True(!walker.IsPaused && walker.SceneObject.ActiveInHierarchy && walker.CharacterDialogue!.SceneObject.ActiveInHierarchy,
             $"the walker is not shown (paused {walker.IsPaused}, shown {walker.SceneObject.ActiveInHierarchy}, bubble {walker.CharacterDialogue!.SceneObject.ActiveInHierarchy}, position {host.Runtime.Preferences.GetInt(GameDataManager.Instance.LEVEL_POS)})");
         var frame = new Pixels(WindowTest.Capture(host));
-        Keep(host, "pedestrians-town");
+        WindowTest.Keep(host, "pedestrians-town");
         AssertBubble(frame, camera, walker);
     }
 
@@ -155,14 +155,5 @@ public sealed class PedestrianWindowTests
         var point = scene.CreateObject("W", path.Transform);
         point.Transform.Position = at;
         return point.Transform;
-    }
-
-    private static void Keep(DesktopHost host, string name)
-    {
-        if (Environment.GetEnvironmentVariable("TUMBLER_TEST_FRAMES") is { Length: > 0 } dir && host.RunFrameAndCapturePng() is { } png)
-        {
-            Directory.CreateDirectory(dir);
-            File.WriteAllBytes(Path.Combine(dir, name + ".png"), png);
-        }
     }
 }

@@ -45,16 +45,6 @@ public sealed class PropRenderingTests
 
     private static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
 
-    /// <summary>Saves the frame as PNG where TUMBLER_TEST_FRAMES names a folder (for looking at it).</summary>
-    private static void Keep(DesktopHost host, string name)
-    {
-        if (Environment.GetEnvironmentVariable("TUMBLER_TEST_FRAMES") is { Length: > 0 } dir && host.RunFrameAndCapturePng() is { } png)
-        {
-            Directory.CreateDirectory(dir);
-            File.WriteAllBytes(Path.Combine(dir, name + ".png"), png);
-        }
-    }
-
     [SkippableFact]
     public void PointLight_BrightensTheFloorNearIt_AndSwitchingItOnAfterWarmUpUploadsNothing()
     {
@@ -84,7 +74,7 @@ public sealed class PropRenderingTests
         glow.SetActive(true);
         bulb.material = on;
         var lit = new Pixels(WindowTest.Capture(host));
-        Keep(host, "point-light");
+        WindowTest.Keep(host, "point-light");
 
         Assert.Equal(uploaded, (host.Renderer.MeshesOnCard, host.Renderer.TexturesOnCard));
         Assert.Equal(1, host.Renderer.PointLightsLastFrame);
@@ -116,7 +106,7 @@ public sealed class PropRenderingTests
         sprite.pixelsPerUnit = 2f;
 
         var frame = new Pixels(WindowTest.Capture(host));
-        Keep(host, "sprite");
+        WindowTest.Keep(host, "sprite");
 
         (Vector3 Offset, Func<Color, bool> Seen, string What)[] quarters =
         [
@@ -155,7 +145,7 @@ public sealed class PropRenderingTests
         var before = new Pixels(WindowTest.Capture(host));
         moved.InstanceMaterial().UvOffset = new Vector2(0.5f, 0f);
         var after = new Pixels(WindowTest.Capture(host));
-        Keep(host, "uv-offset");
+        WindowTest.Keep(host, "uv-offset");
 
         Color LeftOf(Pixels f, MeshRenderer r) => f.At(camera.WorldToScreen(r.Transform.Position + new Vector3(-0.25f, 0f, -0.05f), f.Width, f.Height));
         Assert.True(LeftOf(before, moved).R > 0.8f, $"before: #{LeftOf(before, moved).ToHex()}");
@@ -183,7 +173,7 @@ public sealed class PropRenderingTests
         // The first frame ran 1/60 s of the clip; 29 more make it half.
         WindowTest.Run(host, 28);
         var half = new Pixels(WindowTest.Capture(host));
-        Keep(host, "animator");
+        WindowTest.Keep(host, "animator");
 
         foreach (var (frame, x) in new[] { (start, -2f + (4f / 60f)), (half, 0f) })
         {
@@ -213,7 +203,7 @@ public sealed class PropRenderingTests
         effect.Play();
         WindowTest.Run(host, 30);
         var frame = new Pixels(WindowTest.Capture(host));
-        Keep(host, "particles");
+        WindowTest.Keep(host, "particles");
 
         Assert.True(effect.AliveCount > 20, $"only {effect.AliveCount} particles");
         Assert.Equal(before + 1, host.Renderer.DrawCallsLastFrame);

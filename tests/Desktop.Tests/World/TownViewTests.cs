@@ -68,7 +68,7 @@ public sealed class TownViewTests
     private static void Look(DesktopHost host, string name, Color background)
     {
         var frame = new Pixels(WindowTest.Capture(host));
-        Keep(host, name);
+        WindowTest.Keep(host, name);
         Assert.InRange(host.Renderer.DrawCallsLastFrame, 1, MaxDrawCalls);
         Assert.True(host.Renderer.CulledLastFrame > 0, $"{name}: no district was culled");
 
@@ -102,15 +102,5 @@ public sealed class TownViewTests
         }
 
         return false;
-    }
-
-    /// <summary>Saves the frame as PNG where TUMBLER_TEST_FRAMES names a folder (for looking at it).</summary>
-    private static void Keep(DesktopHost host, string name)
-    {
-        if (Environment.GetEnvironmentVariable("TUMBLER_TEST_FRAMES") is { Length: > 0 } dir && host.RunFrameAndCapturePng() is { } png)
-        {
-            Directory.CreateDirectory(dir);
-            File.WriteAllBytes(Path.Combine(dir, name + ".png"), png);
-        }
     }
 }

@@ -1,5 +1,6 @@
 using Core;
 using Engine;
+using Game.Tests.UI;
 using Xunit;
 
 namespace Game.Tests.Flow;
@@ -68,6 +69,48 @@ public sealed class GameFlowTests : IDisposable
         _f.Flow.GameOver();
         Assert.Equal(GameState.Win, _f.Flow.GameStatus);
         Assert.Single(_f.Events, EventID.GAME_OVER);
+    }
+
+    [Fact]
+    public void LevelAfterLevel_TheWindowStackComesBackToTheSameEntries()
+    {
+        // The notice before the level-win ad twice, then the ad at once.
+        FlowFixture.LevelWinAd(100);
+        var ui = UIManager.Instance;
+        _f.Flow.ShowMenu(false);
+        var inPlay = new List<string>();
+        var inMenu = new List<string>();
+        for (var level = 0; level < 4; level++)
+        {
+            _f.Data.Vit = 100;
+            Assert.True(_f.Flow.StartGame());
+            _f.Flow.CheckCacheADOnStart();
+            inPlay.Add(UITestScene.Stack());
+
+            // A fall and a restart from the continue window, then a fall and a revive.
+            _f.Flow.GameOver();
+            Assert.True(_f.Flow.StartGame());
+            _f.Flow.GameOver();
+            ui.CloseWindow(WindowEnum.UIFreeContinueReward_Window, true);
+            _f.Flow.Revive();
+            inPlay.Add(UITestScene.Stack());
+
+            _f.Flow.Win(false);
+            if (ui.IsTopWindow(WindowEnum.UILevelWindAdTips_Window))
+            {
+                ui.CloseWindow(WindowEnum.UILevelWindAdTips_Window, true);
+                _f.Ui.Game.Runtime.Preferences.SetInt(Config.KEY_SHOW_LEVELWIN_AD_TIPS, _f.Ui.Game.Runtime.Preferences.GetInt(Config.KEY_SHOW_LEVELWIN_AD_TIPS, 0) + 1);
+                _f.Flow.OpenVideoAd(Config.LEVEL_WIN);
+            }
+
+            _f.Result(Config.LEVEL_WIN, AdState.Show, AdType.INTERSTITIALVIDEO);
+            _f.Result(Config.LEVEL_WIN, AdState.Close, AdType.INTERSTITIALVIDEO);
+            Assert.True(_f.Host.StepUntil(() => _f.Open == "Menu", 120), $"no menu after level {level}: {UITestScene.Stack()}");
+            inMenu.Add(UITestScene.Stack());
+        }
+
+        Assert.All(inPlay, s => Assert.Equal("Main [t]", s));
+        Assert.All(inMenu, s => Assert.Equal("Menu [t]", s));
     }
 
     [Theory]

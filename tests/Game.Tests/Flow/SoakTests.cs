@@ -105,11 +105,15 @@ public sealed class SoakTests
         Assert.Equal(GameUtility.GetPosByLevel(level), run.Game.Runtime.Preferences.GetInt(data.LEVEL_POS, GameUtility.GetPosByLevel(0)));
     }
 
-    /// <summary>The stack's top window is open, and every open window of the game is on the stack.</summary>
+    /// <summary>
+    /// The stack's top window is open, every open window of the game is on the stack, and no window is on it
+    /// twice (a stale entry left by a level would be, and the stack would grow level after level).
+    /// </summary>
     private static void AssertStackConsistent(string where)
     {
         var stack = UIManager.WindowStackOpened;
         var kinds = stack.Select(e => e.Window).ToList();
+        Assert.True(kinds.Distinct().Count() == kinds.Count, $"a window is on the stack twice [{string.Join(", ", kinds)}] {where}");
         if (stack.Count > 0)
         {
             Assert.True(UIManager.Instance.IsWindowOpen(stack.Peek().Window), $"the top window {stack.Peek().Window} is not open {where}");

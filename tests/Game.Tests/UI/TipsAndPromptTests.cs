@@ -27,13 +27,27 @@ public sealed class TipsAndPromptTests : IDisposable
 
         _ui.Game.Host.StepSeconds(1f);
         Assert.All(shown, t => Assert.True(t.Position.Y > start));
-        Assert.All(shown, t => Assert.InRange(t.SceneObject.GetComponent<CanvasGroup>()!.alpha, 0.01f, 0.99f));
+        // A third of the way through its fade a tip is still close to opaque, readable over a white window.
+        Assert.All(shown, t => Assert.InRange(t.SceneObject.GetComponent<CanvasGroup>()!.alpha, 0.8f, 0.99f));
         Assert.Equal(shown[0].Position.Y, shown[1].Position.Y);
 
         _ui.Game.Host.StepSeconds(2.1f);
         Assert.Empty(Displays());
         Assert.Equal((2, 2), (utility.Pool!.countAll, utility.Pool.countInactive));
         Assert.All(shown, t => Assert.Equal(string.Empty, t.SceneObject.GetComponentInChildren<TextExt>(true)!.text));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.1f)]
+    public void ATipShownWhileTheGameIsPausedOrSlowed_GoesOnTime(float timeScale)
+    {
+        _ui.Game.Runtime.Clock.TimeScale = timeScale;
+        UIUtility.Instance!.ShowTips("paused");
+        _ui.Game.Step();
+        Assert.Single(Displays());
+        _ui.Game.Host.StepSeconds(3.1f);
+        Assert.Empty(Displays());
     }
 
     [Fact]
@@ -43,6 +57,19 @@ public sealed class TipsAndPromptTests : IDisposable
         _ui.Game.Host.StepSeconds(5f);
         var tip = Assert.Single(Displays());
         Assert.Equal(1f, tip.SceneObject.GetComponent<CanvasGroup>()!.alpha);
+    }
+
+    [Fact]
+    public void ALoneOkButton_StandsInTheMiddle_AndBesideTheCancelButtonWhenTheBoxIsReused()
+    {
+        var utility = UIUtility.Instance!;
+        var middle = _ui.Game.Runtime.Platform.ScreenWidth / 2f;
+        var box = utility.ShowPrompt("alone", singleBtn: true)!;
+        Assert.Equal(middle, OkX(box), 1f);
+
+        box.CloseSelf();
+        Assert.Same(box, utility.ShowPrompt("pair"));
+        Assert.True(OkX(box) > middle + 20f, $"the OK button of two stands at x {OkX(box)}");
     }
 
     [Fact]
@@ -119,4 +146,10 @@ public sealed class TipsAndPromptTests : IDisposable
 
     private List<Transform> Displays() =>
         [.. UIManager.Instance.TopLayer!.Children.Where(t => t.Name == "Tips" && t.SceneObject.ActiveSelf)];
+
+    private float OkX(PromptBox box)
+    {
+        var ok = box.GetTrans("btnOK")!;
+        return _ui.ScreenPoint(ok, ok.SceneObject.GetComponent<UIRect>()!.LocalRect.Center).X;
+    }
 }

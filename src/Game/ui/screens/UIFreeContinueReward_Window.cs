@@ -237,6 +237,12 @@ public sealed class UIFreeContinueReward_Window : UIWindow
         {
             SetActive(m_BtnSkip, SkipBtnEnabled);
             SetActive(m_btnContinueTran, !ContinueBtnEnabled);
+            if (ContinueBtnEnabled)
+            {
+                // The continue offer is withdrawn: its text must not go on offering it.
+                SetContent(TextUtility.GetTextAndFormat(TextIds.FreeRevivesLeft, GameDataManager.Instance.FreeReviveNum));
+            }
+
             StopContinueCountDown();
             Arrange();
             return;

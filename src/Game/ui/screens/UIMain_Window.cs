@@ -32,6 +32,7 @@ public sealed class UIMain_Window : UIWindow
     [NonSerialized] private Action? m_onGetTripleJump;
     [NonSerialized] private Action? m_onGetTripleJumpFail;
     [NonSerialized] private Action? m_onCancelTripleReward;
+    [NonSerialized] private Action? m_onLevelEnd;
     [NonSerialized] private Action? m_onCaptureScreenShot;
     [NonSerialized] private Action? m_onCloseScreenShotPrompt;
 
@@ -59,6 +60,7 @@ public sealed class UIMain_Window : UIWindow
         m_onGetTripleJump = OnGetTripleJump;
         m_onGetTripleJumpFail = OnGetTripleJumpFail;
         m_onCancelTripleReward = OnCancelTripleReward;
+        m_onLevelEnd = OnLevelEnd;
         m_onCaptureScreenShot = OnCaptureScreenShot;
         m_onCloseScreenShotPrompt = OnCloseScreenShotPrompt;
         if (WidgetVit.Attach(this, GetTrans("Widget_Vit")) is null)
@@ -140,6 +142,19 @@ public sealed class UIMain_Window : UIWindow
     public void OnGetTripleJumpFail() => StartResumeGame();
 
     public void OnCancelTripleReward() => StartResumeGame();
+
+    /// <summary>
+    /// A level that ends during the guide's slow motion (a first kick that falls short, or wins) gives the
+    /// game its normal speed back: the continue window's countdown and the way to the menu run on game time.
+    /// The next press ends the guide.
+    /// </summary>
+    public void OnLevelEnd()
+    {
+        if (JumpCount > 0 && Clock.TimeScale == GuideTimeScale && GameManager.Instance.IsBeginner)
+        {
+            Clock.TimeScale = 1f;
+        }
+    }
 
     /// <summary>The game stays paused until the countdown, on real time, has run out.</summary>
     public void StartResumeGame()
@@ -279,6 +294,8 @@ public sealed class UIMain_Window : UIWindow
             EventDispatcher.AddEventListener(EventID.ON_GET_TRIPLE_JUMP_REWARD, m_onGetTripleJump!);
             EventDispatcher.AddEventListener(EventID.ON_GET_TRIPLE_JUMP_REWARD_FAIL, m_onGetTripleJumpFail!);
             EventDispatcher.AddEventListener(EventID.CANCEL_TRIPLE_JUMP_REWARD, m_onCancelTripleReward!);
+            EventDispatcher.AddEventListener(EventID.GAME_OVER, m_onLevelEnd!);
+            EventDispatcher.AddEventListener(EventID.EVENT_LEVEL_WIN, m_onLevelEnd!);
         }
         else
         {
@@ -286,6 +303,8 @@ public sealed class UIMain_Window : UIWindow
             EventDispatcher.RemoveEventListener(EventID.ON_GET_TRIPLE_JUMP_REWARD, m_onGetTripleJump!);
             EventDispatcher.RemoveEventListener(EventID.ON_GET_TRIPLE_JUMP_REWARD_FAIL, m_onGetTripleJumpFail!);
             EventDispatcher.RemoveEventListener(EventID.CANCEL_TRIPLE_JUMP_REWARD, m_onCancelTripleReward!);
+            EventDispatcher.RemoveEventListener(EventID.GAME_OVER, m_onLevelEnd!);
+            EventDispatcher.RemoveEventListener(EventID.EVENT_LEVEL_WIN, m_onLevelEnd!);
         }
     }
 }

@@ -19,11 +19,11 @@ public sealed class InLevelWindowTests
         Skip.IfNot(XDoTool.Available, "xdotool is not installed (Debian package xdotool): real input cannot be sent.");
         using var data = new TempDir();
         using var host = WindowTest.Open(data, width: width, height: height);
-        Assert.True(RunUntil(host, () => LevelControl.Instance is { IsBuilding: false, Finish: not null }), "the level behind the menu was not built");
+        Assert.True(WindowTest.RunUntil(host, () => LevelControl.Instance is { IsBuilding: false, Finish: not null }), "the level behind the menu was not built");
 
         // What the menu's start button does.
         Assert.True(GameManager.Instance.StartGame());
-        Assert.True(RunUntil(host, () => LevelControl.Instance is { IsBuilding: false, Finish: not null } && BottleControl.Instance is not null));
+        Assert.True(WindowTest.RunUntil(host, () => LevelControl.Instance is { IsBuilding: false, Finish: not null } && BottleControl.Instance is not null));
         // Past the energy tip of the start, which rises and fades over three seconds.
         WindowTest.Run(host, 200);
         var main = (UIMain_Window)UIManager.Instance.GetWindow(WindowEnum.UIMain_Window)!;
@@ -35,7 +35,7 @@ public sealed class InLevelWindowTests
         // The bottle, put above a gap between the pieces of furniture, falls to the floor.
         var bottle = BottleControl.Instance!;
         bottle.ReviveAtPosition(AboveFloor(host.Runtime, bottle.Transform.Position));
-        Assert.True(RunUntil(host, () => GameManager.Instance.GameStatus == GameState.GameOver), "the bottle did not reach the floor");
+        Assert.True(WindowTest.RunUntil(host, () => GameManager.Instance.GameStatus == GameState.GameOver), "the bottle did not reach the floor");
         WindowTest.Run(host, 20);
         var window = (UIFreeContinueReward_Window)UIManager.Instance.GetWindow(WindowEnum.UIFreeContinueReward_Window)!;
         Assert.True(UIManager.Instance.IsWindowOpen(window));
@@ -43,13 +43,8 @@ public sealed class InLevelWindowTests
         AssertTint(offer, window, "btnRevive", new Color(0x55 / 255f, 0xC7 / 255f, 0x6A / 255f));
         Assert.Equal(TextUtility.GetTextAndFormat(TextIds.FreeRevivesLeft, 1), window.GetTrans("txtContent")!.SceneObject.GetComponent<Text>()!.text);
 
-        var point = ScreenCentre(window.GetTrans("btnRevive")!);
-        Assert.True(XDoTool.Run(["search", "--name", "^" + DesktopHost.WindowTitle + "$"], out var ids), "the window cannot be found");
-        var id = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
-        XDoTool.Send("mousemove", "--window", id, ((int)point.X).ToString(CultureInfo.InvariantCulture), ((int)point.Y).ToString(CultureInfo.InvariantCulture), "mousedown", "1");
-        WindowTest.Run(host, 3);
-        XDoTool.Send("mouseup", "1");
-        Assert.True(RunUntil(host, () => !UIManager.Instance.IsWindowOpen(window), 60), "the click on revive did not close the continue window");
+        WindowTest.Click(host, window.GetTrans("btnRevive")!);
+        Assert.True(WindowTest.RunUntil(host, () => !UIManager.Instance.IsWindowOpen(window), 60), "the click on revive did not close the continue window");
 
         Assert.Equal(GameState.Play, GameManager.Instance.GameStatus);
         Assert.Equal(0, GameDataManager.Instance.FreeReviveNum);
@@ -86,20 +81,10 @@ public sealed class InLevelWindowTests
     private static bool OnlyFloor(PhysicsWorld physics, Vector3 origin) =>
         physics.RayCast(origin, -Vector3.UnitY, 20f, (1 << Layers.Default) | (1 << Layers.Ground), out var hit) && hit.SceneObject.Layer == Layers.Ground;
 
-    /// <summary>The window pixel at the centre of a UI element.</summary>
-    private static Vector2 ScreenCentre(Transform element)
-    {
-        var canvas = UIManager.Instance.WindowRoot!.SceneObject.GetComponent<Canvas>()!;
-        return canvas.CanvasToScreen(canvas.LocalToCanvas(element, element.SceneObject.GetComponent<UIRect>()!.LocalRect.Center));
-    }
-
     /// <summary>The face of a button, a little below its centre (clear of its icon and label), has its colour.</summary>
     private static void AssertTint(Pixels frame, UIWindow window, string child, Color face)
     {
-        var element = window.GetTrans(child)!;
-        var rect = element.SceneObject.GetComponent<UIRect>()!.LocalRect;
-        var canvas = UIManager.Instance.WindowRoot!.SceneObject.GetComponent<Canvas>()!;
-        var p = canvas.CanvasToScreen(canvas.LocalToCanvas(element, new Vector2(rect.X + (rect.Width * 0.92f), rect.Center.Y)));
+        var p = WindowTest.ScreenPoint(window.GetTrans(child)!, 0.92f);
         var seen = frame.At(new Vector3(p, 0f));
         Assert.True(Pixels.SameTint(seen, face, 0.06f), $"{child}: expected the tint of #{face.ToHex()}, saw #{seen.ToHex()} at {p}");
     }
@@ -107,22 +92,7 @@ public sealed class InLevelWindowTests
     /// <summary>Captures the next frame; keeps it for a person to look at when TUMBLER_TEST_FRAMES names a folder.</summary>
     private static Texture Keep(DesktopHost host, string file)
     {
-        if (Environment.GetEnvironmentVariable("TUMBLER_TEST_FRAMES") is { Length: > 0 } folder && host.RunFrameAndCapturePng() is { } png)
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, file), png);
-        }
-
+        WindowTest.Keep(host, file);
         return WindowTest.Capture(host);
-    }
-
-    private static bool RunUntil(DesktopHost host, Func<bool> condition, int maxFrames = 600)
-    {
-        for (var i = 0; i < maxFrames && !condition(); i++)
-        {
-            host.RunFrame();
-        }
-
-        return condition();
     }
 }

@@ -19,29 +19,27 @@ public sealed class MenuWindowTests
         using var data = new TempDir();
         using var host = WindowTest.Open(data);
         host.Runtime.Platform.SystemLanguage = "zh-CN";
-        Assert.True(RunUntil(host, () => Menu() is { } m && m.IsOpened()), "the boot did not open the menu");
+        Assert.True(WindowTest.RunUntil(host, () => Menu() is { } m && m.IsOpened()), "the boot did not open the menu");
         WindowTest.Run(host, 5);
         var menu = Menu()!;
         var label = menu.GetTrans("txtStart")!;
         var chinese = new Pixels(WindowTest.Capture(host));
         Assert.Equal("开始游戏", Text(label));
-        Keep(host, "menu-simplified.png");
+        WindowTest.Keep(host, "menu-simplified.png");
 
-        Assert.True(XDoTool.Run(["search", "--name", "^" + DesktopHost.WindowTitle + "$"], out var ids), "the window cannot be found");
-        var window = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
         var dropdown = menu.LanguageDropdown!;
 
-        Choose(host, window, dropdown, 2);
+        Choose(host, dropdown, 2);
         var english = new Pixels(WindowTest.Capture(host));
         Assert.Equal(Language.English, CoreUtils.SystemLanguage);
         Assert.Equal("Play", Text(label));
-        Keep(host, "menu-english.png");
+        WindowTest.Keep(host, "menu-english.png");
 
-        Choose(host, window, dropdown, 1);
+        Choose(host, dropdown, 1);
         var traditional = new Pixels(WindowTest.Capture(host));
         Assert.Equal(Language.ChineseTraditional, CoreUtils.SystemLanguage);
         Assert.Equal("開始遊戲", Text(label));
-        Keep(host, "menu-traditional.png");
+        WindowTest.Keep(host, "menu-traditional.png");
 
         // The start button's label and the map's heading are drawn anew in each language.
         var button = ScreenRect(host, label);
@@ -65,16 +63,16 @@ public sealed class MenuWindowTests
         using var server = new PromoHttpServer();
         PromoSite.Install(server);
         CoreUtils.ResAppConfig["GifAdUrl"] = server.BaseUrl.TrimEnd('/') + PromoSite.ConfigPath;
-        Assert.True(RunUntil(host, () => Menu() is { } m && m.IsOpened()), "the boot did not open the menu");
-        Assert.True(RunUntil(host, () => GifADManager.GifAdData is not null), "the promotion's configuration did not arrive");
+        Assert.True(WindowTest.RunUntil(host, () => Menu() is { } m && m.IsOpened()), "the boot did not open the menu");
+        Assert.True(WindowTest.RunUntil(host, () => GifADManager.GifAdData is not null), "the promotion's configuration did not arrive");
 
         // The menu starts the promotion each time it opens: after the configuration, as after a level.
         UIManager.Instance.CloseWindow(WindowEnum.UIMenu_Window);
         UIManager.Instance.ShowWindow(WindowEnum.UIMenu_Window);
         var player = Menu()!.GifAd!;
-        Assert.True(RunUntil(host, () => player.nowState == AnimatedImagePlayer.State.Playing, 600), $"the GIF did not play: {player.nowState}");
+        Assert.True(WindowTest.RunUntil(host, () => player.nowState == AnimatedImagePlayer.State.Playing, 600), $"the GIF did not play: {player.nowState}");
         Assert.Equal(1, server.Hits(PromoSite.HorizontalPath));
-        Keep(host, "menu-promotion.png");
+        WindowTest.Keep(host, "menu-promotion.png");
 
         var area = ScreenRect(host, player.RawImg!.Transform);
         var seen = new List<(int Index, byte[] Region)>();
@@ -110,22 +108,19 @@ public sealed class MenuWindowTests
     private static string Text(Transform t) => t.SceneObject.GetComponent<Engine.Text>()!.text;
 
     /// <summary>Opens the dropdown and chooses an option with real clicks.</summary>
-    private static void Choose(DesktopHost host, string window, Dropdown dropdown, int option)
+    private static void Choose(DesktopHost host, Dropdown dropdown, int option)
     {
-        Click(host, window, ScreenRect(host, dropdown.Transform).Center);
-        Assert.True(RunUntil(host, () => dropdown.IsExpanded), "the dropdown did not open");
+        Click(host, ScreenRect(host, dropdown.Transform).Center);
+        Assert.True(WindowTest.RunUntil(host, () => dropdown.IsExpanded), "the dropdown did not open");
         WindowTest.Run(host, 2);
-        Click(host, window, ScreenRect(host, dropdown.Items[option]).Center);
-        Assert.True(RunUntil(host, () => !dropdown.IsExpanded), "the dropdown did not close");
+        Click(host, ScreenRect(host, dropdown.Items[option]).Center);
+        Assert.True(WindowTest.RunUntil(host, () => !dropdown.IsExpanded), "the dropdown did not close");
         WindowTest.Run(host, 3);
     }
 
-    private static void Click(DesktopHost host, string window, Vector2 at)
+    private static void Click(DesktopHost host, Vector2 at)
     {
-        var (x, y) = (((int)at.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)at.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        XDoTool.Send("mousemove", "--window", window, x, y, "mousedown", "1");
-        WindowTest.Run(host, 3);
-        XDoTool.Send("mouseup", "1");
+        WindowTest.Click(host, at);
         WindowTest.Run(host, 3);
     }
 
@@ -169,24 +164,5 @@ public sealed class MenuWindowTests
         }
 
         return count;
-    }
-
-    private static void Keep(DesktopHost host, string name)
-    {
-        if (Environment.GetEnvironmentVariable("TUMBLER_TEST_FRAMES") is { Length: > 0 } folder && host.RunFrameAndCapturePng() is { } png)
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, name), png);
-        }
-    }
-
-    private static bool RunUntil(DesktopHost host, Func<bool> condition, int maxFrames = 300)
-    {
-        for (var i = 0; i < maxFrames && !condition(); i++)
-        {
-            host.RunFrame();
-        }
-
-        return condition();
     }
 }

@@ -56,6 +56,9 @@ public sealed class ContinueWindowTests
 
         Assert.Equal(["6", "5", "4", "3", "2", "1", "0"], seen);
         Assert.Equal((false, false, false, true), (HudFixture.Shown(w, "btnRevive"), HudFixture.Shown(w, "btnContinue"), HudFixture.Shown(w, "BtnSkip"), HudFixture.Shown(w, "btnRestart")));
+
+        // The continue offer went with its button.
+        Assert.Equal(TextUtility.GetTextAndFormat(TextIds.FreeRevivesLeft, 0), HudFixture.TextOf(w, "txtContent"));
     }
 
     [Fact]

@@ -25,6 +25,36 @@ public sealed class InLevelDisplayTests
         Assert.Equal(kicks ? 1 : 0, f.Bottle.jumps);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALevelEndingInTheGuidesSlowMotion_GivesTheNormalSpeedBack_AndTheNextPressEndsTheGuide(bool won)
+    {
+        UIMain_Window.JumpCount = 0;
+        using var f = new HudFixture(beginner: true);
+        f.TapScreen();
+        Assert.Equal(UIMain_Window.GuideTimeScale, f.Host.Clock.TimeScale);
+
+        if (won)
+        {
+            GameManager.Instance.Win(true);
+        }
+        else
+        {
+            GameManager.Instance.GameOver();
+        }
+
+        Assert.Equal(1f, f.Host.Clock.TimeScale);
+        if (!won)
+        {
+            f.Step();
+            f.Continue.OnReviveClicked();
+            f.TapScreen();
+            Assert.False(GameManager.Instance.IsBeginner);
+            Assert.Equal(1f, f.Host.Clock.TimeScale);
+        }
+    }
+
     [Fact]
     public void BeginnerGuide_FirstTapSlowsTheGame_SecondTapEndsTheGuideForGood()
     {

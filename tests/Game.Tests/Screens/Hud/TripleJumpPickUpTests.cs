@@ -97,7 +97,7 @@ public sealed class TripleJumpPickUpTests
         GameManager.Instance.OpenVideoAd(Config.SKIP_LEVEL);
         var window = UIManager.Instance.GetWindow(WindowEnum.UIAdLoading_Window)!;
         var full = TextUtility.GetText(TextIds.AdLoading);
-        f.Host.StepSeconds(UIAdLoading_Window.TypingDuration / 2f);
+        f.Host.StepSeconds(UIAdLoading_Window.TypingSeconds / 2f);
         var half = HudFixture.TextOf(window, "Text");
         Assert.InRange(half.Length, 1, full.Length - 1);
         Assert.StartsWith(half, full, StringComparison.Ordinal);
