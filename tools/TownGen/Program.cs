@@ -45,8 +45,11 @@ internal static class Program
         }
 
         root.Append(string.Join(",\n", names.Select(n => $"  {{\"name\": \"{n}\", \"prefab\": \"Prefab/World/{n}\"}}")));
-        root.Append(",\n  ").Append(Sea).Append("\n]}\n");
+        root.Append("\n]}\n");
         File.WriteAllText(Path.Combine(folder, "Town.json"), root.ToString());
+        var water = Path.Combine(assets, "Resources", "Prefab", "Environent", "Water");
+        Directory.CreateDirectory(water);
+        File.WriteAllText(Path.Combine(water, WaterTemplate + ".json"), "{\"name\": \"" + WaterTemplate + "\", \"children\": [\n  " + Sea + "\n]}\n");
         var walkways = Walkways(town, corridors);
         File.WriteAllText(Path.Combine(Checkout.Root, "tools", "TownGen", "walkways.tsv"), walkways);
         WriteReadmeTable(Path.Combine(Checkout.Root, "tools", "TownGen", "README.md"), walkways);
@@ -54,11 +57,15 @@ internal static class Program
         return 0;
     }
 
+    /// <summary>The water template the boot installs (its holder in the main scene carries the same name).</summary>
+    public const string WaterTemplate = "LowPolyWater";
+
     /// <summary>
-    /// The sea north of the quay: a grid bent by <c>Sea</c>, a little below the boot's low-poly water so
-    /// that where both lie that one shows.
+    /// The sea north of the quay, written as the boot's water template: a grid bent by <c>Sea</c>, from the
+    /// quay wall to past the fog, the land's width and more. The main scene's flat placeholder ("StaticWater")
+    /// lies where it will, so the harbour is never empty while it loads.
     /// </summary>
-    private static readonly string Sea = string.Create(CultureInfo.InvariantCulture, $$"""{"name": "Sea", "position": [{{Num((Town.West + Town.East) / 2f)}}, -1, {{Num(Town.Coast + 75f)}}], "components": [{"type": "MeshRenderer", "shape": {"kind": "Grid", "size": [{{Num(Town.East - Town.West + 40f)}}, 1, 152], "segments": 24}, "color": "#2E76A8"}, {"type": "Sea", "amplitude": 0.15, "speed": 1.2}, {"type": "WaterChunk"}]}""");
+    private static readonly string Sea = string.Create(CultureInfo.InvariantCulture, $$"""{"name": "Sea", "position": [{{Num((Town.West + Town.East) / 2f)}}, -1, {{Num(Town.Coast + 75f)}}], "components": [{"type": "MeshRenderer", "shape": {"kind": "Grid", "size": [{{Num(Town.East - Town.West + 40f)}}, 1, 152], "segments": 64}, "color": "#2E76A8"}, {"type": "Sea", "amplitude": 0.2, "speed": 1.2}, {"type": "WaterChunk"}]}""");
 
     private static string District(string name, IEnumerable<Part> parts)
     {

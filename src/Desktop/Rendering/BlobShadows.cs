@@ -27,7 +27,7 @@ internal sealed class BlobShadows
         for (var i = 0; i < dynamic.Count; i++)
         {
             var r = dynamic[i];
-            if (r.EffectiveColor.A < 0.999f || r.GetComponent<LowPolyWater>() is not null)
+            if (r.EffectiveColor.A < 0.999f)
             {
                 continue;
             }
