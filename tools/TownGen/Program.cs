@@ -114,11 +114,11 @@ internal static class Program
             var x1 = boxes.Max(b => b.Max.X);
             var zBack = where.m_StartPos.Z + 3.5f;
             var strips = town.Pavements
-                .Where(r => r.Z0 > zBack && r.Z0 < zBack + 60f && MathF.Min(r.X1, x1) - MathF.Max(r.X0, x0) >= 4f && r.Z1 - r.Z0 >= 1f)
-                .OrderBy(r => r.Z0).Take(4).ToList();
-            foreach (var r in strips)
+                .Where(w => w.Area is var r && r.Z0 > zBack && r.Z0 < zBack + 60f && MathF.Min(r.X1, x1) - MathF.Max(r.X0, x0) >= 4f && r.Z1 - r.Z0 >= 1f)
+                .OrderBy(w => w.Area.Z0).Take(4).ToList();
+            foreach (var (r, top) in strips)
             {
-                sb.Append(string.Create(CultureInfo.InvariantCulture, $"{pos}\tpavement\t{MathF.Max(r.X0, x0):0.0}\t{r.Z0:0.0}\t{MathF.Min(r.X1, x1):0.0}\t{r.Z1:0.0}\t{Town.PavementTop:0.00}\n"));
+                sb.Append(string.Create(CultureInfo.InvariantCulture, $"{pos}\tpavement\t{MathF.Max(r.X0, x0):0.0}\t{r.Z0:0.0}\t{MathF.Min(r.X1, x1):0.0}\t{r.Z1:0.0}\t{top:0.00}\n"));
             }
 
             foreach (var s in town.Spots.Where(s => s.X > x0 && s.X < x1 && s.Z > zBack && s.Z < zBack + 60f).OrderBy(s => s.Z).Take(6))

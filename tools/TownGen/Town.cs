@@ -35,7 +35,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
     public List<Part> Parts { get; } = [];
 
     /// <summary>Pavement strips kept after cutting (x0, z0, x1, z1 at top <see cref="PavementTop"/>): where people may walk.</summary>
-    public List<Rect> Pavements { get; } = [];
+    public List<(Rect Area, float Top)> Pavements { get; } = [];
 
     /// <summary>Places beside the pavements where a person may stand (benches, lamp feet, doorsteps).</summary>
     public List<Vector3> Spots { get; } = [];
@@ -129,7 +129,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
             var z0 = z + (side * (Road / 2f));
             var z1 = z0 + (side * Pavement);
             var strip = new Rect(West, MathF.Min(z0, z1), East, MathF.Max(z0, z1));
-            Pavements.AddRange(Ground(strip, PavementTop, 0.4f, "#C9C3B8", "Pavement"));
+            Pavements.AddRange(Ground(strip, PavementTop, 0.4f, "#C9C3B8", "Pavement").Select(piece => (piece, PavementTop)));
             for (var x = West + 6f; x < East; x += 14f)
             {
                 Lamp(new Vector3(x, 0f, z1 - (side * 0.5f)));
@@ -153,7 +153,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
         {
             var x0 = x + (side * (Road / 2f));
             var x1 = x0 + (side * Pavement);
-            Pavements.AddRange(Ground(new Rect(MathF.Min(x0, x1), South, MathF.Max(x0, x1), Coast - 8f), PavementTop + 0.005f, 0.4f, "#C9C3B8", "Pavement"));
+            Pavements.AddRange(Ground(new Rect(MathF.Min(x0, x1), South, MathF.Max(x0, x1), Coast - 8f), PavementTop + 0.005f, 0.4f, "#C9C3B8", "Pavement").Select(piece => (piece, PavementTop + 0.005f)));
         }
     }
 
@@ -250,7 +250,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
                     continue;
                 }
 
-                Pavements.AddRange(Ground(new Rect(x, z, x + w + 0.3f, z + 3f), PavementTop + 0.01f, 0.4f, "#CFC9BE", "Pavement"));
+                Pavements.AddRange(Ground(new Rect(x, z, x + w + 0.3f, z + 3f), PavementTop + 0.01f, 0.4f, "#CFC9BE", "Pavement").Select(piece => (piece, PavementTop + 0.01f)));
                 if (lane.Boss)
                 {
                     Rampart(x + (w / 2f), z + 3f, w + 0.3f, d);
@@ -308,7 +308,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
         Ground(r, 0.03f, 0.3f, "#79B65A", "Lawn");
         var cx = (r.X0 + r.X1) / 2f;
         var cz = (r.Z0 + r.Z1) / 2f;
-        Pavements.AddRange(Ground(new Rect(r.X0, cz - 1.2f, r.X1, cz + 1.2f), 0.06f, 0.3f, "#D8C9A3", "Path"));
+        Pavements.AddRange(Ground(new Rect(r.X0, cz - 1.2f, r.X1, cz + 1.2f), 0.06f, 0.3f, "#D8C9A3", "Path").Select(piece => (piece, 0.06f)));
         Ground(new Rect(cx - 1.2f, r.Z0, cx + 1.2f, r.Z1), 0.055f, 0.3f, "#D8C9A3", "Path");
         Add(new Part("Pond", "Cylinder", new Vector3(cx + 7f, 0.07f, cz + 5f), new Vector3(8f, 0.06f, 5f), "#4B93C4", Segments: 16));
         Add(new Part("Fountain", "Cylinder", new Vector3(cx, 0.35f, cz), new Vector3(3f, 0.6f, 3f), "#CFC8BA", Segments: 16));
@@ -335,7 +335,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
     {
         // The promenade along the quay, the quay wall, the sea with boats, a pier and a lighthouse.
         var quay = new Rect(West, Coast - 8f, East, Coast);
-        Pavements.AddRange(Ground(quay, PavementTop, 0.4f, "#D4C7AE", "Promenade"));
+        Pavements.AddRange(Ground(quay, PavementTop, 0.4f, "#D4C7AE", "Promenade").Select(piece => (piece, PavementTop)));
         Add(new Part("QuayWall", "Box", new Vector3((West + East) / 2f, -0.6f, Coast - 0.3f), new Vector3(East - West, 1.5f, 0.6f), "#8F8A80"));
         for (var x = West + 8f; x < East; x += 12f)
         {

@@ -88,6 +88,9 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
     /// <summary>The font of a text standing in the world (the UI's own fonts); without it world texts are not drawn.</summary>
     internal Func<FontAsset?, LoadedFont?>? WorldTextFonts { get; set; }
 
+    /// <summary>Blob shadows laid in the last frame (all drawn with one call).</summary>
+    public int ShadowsLastFrame => _shadows.DiscsLastFrame;
+
     /// <summary>Point lights the last frame was drawn with.</summary>
     public int PointLightsLastFrame { get; private set; }
 
@@ -305,7 +308,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         if (BlobShadows)
         {
             Rlgl.DisableDepthMask();
-            DrawCallsLastFrame += _shadows.Draw(_list.Dynamic, _batcher.Surfaces, frustum, _material, _upload);
+            DrawCallsLastFrame += _shadows.Draw(_list.Dynamic, _batcher.Surfaces, _list.Districts, frustum, _material, _upload);
             Rlgl.EnableDepthMask();
         }
 

@@ -135,7 +135,8 @@ public sealed class PedestrianWindowTests
         var light = 0;
         for (var dx = -40; dx <= 40; dx += 2)
         {
-            for (var dy = -8; dy <= 8; dy += 2)
+            // Tall enough for a line wrapped in two, whose middle falls between the rows of glyphs.
+            for (var dy = -24; dy <= 24; dy += 2)
             {
                 var c = frame.At(centre + new Vector3(dx, dy, 0));
                 dark += c.R + c.G + c.B < 1.6f ? 1 : 0;
