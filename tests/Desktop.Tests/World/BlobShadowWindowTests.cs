@@ -54,9 +54,19 @@ public sealed class BlobShadowWindowTests
 
         Assert.True(host.Renderer.ShadowsLastFrame >= 2, $"{host.Renderer.ShadowsLastFrame} shadows laid");
         Assert.Equal(callsBare + 1, calls);
-        // Just in front of the feet (toward the camera), the pavement is darker with the shadow.
-        var at = camera.WorldToScreen(feet + new Vector3(0f, 0.13f, -0.3f), shaded.Width, shaded.Height);
-        var (before, after) = (bare.At(at), shaded.At(at));
-        Assert.True(after.R + after.G + after.B < (before.R + before.G + before.B) * 0.93f, $"no shadow in front of the walker's feet: #{before.ToHex()} became #{after.ToHex()}");
+        // Beside the feet, where the swinging legs never are, the pavement is darker with the shadow.
+        float Brightness(Pixels frame)
+        {
+            var sum = 0f;
+            foreach (var side in (ReadOnlySpan<Vector3>)[new(-0.35f, 0.13f, 0f), new(0.35f, 0.13f, 0f), new(-0.3f, 0.13f, -0.15f), new(0.3f, 0.13f, -0.15f)])
+            {
+                var c = frame.At(camera.WorldToScreen(feet + side, frame.Width, frame.Height));
+                sum += c.R + c.G + c.B;
+            }
+
+            return sum;
+        }
+
+        Assert.True(Brightness(shaded) < Brightness(bare) * 0.93f, $"no shadow beside the walker's feet: {Brightness(bare):0.00} became {Brightness(shaded):0.00}");
     }
 }
