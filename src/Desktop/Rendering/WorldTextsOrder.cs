@@ -11,7 +11,8 @@ namespace Desktop;
 /// </summary>
 internal sealed class WorldTextsOrder
 {
-    private static readonly FarFirst s_farFirst = new();
+    // A cached delegate: sorting through an IComparer makes a new one on every call.
+    private static readonly Comparison<Entry> s_farFirst = FarFirst;
 
     private Entry[] _entries = new Entry[32];
 
@@ -32,7 +33,7 @@ internal sealed class WorldTextsOrder
             Add(Vector3.Dot(texts[i].Transform.Position - eye, forward), i, text: true);
         }
 
-        Array.Sort(_entries, 0, Count, s_farFirst);
+        _entries.AsSpan(0, Count).Sort(s_farFirst);
     }
 
     private void Add(float depth, int index, bool text)
@@ -49,17 +50,14 @@ internal sealed class WorldTextsOrder
     public readonly record struct Entry(float Depth, int Index, bool IsText);
 
     /// <summary>Farthest first; at one depth a backdrop before its text, then the lists' order (the sort is not stable).</summary>
-    private sealed class FarFirst : IComparer<Entry>
+    private static int FarFirst(Entry a, Entry b)
     {
-        public int Compare(Entry a, Entry b)
+        var byDepth = b.Depth.CompareTo(a.Depth);
+        if (byDepth != 0)
         {
-            var byDepth = b.Depth.CompareTo(a.Depth);
-            if (byDepth != 0)
-            {
-                return byDepth;
-            }
-
-            return a.IsText != b.IsText ? (a.IsText ? 1 : -1) : a.Index.CompareTo(b.Index);
+            return byDepth;
         }
+
+        return a.IsText != b.IsText ? (a.IsText ? 1 : -1) : a.Index.CompareTo(b.Index);
     }
 }
