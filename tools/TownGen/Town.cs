@@ -305,11 +305,19 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
 
     private void Park(Rect r)
     {
-        Ground(r, 0.03f, 0.3f, "#79B65A", "Lawn");
         var cx = (r.X0 + r.X1) / 2f;
         var cz = (r.Z0 + r.Z1) / 2f;
-        Pavements.AddRange(Ground(new Rect(r.X0, cz - 1.2f, r.X1, cz + 1.2f), 0.06f, 0.3f, "#D8C9A3", "Path").Select(piece => (piece, 0.06f)));
-        Ground(new Rect(cx - 1.2f, r.Z0, cx + 1.2f, r.Z1), 0.055f, 0.3f, "#D8C9A3", "Path");
+        var along = new Rect(r.X0, cz - 1.2f, r.X1, cz + 1.2f);
+        var across = new Rect(cx - 1.2f, r.Z0, cx + 1.2f, r.Z1);
+        // The lawn stops at the paths' edges: a lawn running on a few centimetres under a path flickers
+        // through it from afar.
+        foreach (var lawn in r.Minus(along).SelectMany(piece => piece.Minus(across)))
+        {
+            Ground(lawn, 0.03f, 0.3f, "#79B65A", "Lawn");
+        }
+
+        Pavements.AddRange(Ground(along, 0.06f, 0.3f, "#D8C9A3", "Path").Select(piece => (piece, 0.06f)));
+        Ground(across, 0.055f, 0.3f, "#D8C9A3", "Path");
         Add(new Part("Pond", "Cylinder", new Vector3(cx + 7f, 0.07f, cz + 5f), new Vector3(8f, 0.06f, 5f), "#4B93C4", Segments: 16));
         Add(new Part("Fountain", "Cylinder", new Vector3(cx, 0.35f, cz), new Vector3(3f, 0.6f, 3f), "#CFC8BA", Segments: 16));
         Add(new Part("Jet", "Cylinder", new Vector3(cx, 1.1f, cz), new Vector3(0.4f, 1.6f, 0.4f), "#9CCFE6", Segments: 8));
