@@ -96,6 +96,28 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
         Parts.Add(p);
     }
 
+    /// <summary>The parts of one thing (a lamp, a tree, a bench, a boat): all of them, or none if one is in the way.</summary>
+    private void AddWhole(params Part[] parts)
+    {
+        if (parts.Any(p => p.Bounds.Max.Y > Corridors.Floor && corridors.Exists(c => c.Intersects(p.Bounds))))
+        {
+            Dropped += parts.Length;
+            return;
+        }
+
+        Parts.AddRange(parts);
+    }
+
+    /// <summary>A bench on its two legs, its back on the side of <paramref name="back"/> (+1: toward +z).</summary>
+    private void Bench(float x, float ground, float z, float back)
+    {
+        AddWhole(
+            new Part("Bench", "Box", new Vector3(x, ground + 0.45f, z), new Vector3(1.8f, 0.12f, 0.5f), "#8A5A3B"),
+            new Part("BenchBack", "Box", new Vector3(x, ground + 0.75f, z + (0.21f * back)), new Vector3(1.8f, 0.5f, 0.08f), "#8A5A3B"),
+            new Part("BenchLeg", "Box", new Vector3(x - 0.75f, ground + 0.2f, z), new Vector3(0.1f, 0.4f, 0.45f), "#3A3A3A"),
+            new Part("BenchLeg", "Box", new Vector3(x + 0.75f, ground + 0.2f, z), new Vector3(0.1f, 0.4f, 0.45f), "#3A3A3A"));
+    }
+
     /// <summary>A slab with its top at <paramref name="top"/>, cut around the corridors.</summary>
     private List<Rect> Ground(Rect area, float top, float thick, string color, string name)
     {
@@ -333,8 +355,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
 
         foreach (var bx in new[] { cx - 8f, cx + 8f })
         {
-            Add(new Part("Bench", "Box", new Vector3(bx, 0.45f, cz - 1.8f), new Vector3(1.8f, 0.12f, 0.5f), "#8A5A3B"));
-            Add(new Part("BenchBack", "Box", new Vector3(bx, 0.75f, cz - 2.0f), new Vector3(1.8f, 0.5f, 0.08f), "#8A5A3B"));
+            Bench(bx, 0.03f, cz - 1.8f, back: -1f);
             Spots.Add(new Vector3(bx, 0.06f, cz - 1.0f));
         }
     }
@@ -351,8 +372,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
             Add(new Part("Bollard", "Cylinder", new Vector3(x + 6f, 0.4f, Coast - 0.8f), new Vector3(0.35f, 0.6f, 0.35f), "#2D2D2D", Segments: 8));
             if (((int)((x - West) / 12f) % 2) == 0)
             {
-                Add(new Part("Bench", "Box", new Vector3(x + 3f, PavementTop + 0.45f, Coast - 2.2f), new Vector3(1.8f, 0.12f, 0.5f), "#8A5A3B"));
-                Add(new Part("BenchBack", "Box", new Vector3(x + 3f, PavementTop + 0.75f, Coast - 1.98f), new Vector3(1.8f, 0.5f, 0.08f), "#8A5A3B"));
+                Bench(x + 3f, PavementTop, Coast - 2.2f, back: 1f);
                 Spots.Add(new Vector3(x + 3f, PavementTop, Coast - 3f));
             }
         }
@@ -392,11 +412,12 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
     private void Boat(Vector3 at, int i)
     {
         var hull = i % 3 == 0 ? "#C8372D" : i % 3 == 1 ? "#2E5E8C" : "#F2F0E6";
-        Add(new Part("Hull", "Box", at + new Vector3(0f, 0.3f, 0f), new Vector3(6f, 1f, 2.2f), hull));
-        Add(new Part("Deck", "Box", at + new Vector3(0f, 0.85f, 0f), new Vector3(5.6f, 0.1f, 2f), "#B08A5E"));
-        Add(new Part("Cabin", "Box", at + new Vector3(-1f, 1.4f, 0f), new Vector3(1.8f, 1f, 1.6f), "#F2F0E6"));
-        Add(new Part("Mast", "Cylinder", at + new Vector3(1f, 3.5f, 0f), new Vector3(0.15f, 5.5f, 0.15f), "#6E5238", Segments: 6));
-        Add(new Part("Sail", "Box", at + new Vector3(1.9f, 3.5f, 0f), new Vector3(1.7f, 4f, 0.05f), "#F7F2E6"));
+        AddWhole(
+            new Part("Hull", "Box", at + new Vector3(0f, 0.3f, 0f), new Vector3(6f, 1f, 2.2f), hull),
+            new Part("Deck", "Box", at + new Vector3(0f, 0.85f, 0f), new Vector3(5.6f, 0.1f, 2f), "#B08A5E"),
+            new Part("Cabin", "Box", at + new Vector3(-1f, 1.4f, 0f), new Vector3(1.8f, 1f, 1.6f), "#F2F0E6"),
+            new Part("Mast", "Cylinder", at + new Vector3(1f, 3.5f, 0f), new Vector3(0.15f, 5.5f, 0.15f), "#6E5238", Segments: 6),
+            new Part("Sail", "Box", at + new Vector3(1.9f, 3.5f, 0f), new Vector3(1.7f, 4f, 0.05f), "#F7F2E6"));
     }
 
     /// <summary>The boss's place: a castle on a hill behind the boss street, seen from far off.</summary>
@@ -451,21 +472,17 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
 
     private void Lamp(Vector3 foot)
     {
-        Add(new Part("LampPost", "Cylinder", foot + new Vector3(0f, 2.2f, 0f), new Vector3(0.16f, 4.4f, 0.16f), "#2F3B45", Segments: 6));
-        Add(new Part("LampHead", "Box", foot + new Vector3(0f, 4.5f, 0f), new Vector3(0.5f, 0.35f, 0.5f), "#F6E7A8"));
+        AddWhole(
+            new Part("LampPost", "Cylinder", foot + new Vector3(0f, 2.2f, 0f), new Vector3(0.16f, 4.4f, 0.16f), "#2F3B45", Segments: 6),
+            new Part("LampHead", "Box", foot + new Vector3(0f, 4.5f, 0f), new Vector3(0.5f, 0.35f, 0.5f), "#F6E7A8"));
     }
 
     private void Tree(Vector3 foot, float scale)
     {
-        Add(new Part("Trunk", "Cylinder", foot + new Vector3(0f, 1.1f * scale, 0f), new Vector3(0.35f, 2.2f, 0.35f) * scale, "#7A5534", Segments: 6));
-        if (_random.NextDouble() < 0.5)
-        {
-            Add(new Part("Crown", "Sphere", foot + new Vector3(0f, 3f * scale, 0f), new Vector3(2.6f, 2.6f, 2.6f) * scale, Pick(Greens), Segments: 8));
-        }
-        else
-        {
-            Add(new Part("Crown", "Cone", foot + new Vector3(0f, 3.4f * scale, 0f), new Vector3(2.4f, 3.6f, 2.4f) * scale, Pick(Greens), Segments: 7));
-        }
+        var trunk = new Part("Trunk", "Cylinder", foot + new Vector3(0f, 1.1f * scale, 0f), new Vector3(0.35f, 2.2f, 0.35f) * scale, "#7A5534", Segments: 6);
+        AddWhole(trunk, _random.NextDouble() < 0.5
+            ? new Part("Crown", "Sphere", foot + new Vector3(0f, 3f * scale, 0f), new Vector3(2.6f, 2.6f, 2.6f) * scale, Pick(Greens), Segments: 8)
+            : new Part("Crown", "Cone", foot + new Vector3(0f, 3.4f * scale, 0f), new Vector3(2.4f, 3.6f, 2.4f) * scale, Pick(Greens), Segments: 7));
     }
 
     private string Pick(string[] from) => from[_random.Next(from.Length)];

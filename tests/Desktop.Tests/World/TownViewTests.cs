@@ -28,6 +28,9 @@ public sealed class TownViewTests
             GameManager.Instance.StartLevel();
             Assert.True(StepUntilBuilt(host), $"level {level} of position {pos} was not built");
 
+            // The world alone: the in-level display (and any ad banner) would cover part of what is judged.
+            Core.UIManager.Instance.CloseAllWindow();
+
             // The menu looks from the position's camera point, the way the game camera faces.
             foreach (var follow in scene.FindComponents<CameraFollow>())
             {
