@@ -245,6 +245,21 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
             }
         }
 
+        // A house of a block's far row turns its back to the cameras: that side has windows too, or a
+        // room's window close in front of it looks at a bare wall.
+        if (!facesSouth)
+        {
+            var backFace = zFront - 0.03f;
+            for (var f = 0; f < floors; f++)
+            {
+                for (var c = 0; c < cols; c++)
+                {
+                    var cx = x - (w / 2f) + ((w / cols) * (c + 0.5f));
+                    Add(new Part("Window", "Box", new Vector3(cx, 1.8f + (f * 2.6f), backFace), new Vector3(0.9f, 1.2f, 0.08f), "#6F9CB8"));
+                }
+            }
+        }
+
         if (facesSouth)
         {
             Spots.Add(new Vector3(x + 0.9f, PavementTop, front - 1.2f));
@@ -308,6 +323,17 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
         for (var m = 0; m < (int)(w / 1.6f); m++)
         {
             Add(new Part("Merlon", "Box", new Vector3(x - (w / 2f) + 0.8f + (m * 1.6f), 9.5f, zFront + 0.5f), new Vector3(0.9f, 1f, 1f), "#B0A89C"));
+        }
+
+        // A darker plinth and a row of slits low down, where the boss rooms' windows look at the wall.
+        Add(new Part("Plinth", "Box", new Vector3(x, 0.6f, zFront - 0.05f), new Vector3(w, 1.2f, 0.1f), "#A39B8F"));
+        for (var m = 0; m < (int)(w / 1.8f); m++)
+        {
+            var sx = x - (w / 2f) + 0.9f + (m * 1.8f);
+            if (MathF.Abs(sx - x) > 1.1f)
+            {
+                Add(new Part("Slit", "Box", new Vector3(sx, 2.4f, zFront - 0.03f), new Vector3(0.25f, 1f, 0.06f), "#2B2A2E"));
+            }
         }
 
         Add(new Part("Banner", "Box", new Vector3(x, 5.5f, zFront - 0.04f), new Vector3(1.6f, 4.4f, 0.06f), _random.NextDouble() < 0.5 ? "#D8342C" : "#6C2A3C"));
