@@ -45,8 +45,11 @@ internal static class Program
         }
 
         root.Append(string.Join(",\n", names.Select(n => $"  {{\"name\": \"{n}\", \"prefab\": \"Prefab/World/{n}\"}}")));
-        root.Append(",\n  ").Append(Sea).Append("\n]}\n");
+        root.Append("\n]}\n");
         File.WriteAllText(Path.Combine(folder, "Town.json"), root.ToString());
+        var water = Path.Combine(assets, "Resources", "Prefab", "Environent", "Water");
+        Directory.CreateDirectory(water);
+        File.WriteAllText(Path.Combine(water, WaterTemplate + ".json"), "{\"name\": \"" + WaterTemplate + "\", \"children\": [\n  " + Sea + "\n]}\n");
         var walkways = Walkways(town, corridors);
         File.WriteAllText(Path.Combine(Checkout.Root, "tools", "TownGen", "walkways.tsv"), walkways);
         WriteReadmeTable(Path.Combine(Checkout.Root, "tools", "TownGen", "README.md"), walkways);
@@ -54,11 +57,15 @@ internal static class Program
         return 0;
     }
 
+    /// <summary>The water template the boot installs (its holder in the main scene carries the same name).</summary>
+    public const string WaterTemplate = "LowPolyWater";
+
     /// <summary>
-    /// The sea north of the quay: a grid bent by <c>Sea</c>, a little below the boot's low-poly water so
-    /// that where both lie that one shows.
+    /// The sea north of the quay, written as the boot's water template: a grid bent by <c>Sea</c>, from the
+    /// quay wall to past the fog, the land's width and more. The main scene's flat placeholder ("StaticWater")
+    /// lies where it will, so the harbour is never empty while it loads.
     /// </summary>
-    private static readonly string Sea = string.Create(CultureInfo.InvariantCulture, $$"""{"name": "Sea", "position": [{{Num((Town.West + Town.East) / 2f)}}, -1, {{Num(Town.Coast + 75f)}}], "components": [{"type": "MeshRenderer", "shape": {"kind": "Grid", "size": [{{Num(Town.East - Town.West + 40f)}}, 1, 152], "segments": 24}, "color": "#2E76A8"}, {"type": "Sea", "amplitude": 0.15, "speed": 1.2}, {"type": "WaterChunk"}]}""");
+    private static readonly string Sea = string.Create(CultureInfo.InvariantCulture, $$"""{"name": "Sea", "position": [{{Num((Town.West + Town.East) / 2f)}}, -1, {{Num(Town.Coast + 75f)}}], "components": [{"type": "MeshRenderer", "shape": {"kind": "Grid", "size": [{{Num(Town.East - Town.West + 40f)}}, 1, 152], "segments": 64}, "color": "#2E76A8"}, {"type": "Sea", "amplitude": 0.2, "speed": 1.2}, {"type": "WaterChunk"}]}""");
 
     private static string District(string name, IEnumerable<Part> parts)
     {
@@ -107,11 +114,11 @@ internal static class Program
             var x1 = boxes.Max(b => b.Max.X);
             var zBack = where.m_StartPos.Z + 3.5f;
             var strips = town.Pavements
-                .Where(r => r.Z0 > zBack && r.Z0 < zBack + 60f && MathF.Min(r.X1, x1) - MathF.Max(r.X0, x0) >= 4f && r.Z1 - r.Z0 >= 1f)
-                .OrderBy(r => r.Z0).Take(4).ToList();
-            foreach (var r in strips)
+                .Where(w => w.Area is var r && r.Z0 > zBack && r.Z0 < zBack + 60f && MathF.Min(r.X1, x1) - MathF.Max(r.X0, x0) >= 4f && r.Z1 - r.Z0 >= 1f)
+                .OrderBy(w => w.Area.Z0).Take(4).ToList();
+            foreach (var (r, top) in strips)
             {
-                sb.Append(string.Create(CultureInfo.InvariantCulture, $"{pos}\tpavement\t{MathF.Max(r.X0, x0):0.0}\t{r.Z0:0.0}\t{MathF.Min(r.X1, x1):0.0}\t{r.Z1:0.0}\t{Town.PavementTop:0.00}\n"));
+                sb.Append(string.Create(CultureInfo.InvariantCulture, $"{pos}\tpavement\t{MathF.Max(r.X0, x0):0.0}\t{r.Z0:0.0}\t{MathF.Min(r.X1, x1):0.0}\t{r.Z1:0.0}\t{top:0.00}\n"));
             }
 
             foreach (var s in town.Spots.Where(s => s.X > x0 && s.X < x1 && s.Z > zBack && s.Z < zBack + 60f).OrderBy(s => s.Z).Take(6))

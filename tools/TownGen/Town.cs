@@ -35,7 +35,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
     public List<Part> Parts { get; } = [];
 
     /// <summary>Pavement strips kept after cutting (x0, z0, x1, z1 at top <see cref="PavementTop"/>): where people may walk.</summary>
-    public List<Rect> Pavements { get; } = [];
+    public List<(Rect Area, float Top)> Pavements { get; } = [];
 
     /// <summary>Places beside the pavements where a person may stand (benches, lamp feet, doorsteps).</summary>
     public List<Vector3> Spots { get; } = [];
@@ -96,6 +96,28 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
         Parts.Add(p);
     }
 
+    /// <summary>The parts of one thing (a lamp, a tree, a bench, a boat): all of them, or none if one is in the way.</summary>
+    private void AddWhole(params Part[] parts)
+    {
+        if (parts.Any(p => p.Bounds.Max.Y > Corridors.Floor && corridors.Exists(c => c.Intersects(p.Bounds))))
+        {
+            Dropped += parts.Length;
+            return;
+        }
+
+        Parts.AddRange(parts);
+    }
+
+    /// <summary>A bench on its two legs, its back on the side of <paramref name="back"/> (+1: toward +z).</summary>
+    private void Bench(float x, float ground, float z, float back)
+    {
+        AddWhole(
+            new Part("Bench", "Box", new Vector3(x, ground + 0.45f, z), new Vector3(1.8f, 0.12f, 0.5f), "#8A5A3B"),
+            new Part("BenchBack", "Box", new Vector3(x, ground + 0.75f, z + (0.21f * back)), new Vector3(1.8f, 0.5f, 0.08f), "#8A5A3B"),
+            new Part("BenchLeg", "Box", new Vector3(x - 0.75f, ground + 0.2f, z), new Vector3(0.1f, 0.4f, 0.45f), "#3A3A3A"),
+            new Part("BenchLeg", "Box", new Vector3(x + 0.75f, ground + 0.2f, z), new Vector3(0.1f, 0.4f, 0.45f), "#3A3A3A"));
+    }
+
     /// <summary>A slab with its top at <paramref name="top"/>, cut around the corridors.</summary>
     private List<Rect> Ground(Rect area, float top, float thick, string color, string name)
     {
@@ -129,7 +151,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
             var z0 = z + (side * (Road / 2f));
             var z1 = z0 + (side * Pavement);
             var strip = new Rect(West, MathF.Min(z0, z1), East, MathF.Max(z0, z1));
-            Pavements.AddRange(Ground(strip, PavementTop, 0.4f, "#C9C3B8", "Pavement"));
+            Pavements.AddRange(Ground(strip, PavementTop, 0.4f, "#C9C3B8", "Pavement").Select(piece => (piece, PavementTop)));
             for (var x = West + 6f; x < East; x += 14f)
             {
                 Lamp(new Vector3(x, 0f, z1 - (side * 0.5f)));
@@ -153,7 +175,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
         {
             var x0 = x + (side * (Road / 2f));
             var x1 = x0 + (side * Pavement);
-            Pavements.AddRange(Ground(new Rect(MathF.Min(x0, x1), South, MathF.Max(x0, x1), Coast - 8f), PavementTop + 0.005f, 0.4f, "#C9C3B8", "Pavement"));
+            Pavements.AddRange(Ground(new Rect(MathF.Min(x0, x1), South, MathF.Max(x0, x1), Coast - 8f), PavementTop + 0.005f, 0.4f, "#C9C3B8", "Pavement").Select(piece => (piece, PavementTop + 0.005f)));
         }
     }
 
@@ -223,6 +245,21 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
             }
         }
 
+        // A house of a block's far row turns its back to the cameras: that side has windows too, or a
+        // room's window close in front of it looks at a bare wall.
+        if (!facesSouth)
+        {
+            var backFace = zFront - 0.03f;
+            for (var f = 0; f < floors; f++)
+            {
+                for (var c = 0; c < cols; c++)
+                {
+                    var cx = x - (w / 2f) + ((w / cols) * (c + 0.5f));
+                    Add(new Part("Window", "Box", new Vector3(cx, 1.8f + (f * 2.6f), backFace), new Vector3(0.9f, 1.2f, 0.08f), "#6F9CB8"));
+                }
+            }
+        }
+
         if (facesSouth)
         {
             Spots.Add(new Vector3(x + 0.9f, PavementTop, front - 1.2f));
@@ -250,7 +287,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
                     continue;
                 }
 
-                Pavements.AddRange(Ground(new Rect(x, z, x + w + 0.3f, z + 3f), PavementTop + 0.01f, 0.4f, "#CFC9BE", "Pavement"));
+                Pavements.AddRange(Ground(new Rect(x, z, x + w + 0.3f, z + 3f), PavementTop + 0.01f, 0.4f, "#CFC9BE", "Pavement").Select(piece => (piece, PavementTop + 0.01f)));
                 if (lane.Boss)
                 {
                     Rampart(x + (w / 2f), z + 3f, w + 0.3f, d);
@@ -288,6 +325,17 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
             Add(new Part("Merlon", "Box", new Vector3(x - (w / 2f) + 0.8f + (m * 1.6f), 9.5f, zFront + 0.5f), new Vector3(0.9f, 1f, 1f), "#B0A89C"));
         }
 
+        // A darker plinth and a row of slits low down, where the boss rooms' windows look at the wall.
+        Add(new Part("Plinth", "Box", new Vector3(x, 0.6f, zFront - 0.05f), new Vector3(w, 1.2f, 0.1f), "#A39B8F"));
+        for (var m = 0; m < (int)(w / 1.8f); m++)
+        {
+            var sx = x - (w / 2f) + 0.9f + (m * 1.8f);
+            if (MathF.Abs(sx - x) > 1.1f)
+            {
+                Add(new Part("Slit", "Box", new Vector3(sx, 2.4f, zFront - 0.03f), new Vector3(0.25f, 1f, 0.06f), "#2B2A2E"));
+            }
+        }
+
         Add(new Part("Banner", "Box", new Vector3(x, 5.5f, zFront - 0.04f), new Vector3(1.6f, 4.4f, 0.06f), _random.NextDouble() < 0.5 ? "#D8342C" : "#6C2A3C"));
         Add(new Part("Crest", "Box", new Vector3(x, 6.4f, zFront - 0.08f), new Vector3(0.7f, 0.7f, 0.04f), "#F2C14E"));
         if (_random.NextDouble() < 0.5)
@@ -305,11 +353,19 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
 
     private void Park(Rect r)
     {
-        Ground(r, 0.03f, 0.3f, "#79B65A", "Lawn");
         var cx = (r.X0 + r.X1) / 2f;
         var cz = (r.Z0 + r.Z1) / 2f;
-        Pavements.AddRange(Ground(new Rect(r.X0, cz - 1.2f, r.X1, cz + 1.2f), 0.06f, 0.3f, "#D8C9A3", "Path"));
-        Ground(new Rect(cx - 1.2f, r.Z0, cx + 1.2f, r.Z1), 0.055f, 0.3f, "#D8C9A3", "Path");
+        var along = new Rect(r.X0, cz - 1.2f, r.X1, cz + 1.2f);
+        var across = new Rect(cx - 1.2f, r.Z0, cx + 1.2f, r.Z1);
+        // The lawn stops at the paths' edges: a lawn running on a few centimetres under a path flickers
+        // through it from afar.
+        foreach (var lawn in r.Minus(along).SelectMany(piece => piece.Minus(across)))
+        {
+            Ground(lawn, 0.03f, 0.3f, "#79B65A", "Lawn");
+        }
+
+        Pavements.AddRange(Ground(along, 0.06f, 0.3f, "#D8C9A3", "Path").Select(piece => (piece, 0.06f)));
+        Ground(across, 0.055f, 0.3f, "#D8C9A3", "Path");
         Add(new Part("Pond", "Cylinder", new Vector3(cx + 7f, 0.07f, cz + 5f), new Vector3(8f, 0.06f, 5f), "#4B93C4", Segments: 16));
         Add(new Part("Fountain", "Cylinder", new Vector3(cx, 0.35f, cz), new Vector3(3f, 0.6f, 3f), "#CFC8BA", Segments: 16));
         Add(new Part("Jet", "Cylinder", new Vector3(cx, 1.1f, cz), new Vector3(0.4f, 1.6f, 0.4f), "#9CCFE6", Segments: 8));
@@ -325,8 +381,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
 
         foreach (var bx in new[] { cx - 8f, cx + 8f })
         {
-            Add(new Part("Bench", "Box", new Vector3(bx, 0.45f, cz - 1.8f), new Vector3(1.8f, 0.12f, 0.5f), "#8A5A3B"));
-            Add(new Part("BenchBack", "Box", new Vector3(bx, 0.75f, cz - 2.0f), new Vector3(1.8f, 0.5f, 0.08f), "#8A5A3B"));
+            Bench(bx, 0.03f, cz - 1.8f, back: -1f);
             Spots.Add(new Vector3(bx, 0.06f, cz - 1.0f));
         }
     }
@@ -335,7 +390,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
     {
         // The promenade along the quay, the quay wall, the sea with boats, a pier and a lighthouse.
         var quay = new Rect(West, Coast - 8f, East, Coast);
-        Pavements.AddRange(Ground(quay, PavementTop, 0.4f, "#D4C7AE", "Promenade"));
+        Pavements.AddRange(Ground(quay, PavementTop, 0.4f, "#D4C7AE", "Promenade").Select(piece => (piece, PavementTop)));
         Add(new Part("QuayWall", "Box", new Vector3((West + East) / 2f, -0.6f, Coast - 0.3f), new Vector3(East - West, 1.5f, 0.6f), "#8F8A80"));
         for (var x = West + 8f; x < East; x += 12f)
         {
@@ -343,8 +398,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
             Add(new Part("Bollard", "Cylinder", new Vector3(x + 6f, 0.4f, Coast - 0.8f), new Vector3(0.35f, 0.6f, 0.35f), "#2D2D2D", Segments: 8));
             if (((int)((x - West) / 12f) % 2) == 0)
             {
-                Add(new Part("Bench", "Box", new Vector3(x + 3f, PavementTop + 0.45f, Coast - 2.2f), new Vector3(1.8f, 0.12f, 0.5f), "#8A5A3B"));
-                Add(new Part("BenchBack", "Box", new Vector3(x + 3f, PavementTop + 0.75f, Coast - 1.98f), new Vector3(1.8f, 0.5f, 0.08f), "#8A5A3B"));
+                Bench(x + 3f, PavementTop, Coast - 2.2f, back: 1f);
                 Spots.Add(new Vector3(x + 3f, PavementTop, Coast - 3f));
             }
         }
@@ -384,11 +438,12 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
     private void Boat(Vector3 at, int i)
     {
         var hull = i % 3 == 0 ? "#C8372D" : i % 3 == 1 ? "#2E5E8C" : "#F2F0E6";
-        Add(new Part("Hull", "Box", at + new Vector3(0f, 0.3f, 0f), new Vector3(6f, 1f, 2.2f), hull));
-        Add(new Part("Deck", "Box", at + new Vector3(0f, 0.85f, 0f), new Vector3(5.6f, 0.1f, 2f), "#B08A5E"));
-        Add(new Part("Cabin", "Box", at + new Vector3(-1f, 1.4f, 0f), new Vector3(1.8f, 1f, 1.6f), "#F2F0E6"));
-        Add(new Part("Mast", "Cylinder", at + new Vector3(1f, 3.5f, 0f), new Vector3(0.15f, 5.5f, 0.15f), "#6E5238", Segments: 6));
-        Add(new Part("Sail", "Box", at + new Vector3(1.9f, 3.5f, 0f), new Vector3(1.7f, 4f, 0.05f), "#F7F2E6"));
+        AddWhole(
+            new Part("Hull", "Box", at + new Vector3(0f, 0.3f, 0f), new Vector3(6f, 1f, 2.2f), hull),
+            new Part("Deck", "Box", at + new Vector3(0f, 0.85f, 0f), new Vector3(5.6f, 0.1f, 2f), "#B08A5E"),
+            new Part("Cabin", "Box", at + new Vector3(-1f, 1.4f, 0f), new Vector3(1.8f, 1f, 1.6f), "#F2F0E6"),
+            new Part("Mast", "Cylinder", at + new Vector3(1f, 3.5f, 0f), new Vector3(0.15f, 5.5f, 0.15f), "#6E5238", Segments: 6),
+            new Part("Sail", "Box", at + new Vector3(1.9f, 3.5f, 0f), new Vector3(1.7f, 4f, 0.05f), "#F7F2E6"));
     }
 
     /// <summary>The boss's place: a castle on a hill behind the boss street, seen from far off.</summary>
@@ -443,21 +498,17 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
 
     private void Lamp(Vector3 foot)
     {
-        Add(new Part("LampPost", "Cylinder", foot + new Vector3(0f, 2.2f, 0f), new Vector3(0.16f, 4.4f, 0.16f), "#2F3B45", Segments: 6));
-        Add(new Part("LampHead", "Box", foot + new Vector3(0f, 4.5f, 0f), new Vector3(0.5f, 0.35f, 0.5f), "#F6E7A8"));
+        AddWhole(
+            new Part("LampPost", "Cylinder", foot + new Vector3(0f, 2.2f, 0f), new Vector3(0.16f, 4.4f, 0.16f), "#2F3B45", Segments: 6),
+            new Part("LampHead", "Box", foot + new Vector3(0f, 4.5f, 0f), new Vector3(0.5f, 0.35f, 0.5f), "#F6E7A8"));
     }
 
     private void Tree(Vector3 foot, float scale)
     {
-        Add(new Part("Trunk", "Cylinder", foot + new Vector3(0f, 1.1f * scale, 0f), new Vector3(0.35f, 2.2f, 0.35f) * scale, "#7A5534", Segments: 6));
-        if (_random.NextDouble() < 0.5)
-        {
-            Add(new Part("Crown", "Sphere", foot + new Vector3(0f, 3f * scale, 0f), new Vector3(2.6f, 2.6f, 2.6f) * scale, Pick(Greens), Segments: 8));
-        }
-        else
-        {
-            Add(new Part("Crown", "Cone", foot + new Vector3(0f, 3.4f * scale, 0f), new Vector3(2.4f, 3.6f, 2.4f) * scale, Pick(Greens), Segments: 7));
-        }
+        var trunk = new Part("Trunk", "Cylinder", foot + new Vector3(0f, 1.1f * scale, 0f), new Vector3(0.35f, 2.2f, 0.35f) * scale, "#7A5534", Segments: 6);
+        AddWhole(trunk, _random.NextDouble() < 0.5
+            ? new Part("Crown", "Sphere", foot + new Vector3(0f, 3f * scale, 0f), new Vector3(2.6f, 2.6f, 2.6f) * scale, Pick(Greens), Segments: 8)
+            : new Part("Crown", "Cone", foot + new Vector3(0f, 3.4f * scale, 0f), new Vector3(2.4f, 3.6f, 2.4f) * scale, Pick(Greens), Segments: 7));
     }
 
     private string Pick(string[] from) => from[_random.Next(from.Length)];

@@ -22,6 +22,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
     private static readonly Vector3 s_defaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
     private static readonly Vector3 s_defaultLightColor = new(0.85f, 0.82f, 0.76f);
     private static readonly Vector3 s_defaultAmbient = new(0.42f, 0.42f, 0.46f);
+    private static readonly List<Text> s_noTexts = [];
 
     private readonly LitMaterial _material;
     private readonly RenderList _list = new();
@@ -42,6 +43,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
     private readonly List<Engine.Material> _warmMaterials = [];
     private readonly List<Engine.Texture> _warmTextures = [];
     private readonly Engine.Mesh _quad = SpriteQuad();
+    private readonly WorldTextsOrder _order = new();
     private int _frame;
     private bool _inFrame;
     private bool _disposed;
@@ -87,6 +89,9 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
 
     /// <summary>The font of a text standing in the world (the UI's own fonts); without it world texts are not drawn.</summary>
     internal Func<FontAsset?, LoadedFont?>? WorldTextFonts { get; set; }
+
+    /// <summary>Blob shadows laid in the last frame (all drawn with one call).</summary>
+    public int ShadowsLastFrame => _shadows.DiscsLastFrame;
 
     /// <summary>Point lights the last frame was drawn with.</summary>
     public int PointLightsLastFrame { get; private set; }
@@ -322,16 +327,12 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         if (BlobShadows)
         {
             Rlgl.DisableDepthMask();
-            DrawCallsLastFrame += _shadows.Draw(_list.Dynamic, _batcher.Surfaces, frustum, _material, _upload);
+            DrawCallsLastFrame += _shadows.Draw(_list.Dynamic, _batcher.Surfaces, _list.Districts, frustum, _material, _upload);
             Rlgl.EnableDepthMask();
         }
 
         DrawDynamic(frustum, transparent: true);
-        DrawSprites(camera, frustum);
-        if (WorldTextFonts is { } fonts && _list.Texts.Count > 0)
-        {
-            DrawCallsLastFrame += WorldTexts.Draw(_list.Texts, camera, frustum, fonts);
-        }
+        DrawSpritesAndTexts(camera, frustum);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -390,50 +391,69 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         }
     }
 
-    /// <summary>Sprites as unlit quads over everything opaque; they test depth but do not write it, and both sides show.</summary>
-    private void DrawSprites(Camera camera, in Frustum frustum)
+    /// <summary>
+    /// Sprites as unlit quads and world texts over everything opaque, farthest first; they test depth but
+    /// do not write it, and both sides show.
+    /// </summary>
+    private void DrawSpritesAndTexts(Camera camera, in Frustum frustum)
     {
         var sprites = _list.Sprites;
-        if (sprites.Count == 0)
+        var texts = WorldTextFonts is null ? s_noTexts : _list.Texts;
+        if (sprites.Count == 0 && texts.Count == 0)
         {
             return;
         }
 
-        var quad = GetGpuMesh(_quad);
+        var rotation = camera.Transform.Rotation;
+        _order.Sort(sprites, texts, camera.Transform.Position, Vector3.Transform(Vector3.UnitZ, rotation));
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        for (var i = 0; i < sprites.Count; i++)
+        for (var i = 0; i < _order.Count; i++)
         {
-            var s = sprites[i];
-            var size = s.WorldSize;
-            var t = s.Transform;
-            var scale = t.LossyScale;
-            var world = s.billboard
-                ? Matrix4x4.CreateScale(size.X * scale.X, size.Y * scale.Y, 1f) * Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation) * Matrix4x4.CreateTranslation(t.Position)
-                : Matrix4x4.CreateScale(size.X, size.Y, 1f) * t.LocalToWorld;
-            Frustum.TransformBounds(_quad.BoundsMin, _quad.BoundsMax, world, out var min, out var max);
-            if (!frustum.Intersects(min, max))
+            var entry = _order[i];
+            if (entry.IsText)
             {
-                CulledLastFrame++;
-                continue;
+                DrawCallsLastFrame += WorldTexts.Draw(texts[entry.Index], right, up, frustum, WorldTextFonts!);
             }
-
-            var sprite = s.sprite!;
-            var texture = sprite.texture;
-            var uv = LitMaterial.NoUvTransform;
-            if (texture is { Width: > 0, Height: > 0 })
+            else
             {
-                var r = sprite.PixelRect;
-                uv = new Vector4(r.Z / texture.Width, r.W / texture.Height, r.X / texture.Width, r.Y / texture.Height);
+                DrawSprite(sprites[entry.Index], camera, frustum);
             }
-
-            _material.Prepare(s.color, _textures.Get(texture), unlit: true, grey: false, uv);
-            Raylib.DrawMesh(quad.Handle, _material.Material, Matrix4x4.Transpose(world));
-            DrawCallsLastFrame++;
         }
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSprite(SpriteRenderer s, Camera camera, in Frustum frustum)
+    {
+        var size = s.WorldSize;
+        var t = s.Transform;
+        var scale = t.LossyScale;
+        var world = s.billboard
+            ? Matrix4x4.CreateScale(size.X * scale.X, size.Y * scale.Y, 1f) * Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation) * Matrix4x4.CreateTranslation(t.Position)
+            : Matrix4x4.CreateScale(size.X, size.Y, 1f) * t.LocalToWorld;
+        Frustum.TransformBounds(_quad.BoundsMin, _quad.BoundsMax, world, out var min, out var max);
+        if (!frustum.Intersects(min, max))
+        {
+            CulledLastFrame++;
+            return;
+        }
+
+        var sprite = s.sprite!;
+        var texture = sprite.texture;
+        var uv = LitMaterial.NoUvTransform;
+        if (texture is { Width: > 0, Height: > 0 })
+        {
+            var r = sprite.PixelRect;
+            uv = new Vector4(r.Z / texture.Width, r.W / texture.Height, r.X / texture.Width, r.Y / texture.Height);
+        }
+
+        _material.Prepare(s.color, _textures.Get(texture), unlit: true, grey: false, uv);
+        Raylib.DrawMesh(GetGpuMesh(_quad).Handle, _material.Material, Matrix4x4.Transpose(world));
+        DrawCallsLastFrame++;
     }
 
     /// <summary>A unit quad in the x-y plane facing -z (the camera's side), its texture upright.</summary>

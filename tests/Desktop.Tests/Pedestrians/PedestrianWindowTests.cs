@@ -136,7 +136,7 @@ public sealed class PedestrianWindowTests
         // A long line wraps to two rows around the bubble's centre: the band covers both.
         for (var dx = -40; dx <= 40; dx += 2)
         {
-            for (var dy = -16; dy <= 16; dy += 2)
+            for (var dy = -24; dy <= 24; dy += 2)
             {
                 var c = frame.At(centre + new Vector3(dx, dy, 0));
                 dark += c.R + c.G + c.B < 1.6f ? 1 : 0;

@@ -35,13 +35,17 @@ public sealed class TownViewTests
             GameManager.Instance.StartLevel();
             Assert.True(StepUntilBuilt(host), $"level {level} of position {pos} was not built");
 
-            // The menu looks from the position's camera point, the way the game camera faces.
+            // The world alone: the in-level display (and any ad banner) would cover part of what is judged.
+            Core.UIManager.Instance.CloseAllWindow();
+
+            // The menu looks from the height and distance of the position's camera point, along the level
+            // where the bottle stands (the follower has put the camera's x there), the way the game camera faces.
             foreach (var follow in scene.FindComponents<CameraFollow>())
             {
                 follow.Enabled = false;
             }
 
-            camera.Transform.Position = where.m_CameraPos;
+            camera.Transform.Position = new Vector3(camera.Transform.Position.X, where.m_CameraPos.Y, where.m_CameraPos.Z);
             Look(host, "menu-" + pos, background);
 
             // And from the game camera over the level's first outdoor room (or its middle one).
