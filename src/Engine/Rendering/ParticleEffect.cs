@@ -136,6 +136,14 @@ public sealed class ParticleEffect : Component
 
     protected override void OnDisable() => Stop(clear: true);
 
+    // The pool and the generator are made as the effect first comes alive (with its level), not on its
+    // first emission in play.
+    protected override void OnStart()
+    {
+        EnsurePool();
+        _random ??= new Random(randomSeed);
+    }
+
     protected override void OnUpdate()
     {
         var dt = Clock.DeltaTime;
