@@ -43,6 +43,9 @@ public static class AdBench
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The manager holds its listener weakly: optimized code would let this one go before the results.
+        GC.KeepAlive(listener);
         if (heard != WarmUp + Results)
         {
             throw new InvalidOperationException("the listener missed results");
