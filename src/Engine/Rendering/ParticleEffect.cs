@@ -168,6 +168,7 @@ public sealed class ParticleEffect : Component
 
         if (AliveCount == 0)
         {
+            ShowMerged(false);
             return;
         }
 
@@ -207,6 +208,16 @@ public sealed class ParticleEffect : Component
         }
 
         _mergedRenderer?.Mesh.MarkChanged();
+        ShowMerged(AliveCount > 0);
+    }
+
+    // The merged mesh is drawn only while a particle lives: an idle effect costs no draw call.
+    private void ShowMerged(bool visible)
+    {
+        if (_mergedRenderer is not null)
+        {
+            _mergedRenderer.visible = visible;
+        }
     }
 
     private void Hide(int i)
@@ -271,6 +282,7 @@ public sealed class ParticleEffect : Component
 
         _mergedRenderer?.Mesh.MarkChanged();
         AliveCount = 0;
+        ShowMerged(false);
     }
 
     private void EnsurePool()
@@ -350,6 +362,7 @@ public sealed class ParticleEffect : Component
         _mergedRenderer.material = material;
         // Fading particles need the see-through pass; the vertex colours carry the alpha itself.
         _mergedRenderer.color = startColor.A < 1f || endColor.A < 1f ? Color.White.WithAlpha(0.99f) : Color.White;
+        _mergedRenderer.visible = false;
     }
 
     private Vector3 ConeDirection(Vector3 axis)
