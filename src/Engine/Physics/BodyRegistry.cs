@@ -134,6 +134,7 @@ internal sealed class BodyRegistry(World world, PendingComponents pending, Conta
         body.EnableCcd = rb.ContinuousCollision;
         body.Damping = BodyMath.Damping(rb.LinearDamping, rb.AngularDamping);
         body.AllowedMotion = BodyMath.ToMotionAxes(rb.Freeze);
+        ContactCapacity.Reserve(body, ContactCapacity.Moving);
         var pb = new PhysicsBody(body, rb.SceneObject, rb) { SyncedVersion = t.Version };
         rb.Body = pb;
         _bodies.Add(pb);
@@ -222,6 +223,7 @@ internal sealed class BodyRegistry(World world, PendingComponents pending, Conta
         body.Position = t.Position;
         body.Orientation = t.Rotation;
         body.MotionType = MotionType.Static;
+        ContactCapacity.Reserve(body, ContactCapacity.Static);
         pb = new PhysicsBody(body, obj, null) { SyncedVersion = t.Version };
         _staticBodies[obj] = pb;
         _bodies.Add(pb);

@@ -6,34 +6,25 @@ namespace Engine;
 /// Two shapes in contact as the game sees it: reported once when they meet and once when they have been
 /// apart for a few steps, however often the solver drops and remakes the contact in between.
 /// </summary>
-internal sealed class ContactPair
+internal sealed class ContactPair : IShapePair
 {
     public const int MaxContacts = 4;
 
     private readonly Vector3[] _points = new Vector3[MaxContacts];
     private readonly Vector3[] _normals = new Vector3[MaxContacts];
 
-    public ContactPair(ShapeEntry a, ShapeEntry b)
-    {
-        A = a;
-        B = b;
-        Init(a, b);
-    }
+    public ShapeEntry A { get; private set; } = null!;
 
-    public ShapeEntry A { get; private set; }
-
-    public ShapeEntry B { get; private set; }
+    public ShapeEntry B { get; private set; } = null!;
 
     public int LastSeenStep { get; set; }
 
     public bool Reported { get; set; }
 
-    /// <summary>Set when one of the shapes left the world: nothing more is reported for the pair.</summary>
     public bool Dead { get; set; }
 
     public int Count { get; private set; }
 
-    /// <summary>Starts the pair afresh for two shapes (a pooled pair is reused this way).</summary>
     public void Init(ShapeEntry a, ShapeEntry b)
     {
         A = a;

@@ -10,10 +10,11 @@ namespace Engine;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private readonly Dictionary<PairKey, ContactPair> _pairs = [];
-    private readonly Stack<ContactPair> _pool = [];
-    private readonly List<Change> _changes = [];
-    private readonly List<PairKey> _keysToRemove = [];
+    /// <summary>Pairs made ahead: the bottle on a piece and the props on theirs.</summary>
+    private const int Capacity = 16;
+
+    private readonly PairTable<ContactPair> _pairs = new(Capacity);
+    private readonly List<Change> _changes = new(Capacity);
 
     /// <summary>The begins and ends found by the last <see cref="Collect"/>, in the order found.</summary>
     public List<Change> Changes => _changes;
@@ -32,15 +33,14 @@ internal sealed class ContactTracker
                 }
 
                 var key = PairKey.Of(data.Key.Key1, data.Key.Key2);
-                if (!_pairs.TryGetValue(key, out var pair))
+                if (!_pairs.TryGet(key, out var pair))
                 {
                     if (!bodies.TryGetShape(key.A, out var a) || !bodies.TryGetShape(key.B, out var b))
                     {
                         continue;
                     }
 
-                    pair = Rent(a, b);
-                    _pairs.Add(key, pair);
+                    pair = _pairs.Add(key, a, b);
                 }
 
                 if (pair.LastSeenStep == step)
@@ -53,8 +53,7 @@ internal sealed class ContactTracker
             }
         }
 
-        _keysToRemove.Clear();
-        foreach (var (key, pair) in _pairs)
+        foreach (var (key, pair) in _pairs.Pairs)
         {
             if (pair.LastSeenStep == step)
             {
@@ -66,60 +65,26 @@ internal sealed class ContactTracker
             }
             else if (step - pair.LastSeenStep >= PhysicsWorld.ContactEndDelaySteps)
             {
-                _keysToRemove.Add(key);
+                _pairs.RemoveLater(key);
                 if (pair.Reported)
                 {
                     _changes.Add(new Change(pair, Begin: false));
                 }
                 else
                 {
-                    _pool.Push(pair);
+                    _pairs.Release(pair);
                 }
             }
         }
 
-        foreach (var key in _keysToRemove)
-        {
-            _pairs.Remove(key);
-        }
-
-        _keysToRemove.Clear();
+        _pairs.ApplyRemovals();
     }
 
     /// <summary>Takes back a pair whose end has been told.</summary>
-    public void Release(ContactPair pair) => _pool.Push(pair);
+    public void Release(ContactPair pair) => _pairs.Release(pair);
 
     /// <summary>Forgets the pairs of a shape that left the world; nothing more is reported for them.</summary>
-    public void DropPairsOf(ulong shapeId)
-    {
-        _keysToRemove.Clear();
-        foreach (var (key, pair) in _pairs)
-        {
-            if (key.Contains(shapeId))
-            {
-                pair.Dead = true;
-                _keysToRemove.Add(key);
-            }
-        }
-
-        foreach (var key in _keysToRemove)
-        {
-            _pairs.Remove(key);
-        }
-
-        _keysToRemove.Clear();
-    }
-
-    private ContactPair Rent(ShapeEntry a, ShapeEntry b)
-    {
-        if (_pool.TryPop(out var pair))
-        {
-            pair.Init(a, b);
-            return pair;
-        }
-
-        return new ContactPair(a, b);
-    }
+    public void DropPairsOf(ulong shapeId) => _pairs.DropPairsOf(shapeId);
 
     /// <summary>Contact points in world space; the solver's normal points from its first body to its second.</summary>
     private static void ReadContacts(ContactPair pair, Arbiter arbiter, ref ContactData data)

@@ -33,6 +33,7 @@ internal sealed class Simulation : IDisposable
             SubstepCount = 1,
             Gravity = gravity,
         };
+        ContactCapacity.Reserve(_world);
         Bodies = new BodyRegistry(_world, pending, _contacts, _triggers);
         _world.BroadPhaseFilter = new LayerFilter(Bodies, matrix);
         _world.PreSubStep += ApplyAccelerations;

@@ -1,17 +1,11 @@
 namespace Engine;
 
 /// <summary>A trigger shape and a solid shape found overlapping.</summary>
-internal sealed class TriggerPair
+internal sealed class TriggerPair : IShapePair
 {
-    public TriggerPair(ShapeEntry trigger, ShapeEntry other)
-    {
-        Trigger = trigger;
-        Other = other;
-    }
+    public ShapeEntry Trigger { get; private set; } = null!;
 
-    public ShapeEntry Trigger { get; private set; }
-
-    public ShapeEntry Other { get; private set; }
+    public ShapeEntry Other { get; private set; } = null!;
 
     public int LastSeenStep { get; set; }
 

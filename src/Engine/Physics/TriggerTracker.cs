@@ -10,11 +10,12 @@ namespace Engine;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private readonly Dictionary<PairKey, TriggerPair> _pairs = [];
-    private readonly Stack<TriggerPair> _pool = [];
-    private readonly List<Change> _changes = [];
-    private readonly List<PairKey> _keysToRemove = [];
-    private readonly List<IDynamicTreeProxy> _queryResults = [];
+    /// <summary>Pairs made ahead: the bottle in a trigger or two, and the props in theirs.</summary>
+    private const int Capacity = 16;
+
+    private readonly PairTable<TriggerPair> _pairs = new(Capacity);
+    private readonly List<Change> _changes = new(Capacity);
+    private readonly List<IDynamicTreeProxy> _queryResults = new(4 * Capacity);
 
     /// <summary>The enters, stays and leaves found by the last <see cref="Collect"/>, in the order found.</summary>
     public List<Change> Changes => _changes;
@@ -47,10 +48,9 @@ internal sealed class TriggerTracker
                 }
 
                 var key = new PairKey(trigger.Id, other.Id);
-                if (!_pairs.TryGetValue(key, out var pair))
+                if (!_pairs.TryGet(key, out var pair))
                 {
-                    pair = Rent(trigger, other);
-                    _pairs.Add(key, pair);
+                    pair = _pairs.Add(key, trigger, other);
                     _changes.Add(new Change(pair, TriggerPhase.Enter));
                 }
                 else if (pair.LastSeenStep != step)
@@ -63,58 +63,23 @@ internal sealed class TriggerTracker
         }
 
         _queryResults.Clear();
-        _keysToRemove.Clear();
-        foreach (var (key, pair) in _pairs)
+        foreach (var (key, pair) in _pairs.Pairs)
         {
             if (pair.LastSeenStep != step)
             {
-                _keysToRemove.Add(key);
+                _pairs.RemoveLater(key);
                 _changes.Add(new Change(pair, TriggerPhase.Leave));
             }
         }
 
-        foreach (var key in _keysToRemove)
-        {
-            _pairs.Remove(key);
-        }
-
-        _keysToRemove.Clear();
+        _pairs.ApplyRemovals();
     }
 
     /// <summary>Takes back a pair whose leave has been told.</summary>
-    public void Release(TriggerPair pair) => _pool.Push(pair);
+    public void Release(TriggerPair pair) => _pairs.Release(pair);
 
     /// <summary>Forgets the pairs of a shape that left the world; nothing more is reported for them.</summary>
-    public void DropPairsOf(ulong shapeId)
-    {
-        _keysToRemove.Clear();
-        foreach (var (key, pair) in _pairs)
-        {
-            if (key.Contains(shapeId))
-            {
-                pair.Dead = true;
-                _keysToRemove.Add(key);
-            }
-        }
-
-        foreach (var key in _keysToRemove)
-        {
-            _pairs.Remove(key);
-        }
-
-        _keysToRemove.Clear();
-    }
-
-    private TriggerPair Rent(ShapeEntry trigger, ShapeEntry other)
-    {
-        if (_pool.TryPop(out var pair))
-        {
-            pair.Init(trigger, other);
-            return pair;
-        }
-
-        return new TriggerPair(trigger, other);
-    }
+    public void DropPairsOf(ulong shapeId) => _pairs.DropPairsOf(shapeId);
 
     /// <summary>A trigger pair that began, went on or stopped overlapping.</summary>
     internal readonly record struct Change(TriggerPair Pair, TriggerPhase Phase);

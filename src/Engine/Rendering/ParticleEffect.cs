@@ -136,6 +136,14 @@ public sealed class ParticleEffect : Component
 
     protected override void OnDisable() => Stop(clear: true);
 
+    // The pool and the generator are made as the effect first comes alive (with its level), not on its
+    // first emission in play.
+    protected override void OnStart()
+    {
+        EnsurePool();
+        _random ??= new Random(randomSeed);
+    }
+
     protected override void OnUpdate()
     {
         var dt = Clock.DeltaTime;
@@ -160,6 +168,7 @@ public sealed class ParticleEffect : Component
 
         if (AliveCount == 0)
         {
+            ShowMerged(false);
             return;
         }
 
@@ -199,6 +208,16 @@ public sealed class ParticleEffect : Component
         }
 
         _mergedRenderer?.Mesh.MarkChanged();
+        ShowMerged(AliveCount > 0);
+    }
+
+    // The merged mesh is drawn only while a particle lives: an idle effect costs no draw call.
+    private void ShowMerged(bool visible)
+    {
+        if (_mergedRenderer is not null)
+        {
+            _mergedRenderer.visible = visible;
+        }
     }
 
     private void Hide(int i)
@@ -263,6 +282,7 @@ public sealed class ParticleEffect : Component
 
         _mergedRenderer?.Mesh.MarkChanged();
         AliveCount = 0;
+        ShowMerged(false);
     }
 
     private void EnsurePool()
@@ -342,6 +362,7 @@ public sealed class ParticleEffect : Component
         _mergedRenderer.material = material;
         // Fading particles need the see-through pass; the vertex colours carry the alpha itself.
         _mergedRenderer.color = startColor.A < 1f || endColor.A < 1f ? Color.White.WithAlpha(0.99f) : Color.White;
+        _mergedRenderer.visible = false;
     }
 
     private Vector3 ConeDirection(Vector3 axis)

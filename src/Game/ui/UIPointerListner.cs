@@ -21,11 +21,12 @@ public sealed class UIPointerListner : PointerTrigger
             return;
         }
 
-        foreach (var callback in onPressDown.GetInvocationList())
+        // Walked in place: a press kicks the bottle in play, so it must not copy the list.
+        foreach (var callback in Delegate.EnumerateInvocationList(onPressDown))
         {
             try
             {
-                ((Action<SceneObject>)callback)(SceneObject);
+                callback(SceneObject);
             }
             catch (Exception ex)
             {

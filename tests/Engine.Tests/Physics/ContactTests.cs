@@ -62,6 +62,45 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void FirstLandingOnEachFreshPiece_AllocatesNothing_OnceTheWorldHasSeenALanding()
+    {
+        // Pieces built like furniture: separate static objects, each with a trigger above it that the box falls through.
+        const int Pieces = 6;
+        for (var i = 0; i < Pieces; i++)
+        {
+            var piece = _p.Scene.CreateObject("Piece" + i);
+            piece.Transform.Position = new Vector3(i * 3, 0.5f, 0);
+            piece.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
+            var zone = _p.Scene.CreateObject("Zone" + i);
+            zone.Transform.Position = new Vector3(i * 3, 2.6f, 0);
+            var trigger = zone.AddComponent<BoxCollider>();
+            trigger.isTrigger = true;
+            trigger.size = new Vector3(1, 0.5f, 1);
+        }
+
+        var box = _p.Box("Box", new Vector3(0, 4, 0));
+        var body = box.GetComponent<RigidBody>()!;
+        var rec = box.AddComponent<PhysicsRecorder>();
+        rec.Events.Capacity = 64 * (Pieces + 1);
+
+        // The world's first landing, and a second one on the same piece after a teleport, warm it up.
+        var allocated = 0L;
+        for (var i = 0; i <= Pieces; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            box.Transform.Position = new Vector3(Math.Max(i - 1, 0) * 3, 4, 0);
+            body.Velocity = Vector3.Zero;
+            _p.Step(90);
+            allocated += i < 2 ? 0 : GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.InRange(box.Transform.Position.Y, 1.45f, 1.55f);
+        }
+
+        Assert.Equal(Pieces + 1, rec.Count("begin"));
+        Assert.Equal(Pieces + 1, rec.Count("enter"));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Layers_IgnoreCollisionFallsThrough_AndALayerChangeDropsAStandingContact()
     {
         _p.Floor();

@@ -43,6 +43,28 @@ public sealed class PedestrianTests
     }
 
     [Fact]
+    public void LaterSpawns_ShowWalkersBuiltAtTheFirstCheck_AndAllocateNothing()
+    {
+        using var scene = new PedestrianScene(radius: 1f);
+        scene.Check(PedestrianScene.Listed);
+
+        // By the second spawn everything has loaded (and the scene's own lists have grown to fit a walker).
+        Assert.True(scene.StepUntil(() => scene.Path.m_avatar.Count == 2, 3f));
+        scene.Game.Step(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120 && scene.Path.m_avatar.Count < 3; i++)
+        {
+            scene.Game.Step();
+        }
+
+        scene.Game.Step(30);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(3, scene.Path.m_avatar.Count);
+        Assert.All(scene.Path.m_avatar, a => Assert.True(a.SceneObject.ActiveSelf && !a.IsPaused));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Walker_VisitsWaypointsBackAndForth_AndChangesItsWalkAtEachTurnAround()
     {
         using var scene = new PedestrianScene(maxAICount: 1);

@@ -8,7 +8,8 @@ namespace Game;
 /// <summary>
 /// A path of waypoints that walking pedestrians go back and forth on. The first check at one of its level
 /// positions spawns its pedestrians, one every <see cref="Config.GENERATE_AI_DURATION"/> seconds; later
-/// checks show them at its positions and hide and freeze them elsewhere.
+/// checks show them at its positions and hide and freeze them elsewhere. All of them are loaded and built,
+/// hidden, at that first check (behind the menu), so that a spawn during play only shows one.
 /// </summary>
 public sealed class AIPath : Component
 {
@@ -35,6 +36,12 @@ public sealed class AIPath : Component
     [NonSerialized] private Action<ResourceItem, ResLoadParam?>? m_onCharacterLoaded;
     [NonSerialized] private Action<ResourceItem, ResLoadParam?>? m_onWalkLoaded;
     [NonSerialized] private Action<ResourceItem, ResLoadParam?>? m_onSpareWalkLoaded;
+
+    // Built ahead in load order; the first m_shown of them have spawned (are in m_avatar).
+    [NonSerialized] private readonly List<PatrolAI> m_built = [];
+    [NonSerialized] private int m_shown;
+    [NonSerialized] private int m_failed;
+    [NonSerialized] private WaitSeconds? m_interval;
 
     public void SpawnAI()
     {
@@ -84,14 +91,40 @@ public sealed class AIPath : Component
             Log.Warning("A pedestrian path needs two waypoints: " + Name);
         }
 
+        m_avatar.Capacity = Math.Max(m_avatar.Capacity, m_maxAICount);
+        for (var i = 0; i < m_maxAICount; i++)
+        {
+            SpawnOne();
+        }
+
+        m_interval ??= new WaitSeconds(Config.GENERATE_AI_DURATION);
         for (var i = 0; i < m_maxAICount; i++)
         {
             if (i > 0)
             {
-                yield return new WaitSeconds(Config.GENERATE_AI_DURATION);
+                yield return m_interval;
             }
 
-            SpawnOne();
+            // The next interval counts from when this one appears: it waits for its load if that is slower.
+            while (m_built.Count + m_failed <= i)
+            {
+                yield return null;
+            }
+
+            m_shown = i + 1;
+            if (i < m_built.Count)
+            {
+                Show(m_built[i]);
+            }
+        }
+    }
+
+    private void Show(PatrolAI avatar)
+    {
+        m_avatar.Add(avatar);
+        if (m_levelPos.Contains(GameDataManager.Instance.CurRecordLevelPos))
+        {
+            avatar.ResumeAI();
         }
     }
 
@@ -106,14 +139,17 @@ public sealed class AIPath : Component
     {
         if (IsDestroyed || item.Resource is not SceneObject template)
         {
+            m_failed++;
             return;
         }
 
+        // Hidden and still until its spawn time comes.
         var character = Runtime.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         var avatar = character.AddComponent<PatrolAI>();
+        character.SetActive(false);
         avatar.OnSpwn();
         AvatarManager.Instance?.RegisterAvatar(avatar);
-        m_avatar.Add(avatar);
+        m_built.Add(avatar);
 
         var walk = m_vaildAni.Count > 0 ? m_vaildAni[AvatarManager.Random.Next(m_vaildAni.Count)] : Config.WalkAniCtl[0];
         m_onWalkLoaded ??= OnWalkLoaded;
@@ -123,9 +159,9 @@ public sealed class AIPath : Component
 
     private void OnSpareWalkLoaded(ResourceItem item, ResLoadParam? param)
     {
-        if (param?.CustomParam is PatrolAI { IsDestroyed: false } avatar && item.Resource is AnimatorController controller)
+        if (param is { CustomParam: PatrolAI { IsDestroyed: false } avatar, ExtraParam: string name } && item.Resource is AnimatorController controller)
         {
-            avatar.PrepareWalk(controller);
+            avatar.PrepareWalk(name, controller);
         }
     }
 
@@ -155,11 +191,11 @@ public sealed class AIPath : Component
         m_onSpareWalkLoaded ??= OnSpareWalkLoaded;
         foreach (var other in Config.WalkAniCtl)
         {
-            ResourcesManager.Instance.LoadResourceAsync(PedestrianAssets.ControllerPath(other), m_onSpareWalkLoaded, new ResLoadParam(avatar), TaskPriority.Low);
+            ResourcesManager.Instance.LoadResourceAsync(PedestrianAssets.ControllerPath(other), m_onSpareWalkLoaded, new ResLoadParam(avatar) { ExtraParam = other }, TaskPriority.Low);
         }
 
-        // The position may have left this path's list while the pedestrian was loading.
-        if (!m_levelPos.Contains(GameDataManager.Instance.CurRecordLevelPos))
+        // Not spawned yet, or the position left this path's list while the pedestrian was loading.
+        if (!m_avatar.Contains(avatar) || !m_levelPos.Contains(GameDataManager.Instance.CurRecordLevelPos))
         {
             avatar.PauseAI();
         }

@@ -56,14 +56,14 @@ public sealed class CharacterDialogue : Component
         DrawDuration();
         LayOutLongestLine();
         ShowRandomLine();
-    }
 
-    protected override void OnStart()
-    {
-        Follow();
+        // Heard from the bubble's creation (while its walker waits hidden for its spawn time), so that
+        // showing the walker in play adds no listener.
         m_onLanguageChange ??= OnLanguageChange;
         EventDispatcher.AddEventListener(EventID.EVENT_LANGUAGE_CHANGE, m_onLanguageChange);
     }
+
+    protected override void OnStart() => Follow();
 
     protected override void OnUpdate()
     {

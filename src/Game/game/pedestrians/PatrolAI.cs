@@ -23,7 +23,10 @@ public sealed class PatrolAI : Avatar
     [NonSerialized] private Transform? m_target;
     [NonSerialized] private int m_curIndex;
     [NonSerialized] private Action<ResourceItem, ResLoadParam?>? m_onWalkLoaded;
-    [NonSerialized] private readonly List<Animator> m_walkAnimators = [];
+    [NonSerialized] private readonly List<Animator> m_walkAnimators = new(2 * Config.WalkAniCtl.Count);
+
+    // The walks this pedestrian has an animator for, by name: a turn-around to one of them needs no load.
+    [NonSerialized] private readonly Dictionary<string, AnimatorController> m_walks = new(Config.WalkAniCtl.Count, StringComparer.Ordinal);
 
     public Transform AvatarTransform => Transform;
 
@@ -118,6 +121,7 @@ public sealed class PatrolAI : Avatar
     /// <summary>Gives the animator a walk controller and takes its walking speed; a name without a speed keeps the old one.</summary>
     internal void UseWalk(string name, AnimatorController controller)
     {
+        m_walks[name] = controller;
         if (AvatarAnimator is { } animator && animator.Controller != controller)
         {
             m_animator = WalkAnimator(animator, controller);
@@ -159,9 +163,15 @@ public sealed class PatrolAI : Avatar
     }
 
     /// <summary>Readies an animator for a walk not yet played, switched off until a turn-around picks it.</summary>
-    internal void PrepareWalk(AnimatorController controller)
+    internal void PrepareWalk(string name, AnimatorController controller)
     {
-        if (AvatarAnimator is not { Controller: not null } current || FindWalkAnimator(current, controller) is not null)
+        if (AvatarAnimator is not { Controller: not null } current)
+        {
+            return;
+        }
+
+        m_walks[name] = controller;
+        if (FindWalkAnimator(current, controller) is not null)
         {
             return;
         }
@@ -192,6 +202,13 @@ public sealed class PatrolAI : Avatar
     {
         WalkChanges++;
         var name = Config.WalkAniCtl[AvatarManager.Random.Next(Config.WalkAniCtl.Count)];
+        if (m_walks.TryGetValue(name, out var ready))
+        {
+            // What a load from the cache would do at once; the loader's cache may have let the walk go.
+            UseWalk(name, ready);
+            return;
+        }
+
         m_onWalkLoaded ??= OnWalkLoaded;
         ResourcesManager.Instance.LoadResourceAsync(PedestrianAssets.ControllerPath(name), m_onWalkLoaded, PedestrianAssets.ControllerParam(name), TaskPriority.Normal);
     }

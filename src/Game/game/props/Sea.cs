@@ -27,6 +27,14 @@ public sealed class Sea : Component
 
     private float m_startTime;
 
+    // Per vertex, the cosine and sine parts of its wave (of x + z, or summed over x and z), so that a frame
+    // takes one sine and one cosine of time instead of one or two sines per vertex; made for the resting
+    // surface and mode they were made from.
+    private float[] m_cosTerm = [];
+    private float[] m_sinTerm = [];
+    private Vector3[]? m_termsOf;
+    private Superposition m_termsMode;
+
     protected override void OnStart()
     {
         var renderer = GetComponent<MeshRenderer>();
@@ -49,6 +57,7 @@ public sealed class Sea : Component
         baseVertex = [.. rest];
         nowVertex = [.. rest];
         m_startTime = Clock.Time;
+        PrepareTerms();
     }
 
     protected override void OnUpdate()
@@ -67,14 +76,43 @@ public sealed class Sea : Component
     /// <summary>The surface at <paramref name="t"/> seconds since the sea started, into <see cref="nowVertex"/>.</summary>
     public void Wave(float t)
     {
+        // sin(p + u) = sin p cos u + cos p sin u: in the sum mode u is x, then z; in the cycle mode x + z.
+        PrepareTerms();
         var phase = t * speed;
+        var sin = amplitude * MathF.Sin(phase);
+        var cos = amplitude * MathF.Cos(phase);
         for (var i = 0; i < baseVertex.Length; i++)
         {
             var v = baseVertex[i];
-            v.Y += superposition == Superposition.Amplitude
-                ? (amplitude * MathF.Sin(phase + v.X)) + (amplitude * MathF.Sin(phase + v.Z))
-                : amplitude * MathF.Sin(phase + v.X + v.Z);
+            v.Y += (sin * m_cosTerm[i]) + (cos * m_sinTerm[i]);
             nowVertex[i] = v;
+        }
+    }
+
+    private void PrepareTerms()
+    {
+        if (ReferenceEquals(m_termsOf, baseVertex) && m_termsMode == superposition && m_cosTerm.Length == baseVertex.Length)
+        {
+            return;
+        }
+
+        m_termsOf = baseVertex;
+        m_termsMode = superposition;
+        m_cosTerm = new float[baseVertex.Length];
+        m_sinTerm = new float[baseVertex.Length];
+        for (var i = 0; i < baseVertex.Length; i++)
+        {
+            var v = baseVertex[i];
+            if (superposition == Superposition.Amplitude)
+            {
+                m_cosTerm[i] = MathF.Cos(v.X) + MathF.Cos(v.Z);
+                m_sinTerm[i] = MathF.Sin(v.X) + MathF.Sin(v.Z);
+            }
+            else
+            {
+                m_cosTerm[i] = MathF.Cos(v.X + v.Z);
+                m_sinTerm[i] = MathF.Sin(v.X + v.Z);
+            }
         }
     }
 }

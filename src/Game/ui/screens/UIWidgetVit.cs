@@ -16,9 +16,9 @@ public sealed class UIWidgetVit : UIWidgetController
     [NonSerialized] private Action? m_onVitChange;
     [NonSerialized] private int m_shownSeconds = -1;
 
-    // "mm:ss" of each second of a refill period, made on first use: the countdown runs in every frame of a
-    // level, so its text is never built twice.
-    private static readonly string?[] s_countdownTexts = new string?[Config.VIT_ADD_DURATION + 1];
+    // "mm:ss" of each second of a refill period, made once with the widget: the countdown ticks through a
+    // new second in every second of a level, which then builds no text.
+    private static readonly string[] s_countdownTexts = CountdownTexts();
 
     /// <summary>Only while its window is open: the refill countdown runs, energy changes are heard.</summary>
     public bool IsListening => m_listening;
@@ -119,7 +119,18 @@ public sealed class UIWidgetVit : UIWidgetController
             return GameDataManager.Second2MMSS(seconds);
         }
 
-        return s_countdownTexts[seconds] ??= GameDataManager.Second2MMSS(seconds);
+        return s_countdownTexts[seconds];
+    }
+
+    private static string[] CountdownTexts()
+    {
+        var texts = new string[Config.VIT_ADD_DURATION + 1];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = GameDataManager.Second2MMSS(i);
+        }
+
+        return texts;
     }
 
     private void StopListening()
