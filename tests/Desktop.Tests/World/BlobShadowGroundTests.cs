@@ -15,7 +15,15 @@ public sealed class BlobShadowGroundTests
         WindowTest.FreshGame();
         var host = new HeadlessHost();
         Assert.True(SceneBoot.Load(host.Runtime));
-        host.Step();
+        // The town comes in a piece a frame after the boot.
+        var loaders = host.Scene.FindComponents<Game.TownLoader>().ToList();
+        Assert.NotEmpty(loaders);
+        for (var i = 0; i < 3000 && !loaders.TrueForAll(l => l.IsLoaded); i++)
+        {
+            host.Step();
+        }
+
+        Assert.True(loaders.TrueForAll(l => l.IsLoaded), "the town did not come in");
         var list = new RenderList();
         list.Collect(host.Scene);
         var ground = new BlobShadowGround();

@@ -14,6 +14,7 @@ public sealed class BlobShadowWindowTests
     {
         using var data = new TempDir();
         using var host = WindowTest.Open(data);
+        Assert.True(WindowTest.RunUntilTownStands(host), "the town did not come in");
         var walkers = () => AvatarManager.Instance!.Avatars.OfType<PatrolAI>().Where(a => !a.IsPaused && a.SceneObject.ActiveInHierarchy).ToList();
         for (var i = 0; i < 900 && walkers().Count < 2; i++)
         {
