@@ -43,9 +43,22 @@ public sealed class BlobShadowWindowTests
         var feet = walker.AvatarPosition;
         // A second walker beside the first, so that two shadows share the draw.
         all[1].AvatarPosition = feet + new Vector3(1.6f, 0f, 0f);
+
+        // Only those two and no bubble: anyone else passing the feet between the two frames, or a bubble
+        // drawn across them, would change the pixels compared.
+        AISpawner.Instance!.Enabled = false;
+        foreach (var other in AvatarManager.Instance!.Avatars)
+        {
+            other.CharacterDialogue?.SceneObject.SetActive(false);
+            if (other != walker && other != all[1])
+            {
+                other.SceneObject.SetActive(false);
+            }
+        }
         camera.Transform.Position = feet + new Vector3(0f, 6f, -4f);
         camera.Transform.Rotation = Euler.ToQuaternion(MathF.Atan2(6f, 4f) * 180f / MathF.PI, 0f, 0f);
 
+        WindowTest.Run(host, 10); // the closed windows gone from the frame
         host.Renderer.BlobShadows = false;
         var bare = new Pixels(WindowTest.Capture(host));
         var callsBare = host.Renderer.DrawCallsLastFrame;
