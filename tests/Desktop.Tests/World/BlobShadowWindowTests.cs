@@ -58,7 +58,6 @@ public sealed class BlobShadowWindowTests
         camera.Transform.Position = feet + new Vector3(0f, 6f, -4f);
         camera.Transform.Rotation = Euler.ToQuaternion(MathF.Atan2(6f, 4f) * 180f / MathF.PI, 0f, 0f);
 
-        WindowTest.Run(host, 10); // the closed windows gone from the frame
         host.Renderer.BlobShadows = false;
         var bare = new Pixels(WindowTest.Capture(host));
         var callsBare = host.Renderer.DrawCallsLastFrame;
