@@ -20,6 +20,7 @@ public sealed class LevelRun : IDisposable
 
     private readonly HeadlessHost _host;
     private readonly int _startFrame;
+    private List<BoxCollider>? _boards;
 
     public LevelRun(int level, string? assetsDir = null)
     {
@@ -120,6 +121,40 @@ public sealed class LevelRun : IDisposable
         }
 
         return name;
+    }
+
+    /// <summary>
+    /// The velocity of the moving board the bottle stands on (zero on anything that stays put): a bottle
+    /// riding a board is at rest when it keeps still on the board.
+    /// </summary>
+    public Vector3 SupportVelocity()
+    {
+        if (_boards is null)
+        {
+            if (Control.IsBuilding)
+            {
+                return Vector3.Zero;
+            }
+
+            _boards = [.. Runtime.Scene.FindComponents<BoxCollider>().Where(c => !c.isTrigger && c.AttachedRigidBody is { IsKinematic: true } b && b != Bottle.body)];
+        }
+
+        var p = Bottle.Transform.Position;
+        foreach (var c in _boards)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            var (min, max) = Terrain.Bounds(c);
+            if (p.X > min.X - 0.05f && p.X < max.X + 0.05f && MathF.Abs(p.Y - 0.5f - max.Y) < 0.08f && min.Z < p.Z && max.Z > p.Z)
+            {
+                return c.AttachedRigidBody!.Velocity;
+            }
+        }
+
+        return Vector3.Zero;
     }
 
     public BottleState Save()

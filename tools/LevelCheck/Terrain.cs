@@ -5,9 +5,9 @@ using Game;
 namespace LevelCheck;
 
 /// <summary>
-/// The level as the bottle's flight meets it: the bounds of every static solid that reaches the bottle's
-/// plane, and the finish trigger, taken from the built scene. Good enough to rank candidate taps; the
-/// physics decides.
+/// The level as the bottle's flight meets it: the bounds of every static solid (and every moving board,
+/// where it stands now) that reaches the bottle's plane, and the finish trigger, taken from the built
+/// scene. Good enough to rank candidate taps; the physics decides.
 /// </summary>
 public sealed class Terrain
 {
@@ -29,7 +29,9 @@ public sealed class Terrain
         var ground = Layers.NameToLayer("Ground");
         foreach (var collider in scene.FindComponents<Collider>())
         {
-            if (collider.AttachedRigidBody is not null || collider.SceneObject.Layer == Layers.IgnoreCollision)
+            // Moving boards count where they stand now; the bottle's own body and falling parts do not.
+            var body = collider.AttachedRigidBody;
+            if ((body is not null && (!body.IsKinematic || body == bottle.body)) || collider.SceneObject.Layer == Layers.IgnoreCollision)
             {
                 continue;
             }
@@ -46,11 +48,27 @@ public sealed class Terrain
                 continue;
             }
 
+            if (body is not null && !collider.isTrigger)
+            {
+                Timed.Add(collider.Transform.Position.X);
+            }
+
             Boxes.Add(new Box(min.X, max.X, min.Y, max.Y, collider.SceneObject.Layer == ground, goal));
+        }
+
+        foreach (var grill in scene.FindComponents<FireGrill>())
+        {
+            Timed.Add(grill.Transform.Position.X);
         }
     }
 
     public List<Box> Boxes { get; } = [];
+
+    /// <summary>Where something moves, tips or burns on its own clock: a hop near one may need to wait its moment.</summary>
+    public List<float> Timed { get; } = [];
+
+    /// <summary>Whether something on its own clock stands from just behind <paramref name="x"/> to a long hop ahead.</summary>
+    public bool TimedNear(float x) => Timed.Exists(t => t > x - 1f && t < x + 6f);
 
     /// <summary>
     /// Where a kick from a bottle standing at <paramref name="start"/> (its centre) ends: a second kick
@@ -111,7 +129,8 @@ public sealed class Terrain
         return new Prediction(Outcome.Blocked, p.X, 0f, 200);
     }
 
-    private static (Vector3 Min, Vector3 Max) Bounds(Collider collider)
+    /// <summary>A collider's world bounds.</summary>
+    public static (Vector3 Min, Vector3 Max) Bounds(Collider collider)
     {
         var half = collider switch
         {
