@@ -338,6 +338,7 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
 
     private static Node MakeNode(LevelRun run, Terrain terrain, int endFrame)
     {
+        terrain.Refresh();
         var position = run.Bottle.Transform.Position;
         var ranked = new List<(int Second, float Score, bool Primary)>();
         for (var second = 0; second <= MaxSecondDelay; second++)
@@ -383,6 +384,7 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
                 }
             }
         }
+
 
         return new Node(run.Save(), position, endFrame, candidates);
     }
