@@ -224,7 +224,7 @@ internal static partial class Catalogue
         r.Single(Kit.Boxes("#C9A06A", "#D8B27A", "#E8D5A8"), 1.3f, 1.0f);
         r.Double(Kit.Car("#D23A2E", "#A9D0E6", "#2D2D2D"), 1.5f, 1.5f, 4.2f);
         r.Single(Kit.TiltPlank("#C98F52", "#6E6E6E"), 1.0f, 1.0f, 0.1f);
-        r.Single(Kit.Chest("#C8402F", "#D8574A", "#C8CDD0", "#8C9499", rows: 4, slot: "Loudspeaker"), 1.3f, 1.0f);
+        r.Double(Kit.Chest("#C8402F", "#D8574A", "#C8CDD0", "#8C9499", rows: 4, slot: "Loudspeaker"), 1.3f, 1.0f, 4.2f);
         r.End();
         var t = new IndoorTheme("#D9D3C7", "#BFB8AE", "#8C9499", "#CFC8BB", ["#9D9A94"], "#3E7CB1", "#8C9499", WallStyle.Plain, FloorStyle.Concrete);
         Shell.Indoor(r, t, [3.4f]);
