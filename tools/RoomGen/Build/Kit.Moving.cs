@@ -39,6 +39,18 @@ internal static partial class Kit
             n.Box(sx < 0 ? "FootLeft" : "FootRight", V(sx * reach, 0.02f, 0.52f), V(0.22f, 0.04f, 0.3f), Shade(rail, -0.2f));
         }
 
+        // Warning stripes along the rail and a red stop at each end: the board runs between them.
+        var stripes = (int)(2f * reach / 0.25f);
+        for (var i = 0; i < stripes; i += 2)
+        {
+            n.Box("Stripe" + ((i / 2) + 1), V(-reach + (0.25f * (i + 0.5f)), top - 0.16f, 0.475f), V(0.12f, 0.081f, 0.01f), "#E0B043");
+        }
+
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            n.Box(sx < 0 ? "StopLeft" : "StopRight", V(sx * (reach - 0.02f), top - 0.09f, 0.5f), V(0.06f, 0.1f, 0.14f), "#E2574C");
+        }
+
         var b = Board(n, top, w, 0.7f, board,
             $"{{\"type\": \"HorizontalMover\", \"minX\": {F(-range)}, \"maxX\": {F(range)}, \"timeAnim\": {F(legTime)}, \"timeAnimRndBias\": 0.5}}");
         b.Box("Hanger", V(0f, -0.12f, 0.44f), V(0.3f, 0.1f, 0.1f), Shade(rail, -0.1f));
