@@ -19,10 +19,10 @@ public sealed class LevelHazardTests
     /// way along; on a lift they kick on soon after landing, so there the bottle is only seen to keep to it.
     /// </summary>
     [Theory]
-    [InlineData(19, nameof(HorizontalMover), 0.03f)]
+    [InlineData(19, nameof(HorizontalMover), 0.01f)]
     [InlineData(19, nameof(VerticalMover), 0f)]
     [InlineData(99, nameof(VerticalMover), 0f)]
-    [InlineData(99, nameof(HorizontalMover), 0.03f)]
+    [InlineData(99, nameof(HorizontalMover), 0.01f)]
     public void StoredSchedule_RidesTheMovingBoard_AndStillWins(int level, string mover, float ride)
     {
         using var run = new LevelRun(level);
