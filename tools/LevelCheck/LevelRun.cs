@@ -8,7 +8,8 @@ namespace LevelCheck;
 /// <summary>
 /// One level played headless from a fresh start, the way the game plays it: the statics forgotten, a new
 /// runtime over the assets, the camera, the level builder and the stand-in that starts the level and turns presses into kicks,
-/// the managers started and the level built. Frames are counted from the start of play (the frame in
+/// the managers started and the level built, then built again from the cached templates as the game
+/// builds it for play after the menu. Frames are counted from the start of play (the frame in
 /// which the bottle was put on the spawn point); a tap at frame t presses the screen in that frame.
 /// Nothing is drawn and no water is made. The game keeps its managers in statics, so one run at a time:
 /// making a run ends the one before.
@@ -20,6 +21,7 @@ public sealed class LevelRun : IDisposable
 
     private readonly HeadlessHost _host;
     private readonly int _startFrame;
+    private List<BoxCollider>? _boards;
 
     public LevelRun(int level, string? assetsDir = null)
     {
@@ -42,9 +44,22 @@ public sealed class LevelRun : IDisposable
         Saved = GameDataManager.Instance.CurRecordLevel == level;
         scene.CreateObject("PressKicker").AddComponent<PressKicker>();
         var control = LevelControl.Instance!;
-        for (var i = 0; i < MaxStartFrames && control.SpawnFrame < 0; i++)
+        for (var i = 0; i < MaxStartFrames && (control.SpawnFrame < 0 || control.IsBuilding); i++)
         {
             _host.Step();
+        }
+
+        // The game builds the level behind the menu and again for play, from the cached templates a room a
+        // frame: played from that second build, the rooms' movers and grills run on the clock they run on
+        // in the game, so a schedule that times them wins there too.
+        if (control.SpawnFrame >= 0)
+        {
+            var again = _host.Clock.FrameCount;
+            GameManager.Instance.StartLevel();
+            for (var i = 0; i < MaxStartFrames && control.SpawnFrame < again; i++)
+            {
+                _host.Step();
+            }
         }
 
         _startFrame = control.SpawnFrame;
@@ -120,6 +135,40 @@ public sealed class LevelRun : IDisposable
         }
 
         return name;
+    }
+
+    /// <summary>
+    /// The velocity of the moving board the bottle stands on (zero on anything that stays put): a bottle
+    /// riding a board is at rest when it keeps still on the board.
+    /// </summary>
+    public Vector3 SupportVelocity()
+    {
+        if (_boards is null)
+        {
+            if (Control.IsBuilding)
+            {
+                return Vector3.Zero;
+            }
+
+            _boards = [.. Runtime.Scene.FindComponents<BoxCollider>().Where(c => !c.isTrigger && c.AttachedRigidBody is { IsKinematic: true } b && b != Bottle.body)];
+        }
+
+        var p = Bottle.Transform.Position;
+        foreach (var c in _boards)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            var (min, max) = Terrain.Bounds(c);
+            if (p.X > min.X - 0.05f && p.X < max.X + 0.05f && MathF.Abs(p.Y - 0.5f - max.Y) < 0.08f && min.Z < p.Z && max.Z > p.Z)
+            {
+                return c.AttachedRigidBody!.Velocity;
+            }
+        }
+
+        return Vector3.Zero;
     }
 
     public BottleState Save()

@@ -9,7 +9,9 @@ namespace LevelCheck;
 /// from the bottle at rest, each single kick and each double kick (second tap after 2 to 40 frames) is
 /// first flown on paper against the level's solids; the promising ones are played with the real physics,
 /// farthest landing first, and the first that leaves the bottle upright and at rest farther along (or
-/// wins) is kept. A hop that has nothing left backtracks. Trying a candidate after another puts the
+/// wins) is kept. Near a board that moves, a plank that tips or a grill that burns, the best few are
+/// also tried after waiting, since what they meet there depends on when the bottle comes; a bottle
+/// riding a board is at rest when it keeps still on the board. A hop that has nothing left backtracks. Trying a candidate after another puts the
 /// bottle back as it stood (see <see cref="LevelRun.Restore"/>), which is close to but not exactly what a
 /// run from the start would hold; so a found schedule is replayed from the start in a fresh run, and
 /// where that run parts from the search the search starts again from the replayed state.
@@ -21,6 +23,11 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
     private const int SettledFrames = 6;
     private const int TriesPerHop = 14;
     private const int MaxRepairs = 8;
+
+    // Near something on its own clock the best few hops are tried again after each wait up to 4 s.
+    private const int WaitStep = 10;
+    private const int MaxWait = 200;
+    private const int TimedTries = 4;
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private float _farthest = float.MinValue;
@@ -167,7 +174,7 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
                 continue;
             }
 
-            var second = node.Candidates[node.Next++];
+            var (wait, second) = node.Candidates[node.Next++];
             if (!live)
             {
                 run.Restore(node.State);
@@ -176,8 +183,8 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
 
             live = false;
             CandidateRuns++;
-            var result = Play(run, node, second);
-            Trace?.WriteLine($"from x {node.Position.X:0.00} y {node.Position.Y:0.00} second tap {second}: {(result is { } h ? (h.Win ? "wins" : $"rests at x {h.Rest.X:0.00} y {h.Rest.Y:0.00}") : $"fails, bottle at {run.Bottle.Transform.Position}")}");
+            var result = Play(run, node, wait, second);
+            Trace?.WriteLine($"from x {node.Position.X:0.00} y {node.Position.Y:0.00} wait {wait} second tap {second}: {(result is { } h ? (h.Win ? "wins" : $"rests at x {h.Rest.X:0.00} y {h.Rest.Y:0.00}") : $"fails, bottle at {run.Bottle.Transform.Position}")}");
             if (result is not { } found)
             {
                 continue;
@@ -285,19 +292,29 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
         var b = run.Bottle;
         var body = b.body!;
         var tilt = MathF.Abs(Euler.DeltaAngle(0f, b.BodyAngle));
-        return !b.mIsInAir && body.Velocity.Length() < 0.05f && body.AngularVelocity.Length() < 0.1f && tilt < 3f;
+        return !b.mIsInAir && (body.Velocity - run.SupportVelocity()).Length() < 0.05f && body.AngularVelocity.Length() < 0.1f && tilt < 3f;
     }
 
     /// <summary>Plays one candidate from the node's state; the hop when it ends at rest farther along or wins.</summary>
-    private Hop? Play(LevelRun run, Node node, int second)
+    private Hop? Play(LevelRun run, Node node, int wait, int second)
     {
+        // Waiting on a piece that burns or tips can lose by itself.
+        for (var i = 0; i < wait; i++)
+        {
+            run.Step();
+            if (run.Lost)
+            {
+                return null;
+            }
+        }
+
         var still = 0;
         for (var i = 1; i <= MaxHopFrames; i++)
         {
             run.Step(i == 1 || (second > 0 && i == 1 + second));
             if (run.Won)
             {
-                return Hop(node, second, i, run.Bottle.Transform.Position, win: true);
+                return Hop(node, wait, second, i, run.Bottle.Transform.Position, win: true);
             }
 
             if (run.Lost)
@@ -309,18 +326,19 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
             if (still >= SettledFrames)
             {
                 var rest = run.Bottle.Transform.Position;
-                return rest.X > node.Position.X + 0.3f ? Hop(node, second, i, rest, win: false) : null;
+                return rest.X > node.Position.X + 0.3f ? Hop(node, wait, second, i, rest, win: false) : null;
             }
         }
 
         return null;
     }
 
-    private static Hop Hop(Node node, int second, int frames, Vector3 rest, bool win) =>
-        new(node.EndFrame + 1, second > 0 ? node.EndFrame + 1 + second : 0, node.EndFrame + frames, rest, win);
+    private static Hop Hop(Node node, int wait, int second, int frames, Vector3 rest, bool win) =>
+        new(node.EndFrame + wait + 1, second > 0 ? node.EndFrame + wait + 1 + second : 0, node.EndFrame + wait + frames, rest, win);
 
     private static Node MakeNode(LevelRun run, Terrain terrain, int endFrame)
     {
+        terrain.Refresh();
         var position = run.Bottle.Transform.Position;
         var ranked = new List<(int Second, float Score, bool Primary)>();
         for (var second = 0; second <= MaxSecondDelay; second++)
@@ -346,19 +364,32 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
         }
 
         ranked.Sort((a, b) => b.Score.CompareTo(a.Score));
-        var candidates = new List<int>();
+        var candidates = new List<(int Wait, int Second)>();
         foreach (var c in ranked)
         {
             if (candidates.Count < TriesPerHop)
             {
-                candidates.Add(c.Second);
+                candidates.Add((0, c.Second));
             }
         }
+
+        // Near a board that moves, a plank that tips or a grill that burns, the same hops a moment later.
+        if (terrain.TimedNear(position.X))
+        {
+            for (var wait = WaitStep; wait <= MaxWait; wait += WaitStep)
+            {
+                foreach (var c in ranked.Take(TimedTries))
+                {
+                    candidates.Add((wait, c.Second));
+                }
+            }
+        }
+
 
         return new Node(run.Save(), position, endFrame, candidates);
     }
 
-    private sealed class Node(BottleState state, Vector3 position, int endFrame, List<int> candidates)
+    private sealed class Node(BottleState state, Vector3 position, int endFrame, List<(int Wait, int Second)> candidates)
     {
         public BottleState State { get; } = state;
 
@@ -366,7 +397,7 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
 
         public int EndFrame { get; } = endFrame;
 
-        public List<int> Candidates { get; } = candidates;
+        public List<(int Wait, int Second)> Candidates { get; } = candidates;
 
         public int Next { get; set; }
     }

@@ -39,7 +39,7 @@ public sealed class RoomRouteTests
         var length = ShippedRooms.Number(row["length"]);
         var template = f.Game.Runtime.Assets.Load<SceneObject>(ShippedRooms.Folder + name)!;
         var room = f.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        f.Scene.Instantiate(template, new Vector3(length, 0f, 0f), Quaternion.Identity);
+        var nextRoom = f.Scene.Instantiate(template, new Vector3(length, 0f, 0f), Quaternion.Identity);
         f.Step();
         var def = room.GetComponent<RoomDef>()!;
         // The bottle of the fixture stood at the origin, on this room's floor: start play afresh.
@@ -47,15 +47,23 @@ public sealed class RoomRouteTests
         GameManager.Instance.GameStatus = GameState.Play;
         f.Step(3);
 
-        var tops = Pieces(room.Transform).ToList();
-        var first = tops[0];
-        tops.Add((first.Name + " of the next room", first.MinX + length, first.MaxX + length, first.Top));
+        var pieces = Pieces(room.Transform).ToList();
+        var targets = pieces.Skip(1).Append(nextRoom.Transform.Find(pieces[0].SceneObject.Name)!).ToList();
         var hops = row["route"].Split(' ');
         var apex = 0f;
-        Assert.Equal(tops.Count - 1, hops.Length);
+        Assert.Equal(targets.Count, hops.Length);
         for (var i = 0; i < hops.Length; i++)
         {
-            int? second = hops[i] == "S" ? null : int.Parse(hops[i][1..], System.Globalization.CultureInfo.InvariantCulture);
+            // "w30D24": 30 frames' wait after the rest (a piece that moves or burns on its own clock), then the hop.
+            var hop = hops[i];
+            if (hop.StartsWith('w'))
+            {
+                var end = hop.IndexOfAny(['S', 'D']);
+                f.Step(int.Parse(hop[1..end], System.Globalization.CultureInfo.InvariantCulture));
+                hop = hop[end..];
+            }
+
+            int? second = hop == "S" ? null : int.Parse(hop[1..], System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(f.Bottle.Kick(), $"hop {i + 1} of {name}: no kick");
             // Until the bottle has stood still for 40 frames: a bounce pad on the way throws it on.
             var resting = 0;
@@ -71,7 +79,8 @@ public sealed class RoomRouteTests
                 resting = f.Bottle.mIsInAir || frame <= 3 || (second is { } s && frame <= s) ? 0 : resting + 1;
             }
 
-            var target = tops[i + 1];
+            // Measured as the bottle comes to rest: a moving board is wherever it has got to.
+            var target = Top(targets[i]);
             var p = f.Bottle.Transform.Position;
             Assert.True(GameManager.Instance.GameStatus == GameState.Play, $"hop {i + 1} of {name} lost the bottle at {p}");
             Assert.True(p.X > target.MinX && p.X < target.MaxX && MathF.Abs(p.Y - 0.5f - target.Top) < 0.06f, $"hop {i + 1} of {name} missed {target.Name}: bottle at {p}");
@@ -90,17 +99,16 @@ public sealed class RoomRouteTests
         .Where(c => MathF.Abs(c.Centre.Z) < c.size.Z / 2f)
         .Max(c => c.Centre.Y + (c.size.Y / 2f));
 
-    /// <summary>The room's furniture left to right: each direct child with a "Top", and the x-range of its colliders at that height.</summary>
-    private static IEnumerable<(string Name, float MinX, float MaxX, float Top)> Pieces(Transform room)
+    /// <summary>The room's furniture left to right: each direct child with a "Top" the bottle stays on (a bounce pad throws it on).</summary>
+    private static IEnumerable<Transform> Pieces(Transform room)
     {
         foreach (var child in room.Children.OrderBy(c => c.Position.X))
         {
-            if (child.Find("Top") is not { } top || child.SceneObject.Name.StartsWith("FloorProp_", StringComparison.Ordinal))
+            if (child.Find("Top") is null || child.SceneObject.Name.StartsWith("FloorProp_", StringComparison.Ordinal))
             {
                 continue;
             }
 
-            // A prop standing on the piece is where the bottle lands; a bounce pad throws it on to the next.
             var prop = child.Children.FirstOrDefault(c => c.SceneObject.Name.StartsWith("Prop_", StringComparison.Ordinal));
             if (prop is not null && (prop.SceneObject.GetComponentInChildren<Mushroom>(true) is not null ||
                 prop.SceneObject.GetComponentInChildren<WaterCooler>(true) is not null || prop.SceneObject.GetComponentInChildren<RoomToaster>(true) is not null))
@@ -108,12 +116,23 @@ public sealed class RoomRouteTests
                 continue;
             }
 
-            var y = prop is null ? top.Position.Y : LaneTop(prop);
-            var colliders = child.SceneObject.GetComponentsInChildren<BoxCollider>(true);
-            var atTop = colliders.Where(c => !c.isTrigger).Select(c => (Centre: Vector3.Transform(c.center, c.Transform.LocalToWorld), c.size))
-                .Where(c => MathF.Abs(c.Centre.Y + (c.size.Y / 2f) - y) < 0.01f).ToList();
-            Assert.True(atTop.Count > 0, $"{child.SceneObject.Name}: no collider reaches its Top at {y}");
-            yield return (child.SceneObject.Name, atTop.Min(c => c.Centre.X - (c.size.X / 2f)), atTop.Max(c => c.Centre.X + (c.size.X / 2f)), y);
+            yield return child;
         }
+    }
+
+    /// <summary>
+    /// A piece's top where it is now, and the x-range of its colliders at that height: the prop standing on
+    /// it, the moving board it carries, or its "Top".
+    /// </summary>
+    private static (string Name, float MinX, float MaxX, float Top) Top(Transform child)
+    {
+        var prop = child.Children.FirstOrDefault(c => c.SceneObject.Name.StartsWith("Prop_", StringComparison.Ordinal));
+        var board = child.Children.FirstOrDefault(c => c.SceneObject.GetComponent<RigidBody>() is { IsKinematic: true });
+        var y = prop is not null ? LaneTop(prop) : board is not null ? LaneTop(board) : child.Find("Top")!.Position.Y;
+        var colliders = child.SceneObject.GetComponentsInChildren<BoxCollider>(true);
+        var atTop = colliders.Where(c => !c.isTrigger).Select(c => (Centre: Vector3.Transform(c.center, c.Transform.LocalToWorld), c.size))
+            .Where(c => MathF.Abs(c.Centre.Y + (c.size.Y / 2f) - y) < 0.01f).ToList();
+        Assert.True(atTop.Count > 0, $"{child.SceneObject.Name}: no collider reaches its Top at {y}");
+        return (child.SceneObject.Name, atTop.Min(c => c.Centre.X - (c.size.X / 2f)), atTop.Max(c => c.Centre.X + (c.size.X / 2f)), y);
     }
 }

@@ -87,7 +87,7 @@ public sealed class ShippedRoomTests
             OnATop(world, slot.Position, slot.SceneObject.Name);
         }
 
-        // The room's own pieces are merged; props (which move, light up or wave) draw on their own.
+        // The room's own pieces are merged; props and moving boards (which move, light up or wave) draw on their own.
         Assert.All(room.GetComponentsInChildren<MeshRenderer>(true).Where(r => !OfAProp(r.Transform)), r => Assert.True(r.isStatic, r.SceneObject.Name + " is not static"));
         PhysicsWorld.Of(game.Runtime)?.Dispose();
     }
@@ -123,7 +123,8 @@ public sealed class ShippedRoomTests
         for (; t is not null; t = t.Parent)
         {
             var name = t.SceneObject.Name;
-            if (name.StartsWith("Prop_", StringComparison.Ordinal) || name.StartsWith("FloorProp_", StringComparison.Ordinal) || t.SceneObject.GetComponent<Sea>() is not null)
+            if (name.StartsWith("Prop_", StringComparison.Ordinal) || name.StartsWith("FloorProp_", StringComparison.Ordinal) || t.SceneObject.GetComponent<Sea>() is not null
+                || t.SceneObject.GetComponent<RigidBody>() is { IsKinematic: true })
             {
                 return true;
             }

@@ -95,6 +95,10 @@ internal sealed class Node(string name, Vector3 position = default)
         return this;
     }
 
+    /// <summary>Whether this node or one below it carries a component of <paramref name="type"/>.</summary>
+    public bool Carries(string type) =>
+        _components.Exists(c => c.Contains("\"type\": \"" + type + "\"", StringComparison.Ordinal)) || Children.Exists(c => c.Carries(type));
+
     public bool HasCollider => _components.Exists(c => c.Contains("\"BoxCollider\"", StringComparison.Ordinal));
 
     public string ToJson()

@@ -7,6 +7,12 @@ internal sealed record Piece(string Name, float X, float Top, float Width, bool 
     public PropKind? Prop { get; init; }
 
     /// <summary>The bottle does not stay on it: a helper throws it on to the next piece.</summary>
+    /// <summary>
+    /// What happens on it depends on when the bottle comes: it moves, tips or burns on a clock of its own, so
+    /// the route over it is found by playing the room through in one go, waiting where a hop needs to.
+    /// </summary>
+    public bool Timed { get; init; }
+
     public bool PassThrough => Prop?.Role == PropRole.Helper;
 
     public float MinX => X - (Width / 2f);

@@ -22,6 +22,11 @@ internal static class RoomCheck
 
     public static RoomResult Run(RoomBuilder room)
     {
+        if (room.Pieces.Exists(p => p.Timed))
+        {
+            return TimedCheck.Run(room, s_candidates);
+        }
+
         using var course = new Course();
         var template = course.Host.Runtime.Assets.Load<SceneObject>(Catalogue.Folder + room.Name)
             ?? throw new InvalidOperationException("room template did not load: " + room.Name);

@@ -40,7 +40,7 @@ internal static class PropPlacement
 
         // Movers, in the hard rooms the boss levels are made of.
         ("Attic2", 3, "Shelf", -0.1f),
-        ("Nursery1", 3, "Shelf", -0.15f),
+        ("Nursery1", 5, "Shelf", -0.15f),
         ("DiningRoom1", 1, "Tray", 0.1f),
         ("Nursery1", 4, "Lift", -0.15f),
         ("BuildingSite2", 2, "Lift", -0.15f),
@@ -75,6 +75,9 @@ internal static class PropPlacement
         ("Garage1", 1, "Loudspeaker"),
         ("Street2", 2, "CandyMachine"),
         ("Yard1", 2, "BirdHouse"),
+
+        // A grill on a garden table, the one way on: the bottle must come down between its flames.
+        ("Yard1", 4, "Grill"),
         ("Park1", 2, "Mushroom"),
         ("Park2", 3, "Mushroom"),
         ("Park2", 5, "BirdHouse"),
@@ -89,7 +92,6 @@ internal static class PropPlacement
         ("Attic2", 9.5f, 1.3f, "WoodStack"),
         ("BuildingSite2", 7.5f, 1.2f, "LoosePlank"),
         ("BuildingSite1", 10.5f, 1.2f, "WoodStack"),
-        ("Yard1", 9.0f, 1.3f, "Grill"),
         ("Street1", 6.0f, 1.2f, "GarbageCan"),
         ("Street1", 12.0f, 1.2f, "MailBox"),
         ("Street2", 4.5f, -2.6f, "CopCar"),
@@ -143,6 +145,18 @@ internal static class PropPlacement
             if (piece.Prop is { } carried)
             {
                 roles.Add(carried.Role);
+            }
+
+            if (room.Root.Children.Find(c => c.Name == piece.Name) is { } node)
+            {
+                if (node.Carries("HorizontalMover") || node.Carries("VerticalMover"))
+                {
+                    roles.Add(PropRole.Mover);
+                }
+                else if (node.Carries("BreakRightMover"))
+                {
+                    roles.Add(PropRole.Trap);
+                }
             }
         }
 

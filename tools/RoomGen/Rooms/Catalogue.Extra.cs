@@ -32,7 +32,7 @@ internal static partial class Catalogue
         const string brass = "#E2BE62";
         r.First(Kit.Trunk("#5C3A22", "#2D2D2D", brass, slot: "Lamp"), 1.2f);
         r.Single(Kit.Boxes("#C9A06A", "#D8B27A", "#E8D5A8", 0.6f), 1.6f, 0.8f);
-        r.Single(Kit.Stool("#8E5A9E", "#5C3A22"), 1.0f, 0.5f);
+        r.Single(Kit.SlidingBoard("#C9A06A", "#5C3A22", 0.35f, 2.5f), 1.0f, 1.0f);
         r.Double(Kit.Boxes("#B8905E", "#C9A06A", "#E8D5A8", 0.5f), 2.0f, 0.8f, 4.1f);
         r.Single(Kit.Trunk("#3E6B4F", "#2D2D2D", brass), 0.8f, 1.1f);
         r.Double(Kit.Wardrobe("#7A5230", "#8A5A3B", brass, "#5C3A22"), 1.8f, 1.0f, 4.3f);
@@ -59,7 +59,7 @@ internal static partial class Catalogue
         r.First(Kit.Pallet("#B5B0A6", "#C98F52", false, slot: "Loudspeaker"), 1.2f);
         r.Single(Kit.Barrel("#E2574C", "#B5433A"), 1.3f, 0.55f);
         r.Double(Kit.Pallet("#B5523B", "#C98F52", true), 2.0f, 0.9f, 4.15f);
-        r.Single(Kit.Barrel("#3E7CB1", "#2D5A8A"), 1.0f, 0.55f);
+        r.Single(Kit.LiftPlate("#E0B043", "#6E6E6E", 0.3f, 2.5f), 1.0f, 1.0f);
         r.Double(Kit.Skip("#3E7CB1", "#8C8478"), 1.2f, 2.0f, 4.4f);
         r.Single(Kit.Pallet("#B5B0A6", "#C98F52", false), 1.6f, 0.7f);
         r.Single(Kit.Crate("#C98F52", "#8A5A3B"), 1.1f, 1.0f);
@@ -80,7 +80,7 @@ internal static partial class Catalogue
         r.First(Kit.Crate("#B98049", "#8A5A3B", slot: "Lamp"), 1.1f);
         r.Single(Kit.Bollard("#2D2D2D"), 0.7f, 0.45f);
         r.Double(Kit.Crate("#8C5E3A", "#5C3A22", 2), 1.7f, 0.8f, 4.1f);
-        r.Single(Kit.Barrel("#3E7CB1", "#2D5A8A"), 1.1f, 0.55f);
+        r.Single(Kit.SlidingBoard("#B98049", "#3A4F6B", 0.35f, 2.5f), 1.1f, 1.0f);
         r.Double(Kit.Barrel("#C8402F", "#8A2E22"), 1.2f, 0.55f, 4.4f);
         r.Single(Kit.Bollard("#2D2D2D"), 0.7f, 0.45f);
         r.Single(Kit.Crate("#B98049", "#8A5A3B", 2), 1.2f, 1.0f);

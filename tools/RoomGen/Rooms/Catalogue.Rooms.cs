@@ -124,7 +124,7 @@ internal static partial class Catalogue
         r.First(Kit.Chest("#F28C6B", "#F6A48A", "#FFFFFF", "#FFFFFF", rows: 2, slot: "MusicBox"), 1.1f);
         r.Single(Kit.ToyBlocks(toys), 0.6f, 0.6f);
         r.Single(Kit.Bed("#FFFFFF", "#FBF6EC", "#9CC3A8", "#FBE8A6"), 0.9f, 1.6f, 0.2f);
-        r.Single(Kit.Basket("#9CC3A8", "#7FB394", "#FFFFFF"), 0.7f, 0.7f);
+        r.Single(Kit.LiftPlate("#9CC3A8", "#F28C6B", 0.25f, 2.5f), 0.9f, 1.0f);
         r.Double(Kit.Wardrobe("#FFFFFF", "#FBF6EC", "#F28C6B", "#9CC3A8"), 1.9f, 1.2f, 4.2f);
         r.Single(Kit.ToyBlocks(["#3E7CB1", "#E0B043", "#E2574C", "#5B9A5B"]), 1.2f, 0.7f);
         r.End();
@@ -223,8 +223,8 @@ internal static partial class Catalogue
         r.Single(Kit.Tyres("#2D2D2D", "#8C9499"), 0.75f, 0.75f);
         r.Single(Kit.Boxes("#C9A06A", "#D8B27A", "#E8D5A8"), 1.3f, 1.0f);
         r.Double(Kit.Car("#D23A2E", "#A9D0E6", "#2D2D2D"), 1.5f, 1.5f, 4.2f);
-        r.Single(Kit.Barrel("#3E7CB1", "#2D5A8A"), 1.0f, 0.6f, 0.1f);
-        r.Single(Kit.Chest("#C8402F", "#D8574A", "#C8CDD0", "#8C9499", rows: 4, slot: "Loudspeaker"), 1.3f, 1.0f);
+        r.Single(Kit.TiltPlank("#C98F52", "#6E6E6E"), 1.0f, 1.0f, 0.1f);
+        r.Double(Kit.Chest("#C8402F", "#D8574A", "#C8CDD0", "#8C9499", rows: 4, slot: "Loudspeaker"), 1.3f, 1.0f, 4.2f);
         r.End();
         var t = new IndoorTheme("#D9D3C7", "#BFB8AE", "#8C9499", "#CFC8BB", ["#9D9A94"], "#3E7CB1", "#8C9499", WallStyle.Plain, FloorStyle.Concrete);
         Shell.Indoor(r, t, [3.4f]);

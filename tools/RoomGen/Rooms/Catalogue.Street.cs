@@ -63,8 +63,8 @@ internal static partial class Catalogue
         r.Single(Kit.Crate("#B98049", "#8A5A3B"), 0.7f, 0.9f);
         r.Single(Kit.Doghouse("#C8402F", "#5A4A42"), 1.35f, 1.1f);
         r.Double(Kit.Barrel("#3E6B4F", "#2D4F3A"), 1.3f, 0.7f, 4.2f);
-        r.Single(Kit.Planter("#B5523B", "#5DAE5A", "#F28C6B"), 0.9f, 1.2f);
-        r.Single(Kit.Table("#C98F52", "#8A5A3B", slot: "BirdHouse"), 1.1f, 1.1f);
+        r.Single(Kit.Table("#5A4A42", "#3A2A20"), 1.2f, 0.9f, 0.15f);
+        r.Double(Kit.Table("#C98F52", "#8A5A3B", slot: "BirdHouse"), 1.2f, 1.1f, 4.4f);
         r.End();
         Street.Outdoor(r, YardTheme);
         Backdrop.Shed(r, 3.2f, "#7FA37A", "#5A4A42");
@@ -144,7 +144,7 @@ internal static partial class Catalogue
         r.Single(Kit.Barrel("#3E7CB1", "#2D5A8A"), 0.9f, 0.6f);
         r.Double(Kit.Skip("#E2B24A", "#8C8478"), 1.2f, 2.2f, 4.2f);
         r.Single(Kit.Pallet("#B5B0A6", "#C98F52", false), 1.6f, 1.0f, 0.3f);
-        r.Single(Kit.Crate("#C98F52", "#8A5A3B"), 1.1f, 1.0f);
+        r.Double(Kit.TiltPlank("#C98F52", "#8C8478"), 1.1f, 1.0f, 4.2f);
         r.End();
         Street.Outdoor(r, SiteTheme);
         Backdrop.Scaffold(r, 7.0f, 12f, 7.5f);

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Core;
+using Engine;
+using Game;
+using TestSupport;
+using Xunit;
+
+namespace Desktop.Tests.Flow;
+
+/// <summary>
+/// Levels whose route crosses a moving board or the garden grill, played in the window from their stored
+/// taps up to the moment the bottle rides the board or stands on the grill; the frame is kept for
+/// looking at (TUMBLER_TEST_FRAMES).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class HazardViewTests
+{
+    [SkippableTheory]
+    [InlineData(19, "attic-board")]
+    [InlineData(144, "garden-grill")]
+    public void Window_ShowsTheBottleOnTheHazardOfItsRoute(int level, string name)
+    {
+        WindowTest.RequireDisplay();
+        var checkerStart = StoredSchedule.CheckerStart(level);
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data);
+
+        // Saved before the first frame, the level stands behind the menu and is built again for play from
+        // its cached rooms, as for a player coming back to it (and as the checker plays it).
+        GameDataManager.Instance.SaveLevel(level);
+        host.RunFrame();
+        GameManager.Instance.IsBeginner = false;
+        static bool Built() => LevelControl.Instance is { IsBuilding: false, Finish: not null } && BottleControl.Instance is not null;
+        for (var i = 0; i < 600 && !Built(); i++)
+        {
+            host.RunFrame();
+        }
+
+        // Started as from the menu: the in-level window takes the presses.
+        host.RunFrame();
+        var started = host.FrameCount;
+        Assert.True(GameManager.Instance.StartGame());
+        for (var i = 0; i < 600 && !(Built() && LevelControl.Instance!.SpawnFrame >= started); i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(level, LevelControl.Instance!.CurLevel!.level);
+        Assert.Equal(level, GameDataManager.Instance.CurRecordLevel);
+        var taps = StoredSchedule.ForPlayFrom(StoredSchedule.Taps(level), LevelControl.Instance.SpawnFrame, checkerStart, guide: false);
+        host.ScheduleTaps(taps);
+        var bottle = BottleControl.Instance!;
+        var lane = bottle.Transform.Position.Z;
+
+        // A stand of the route on a board that slides, or on the grill.
+        Func<bool> onIt = level == 19
+            ? () => host.Runtime.Scene.FindComponents<HorizontalMover>().Any(m => MathF.Abs(m.Transform.Position.Z - lane) < 0.1f && On(bottle, m.Transform.Position, 0.5f))
+            : () => host.Runtime.Scene.FindComponents<FireGrill>().Any(g => MathF.Abs(g.Transform.Position.Z - lane) < 0.1f && On(bottle, g.Transform.Position, 0.3f));
+        var seen = false;
+        var end = taps[^1] + 300;
+        while (host.FrameCount < end && !seen && GameManager.Instance.GameStatus == GameState.Play)
+        {
+            // The schedule was found with the triple-jump offers declined at once: here they are never
+            // picked up, since an offer freezes the game for frames the taps go on counting.
+            foreach (var effect in LevelControl.Instance.TripleEffects)
+            {
+                effect.SetActive(false);
+            }
+
+            host.RunFrame();
+            seen = onIt();
+        }
+
+        Assert.True(seen, $"the bottle never stood on the {name} (it stopped at {bottle.Transform.Position}, {GameManager.Instance.GameStatus})");
+        if (Environment.GetEnvironmentVariable("TUMBLER_TEST_FRAMES") is { Length: > 0 } dir && host.RunFrameAndCapturePng() is { } png)
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllBytes(Path.Combine(dir, $"level{level}-{name}.png"), png);
+        }
+    }
+
+    /// <summary>Standing, on top of something whose centre is at <paramref name="centre"/>, within <paramref name="half"/> of it in x.</summary>
+    private static bool On(BottleControl bottle, Vector3 centre, float half) =>
+        !bottle.mIsInAir && MathF.Abs(bottle.Transform.Position.X - centre.X) < half && bottle.Transform.Position.Y > centre.Y + 0.3f;
+}

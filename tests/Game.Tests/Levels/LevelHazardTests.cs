@@ -1,0 +1,157 @@
+using System.Numerics;
+using Core;
+using Engine;
+using LevelCheck;
+using Xunit;
+
+namespace Game.Tests.Levels;
+
+/// <summary>
+/// Shipped levels whose route crosses a piece on its own clock, played from their stored schedules: the
+/// bottle rides a moving board and kicks on from it, and the grill on the garden table burns a bottle
+/// that comes down on it while its flames are up.
+/// </summary>
+public sealed class LevelHazardTests
+{
+    /// <summary>
+    /// Level 19 crosses the attic's sliding board and the nursery's lift; 99 the lift on the building site
+    /// and the harbour's crane board. The schedules stand on a sliding board long enough to be carried a
+    /// way along; on a lift they kick on soon after landing, so there the bottle is only seen to keep to it.
+    /// </summary>
+    [Theory]
+    [InlineData(19, nameof(HorizontalMover), 0.01f)]
+    [InlineData(19, nameof(VerticalMover), 0f)]
+    [InlineData(99, nameof(VerticalMover), 0f)]
+    [InlineData(99, nameof(HorizontalMover), 0.01f)]
+    public void StoredSchedule_RidesTheMovingBoard_AndStillWins(int level, string mover, float ride)
+    {
+        using var run = new LevelRun(level);
+        Assert.True(run.Started);
+        List<SwingMover>? boards = null;
+
+        // Along the mover's axis: how far the bottle went while it stood on the board, and how far the board went meanwhile.
+        var axis = mover == nameof(HorizontalMover) ? Vector3.UnitX : Vector3.UnitY;
+        var carried = 0f;
+        var boardMoved = 0f;
+        var slip = 0f;
+        var standing = 0;
+        (SwingMover Board, Vector3 Bottle, Vector3 At)? stand = null;
+        var taps = Solutions.Read(Solutions.DefaultPath)[level];
+        var next = 0;
+        while (!run.Won && !run.Lost && run.Frame < taps[^1] + 300)
+        {
+            var frame = run.Frame + 1;
+            var tap = next < taps.Length && taps[next] == frame;
+            next += tap ? 1 : 0;
+            run.Step(tap);
+
+            // The level builds a room a frame: the boards in the lane (their pieces stand in it) are looked for once every room stands.
+            if (boards is null && !run.Control.IsBuilding)
+            {
+                boards = [.. run.Runtime.Scene.FindComponents<SwingMover>().Where(m => m.GetType().Name == mover && m.Transform.Parent is { } piece && InTheLane(run, piece))];
+                Assert.NotEmpty(boards);
+            }
+
+            var on = boards?.FirstOrDefault(b => StandsOn(run.Bottle, b));
+            if (on is not null && stand is { } s && s.Board == on)
+            {
+                var bottleWent = Vector3.Dot(run.Bottle.Transform.Position - s.Bottle, axis);
+                var boardWent = Vector3.Dot(on.Transform.Position - s.At, axis);
+                carried = MathF.Max(carried, MathF.Abs(bottleWent));
+                boardMoved = MathF.Max(boardMoved, MathF.Abs(boardWent));
+                slip = MathF.Max(slip, MathF.Abs(bottleWent - boardWent));
+                standing++;
+            }
+            else
+            {
+                stand = on is null ? null : (on, run.Bottle.Transform.Position, on.Transform.Position);
+            }
+        }
+
+        Assert.True(run.Won, $"level {level} ends in {run.RoomAt(run.Bottle.Transform.Position.X)}");
+        Assert.True(standing >= 5, $"the bottle stood on a {mover} for {standing} frames");
+        Assert.True(carried >= ride, $"the bottle was not carried by a {mover} ({carried:F3} along its axis while standing on it)");
+        // The slip counts the landing's own short slide; a bottle left behind by the board would slip by all the board went.
+        Assert.True(slip < 0.05f, $"the bottle slipped {slip:F3} on the {mover}, which moved {boardMoved:F3}");
+    }
+
+    /// <summary>
+    /// Level 144 comes down on the grill between its flames. Held back before that hop by half a flame
+    /// cycle, the bottle lands in the flames; by a whole cycle, between them again.
+    /// </summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(120, true)]
+    [InlineData(240, false)]
+    public void Grill_BurnsTheBottle_OnlyWhenItLandsInTheFlames(int heldBack, bool burns)
+    {
+        const int level = 144;
+        var taps = Solutions.Read(Solutions.DefaultPath)[level];
+
+        // Where the grill stands, and the first tap of the hop onto it (the last kick from before it).
+        int hop;
+        float grillX;
+        using (var first = new LevelRun(level))
+        {
+            while (first.Control.IsBuilding)
+            {
+                first.Step();
+            }
+
+            grillX = OnTheRoute(first).Transform.Position.X;
+            hop = -1;
+            var next = 0;
+            while (next < taps.Length && first.Bottle.Transform.Position.X < grillX - 0.5f)
+            {
+                var tap = taps[next] == first.Frame + 1;
+                if (tap && !first.Bottle.mIsInAir)
+                {
+                    hop = next;
+                }
+
+                next += tap ? 1 : 0;
+                first.Step(tap);
+            }
+        }
+
+        Assert.True(hop >= 0);
+        var shifted = taps.Select((t, i) => i >= hop ? t + heldBack : t).ToArray();
+        using var run = new LevelRun(level);
+        FireGrill? grill = null;
+        var stoodOnGrill = false;
+        var burning = false;
+        var n = 0;
+        while (!run.Lost && run.Bottle.Transform.Position.X < grillX + 1.5f && run.Frame < shifted[^1] + 300)
+        {
+            var tap = n < shifted.Length && shifted[n] == run.Frame + 1;
+            n += tap ? 1 : 0;
+            run.Step(tap);
+            grill ??= run.Control.IsBuilding ? null : OnTheRoute(run);
+            var p = run.Bottle.Transform.Position;
+            var onGrill = MathF.Abs(p.X - grillX) < 0.3f && p.Y > 1.5f;
+            stoodOnGrill |= onGrill && !run.Bottle.mIsInAir;
+            burning = onGrill && grill is { IsBurning: true };
+        }
+
+        Assert.Equal(burns, run.Lost);
+
+        // Lost on the grill itself as it comes down into the flames, not on the floor beside it; or stood on it between them.
+        Assert.True(burns ? burning : stoodOnGrill, burns ? $"lost at {run.Bottle.Transform.Position}, not in the grill's flames" : "the bottle never stood on the grill");
+    }
+
+    /// <summary>The one grill standing in the bottle's lane (others stand beside it).</summary>
+    private static FireGrill OnTheRoute(LevelRun run) => run.Runtime.Scene.FindComponents<FireGrill>().Single(g => InTheLane(run, g));
+
+    private static bool InTheLane(LevelRun run, Component c) => InTheLane(run, c.Transform);
+
+    private static bool InTheLane(LevelRun run, Transform t) => MathF.Abs(t.Position.Z - run.Bottle.Transform.Position.Z) < 0.1f;
+
+    /// <summary>The bottle stands on the board: not in the air, on its top, within its width.</summary>
+    private static bool StandsOn(BottleControl bottle, SwingMover board)
+    {
+        var c = board.GetComponent<BoxCollider>()!;
+        var centre = board.Transform.Position + c.center;
+        var p = bottle.Transform.Position;
+        return !bottle.mIsInAir && MathF.Abs(p.Y - 0.5f - (centre.Y + (c.size.Y / 2f))) < 0.06f && MathF.Abs(p.X - centre.X) < c.size.X / 2f;
+    }
+}
