@@ -21,7 +21,7 @@ public sealed class HazardViewTests
     public void Window_ShowsTheBottleOnTheHazardOfItsRoute(int level, string name)
     {
         WindowTest.RequireDisplay();
-        var checkerStart = StoredSchedule.CheckerStart(level);
+        var steps = StoredSchedule.Steps(level);
         using var data = new TempDir();
         using var host = WindowTest.Open(data);
 
@@ -47,8 +47,6 @@ public sealed class HazardViewTests
 
         Assert.Equal(level, LevelControl.Instance!.CurLevel!.level);
         Assert.Equal(level, GameDataManager.Instance.CurRecordLevel);
-        var taps = StoredSchedule.ForPlayFrom(StoredSchedule.Taps(level), LevelControl.Instance.SpawnFrame, checkerStart, guide: false);
-        host.ScheduleTaps(taps);
         var bottle = BottleControl.Instance!;
         var lane = bottle.Transform.Position.Z;
 
@@ -56,20 +54,16 @@ public sealed class HazardViewTests
         Func<bool> onIt = level == 19
             ? () => host.Runtime.Scene.FindComponents<HorizontalMover>().Any(m => MathF.Abs(m.Transform.Position.Z - lane) < 0.1f && On(bottle, m.Transform.Position, 0.5f))
             : () => host.Runtime.Scene.FindComponents<FireGrill>().Any(g => MathF.Abs(g.Transform.Position.Z - lane) < 0.1f && On(bottle, g.Transform.Position, 0.3f));
-        var seen = false;
-        var end = taps[^1] + 300;
-        while (host.FrameCount < end && !seen && GameManager.Instance.GameStatus == GameState.Play)
+
+        // The schedule was found with the triple-jump offers declined at once: here they are never picked
+        // up, since an offer freezes the game.
+        var seen = StoredSchedule.Play(host, steps, onIt, () =>
         {
-            // The schedule was found with the triple-jump offers declined at once: here they are never
-            // picked up, since an offer freezes the game for frames the taps go on counting.
             foreach (var effect in LevelControl.Instance.TripleEffects)
             {
                 effect.SetActive(false);
             }
-
-            host.RunFrame();
-            seen = onIt();
-        }
+        }) && onIt();
 
         Assert.True(seen, $"the bottle never stood on the {name} (it stopped at {bottle.Transform.Position}, {GameManager.Instance.GameStatus})");
         if (Environment.GetEnvironmentVariable("TUMBLER_TEST_FRAMES") is { Length: > 0 } dir && host.RunFrameAndCapturePng() is { } png)

@@ -17,15 +17,20 @@ internal static class StoredSchedule
             ? TapSteps.Of(level, taps)
             : throw new InvalidOperationException("no stored schedule for level " + level);
 
-    /// <summary>Plays from now (the bottle at rest where play starts) until the level is won; false when it is not within a few seconds after the last tap.</summary>
-    public static bool Play(DesktopHost host, int[] steps)
+    /// <summary>
+    /// Plays from now (the bottle at rest where play starts) until the level is won, or until
+    /// <paramref name="stopWhen"/> holds; false when neither comes within a few seconds after the last tap or
+    /// play ends otherwise. <paramref name="eachFrame"/> runs before every frame.
+    /// </summary>
+    public static bool Play(DesktopHost host, int[] steps, Func<bool>? stopWhen = null, Action? eachFrame = null)
     {
         var physics = PhysicsWorld.Of(host.Runtime)!;
         var origin = physics.StepCount;
         var next = 0;
         var after = 0;
-        while (GameManager.Instance.GameStatus != GameState.Win && after < 300)
+        while (GameManager.Instance.GameStatus is not (GameState.Win or GameState.GameOver) && after < 300)
         {
+            eachFrame?.Invoke();
             if (next < steps.Length && physics.StepCount - origin == steps[next])
             {
                 next++;
@@ -37,6 +42,10 @@ internal static class StoredSchedule
             }
 
             host.RunFrame();
+            if (stopWhen?.Invoke() == true)
+            {
+                return true;
+            }
         }
 
         return GameManager.Instance.GameStatus == GameState.Win;

@@ -15,11 +15,12 @@ public sealed class LevelHazardTests
 {
     /// <summary>
     /// Level 19 crosses the attic's sliding board and the nursery's lift; 99 the lift on the building site
-    /// and the harbour's crane board. The schedules stand on a sliding board long enough to be carried a
-    /// way along; on a lift they kick on soon after landing, so there the bottle is only seen to keep to it.
+    /// and the harbour's crane board. The harbour's schedule stands on its sliding board long enough to be
+    /// carried a way along; elsewhere the schedules kick on soon after landing (how soon is the checker's
+    /// find), so there the bottle is only seen to keep to the board.
     /// </summary>
     [Theory]
-    [InlineData(19, nameof(HorizontalMover), 0.01f)]
+    [InlineData(19, nameof(HorizontalMover), 0f)]
     [InlineData(19, nameof(VerticalMover), 0f)]
     [InlineData(99, nameof(VerticalMover), 0f)]
     [InlineData(99, nameof(HorizontalMover), 0.01f)]
