@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Raylib_cs;
@@ -15,11 +17,21 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
     public const string DefaultFontPath = "Fonts/GameFont";
     public const int FontAtlasSize = 72;
 
+    /// <summary>How long a frame may spend handing images decoded ahead to the card.</summary>
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(3);
+
     private readonly Runtime _runtime;
+    private readonly Lock _fontGate = new();
     private readonly Dictionary<FontAsset, LoadedFont?> _fonts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<FontAsset, Task<RasterizedFont?>> _fontLoads = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Engine.Texture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly ConcurrentDictionary<Engine.Texture, Task<DecodedImage?>> _decodes = new(ReferenceEqualityComparer.Instance);
+    private readonly ConcurrentQueue<Engine.Texture> _decodesStarted = new();
+    private readonly List<Engine.Texture> _decodesWaiting = [];
+    private readonly HashSet<Engine.Texture> _broken = new(ReferenceEqualityComparer.Instance);
     private readonly ScreenQuads _quads = new();
     private readonly FontAsset? _defaultFont;
+    private readonly Func<FontAsset, IFontMetrics?> _metrics;
     private Shader _grey;
     private bool _greyLoaded;
     private bool _disposed;
@@ -27,12 +39,39 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
     public UIRenderer(Runtime runtime)
     {
         _runtime = runtime;
+        // Images are decoded on workers from the moment the store reads them, well before a window shows them.
+        runtime.Assets.Loaded += Prefetch;
         _defaultFont = runtime.Assets.Load<FontAsset>(DefaultFontPath);
-        FontMetrics.Install(font => Font(font)?.Metrics);
+        _metrics = font => Arrived(font)?.Metrics;
+        FontMetrics.Install(_metrics);
+        if (_defaultFont is not null)
+        {
+            StartFont(_defaultFont);
+        }
     }
+
+    /// <summary>Fonts still being rasterised on a worker.</summary>
+    internal int FontsPending
+    {
+        get
+        {
+            lock (_fontGate)
+            {
+                return _fontLoads.Count;
+            }
+        }
+    }
+
+    /// <summary>Images read by the store that are decoded or being decoded but not yet on the card.</summary>
+    internal int ImagesPending => _decodes.Count;
+
+    /// <summary>Whether the card holds <paramref name="texture"/> as it is now.</summary>
+    internal bool IsUploaded(Engine.Texture texture) =>
+        _textures.TryGetValue(texture, out var t) && t.Version == texture.Version;
 
     public void Draw(Runtime runtime)
     {
+        TakeArrivals();
         var ui = UISystem.For(runtime);
         ui.LayoutAll(runtime);
 
@@ -59,7 +98,16 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
         }
 
         _disposed = true;
+        _runtime.Assets.Loaded -= Prefetch;
         FontMetrics.Install(null);
+        foreach (var load in _fontLoads.Values)
+        {
+            // A worker still rasterising owns glyph memory that only it can hand back.
+            load.Wait();
+            load.Result?.Free();
+        }
+
+        _fontLoads.Clear();
         foreach (var (texture, _) in _textures.Values)
         {
             Raylib.UnloadTexture(texture);
@@ -139,7 +187,16 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
         }
 
         var sprite = image.sprite;
-        var tex = sprite?.texture is { } st ? Upload(st) : (Texture2D?)null;
+        Texture2D? tex = null;
+        if (sprite?.texture is { } st)
+        {
+            tex = Upload(st);
+            if (tex is null)
+            {
+                return;
+            }
+        }
+
         var id = tex?.Id ?? Rlgl.GetTextureIdDefault();
         float tw = tex?.Width ?? 1, th = tex?.Height ?? 1;
         var px = sprite?.PixelRect ?? new Vector4(0, 0, 1, 1);
@@ -259,7 +316,11 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
             return;
         }
 
-        var tex = Upload(texture);
+        if (Upload(texture) is not { } tex)
+        {
+            return;
+        }
+
         var uv = raw.uvRect;
         _quads.Rect(tex.Id, ToRaylib(raw.color * tint, alpha), r.XMin, r.YMin, r.XMax, r.YMax, uv.X, uv.Y, uv.X + uv.Z, uv.Y + uv.W);
     }
@@ -302,8 +363,66 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
         }
     }
 
-    /// <summary>The loaded font of a text (the game font when it names none); null when it cannot be drawn.</summary>
-    internal LoadedFont? FontFor(FontAsset? asset) => Font(asset ?? _defaultFont);
+    /// <summary>The loaded font of a text (the game font when it names none); null when it cannot be drawn (yet).</summary>
+    internal LoadedFont? FontFor(FontAsset? asset)
+    {
+        TakeArrivals();
+        return Font(asset ?? _defaultFont);
+    }
+
+    /// <summary>
+    /// Hands the fonts and images finished on workers to the card: fonts whenever they arrive, with every text laid
+    /// out again by their metrics, images within the frame's budget. Runs before anything is laid out or drawn.
+    /// </summary>
+    private void TakeArrivals()
+    {
+        var arrived = false;
+        lock (_fontGate)
+        {
+            if (_fontLoads.Count > 0)
+            {
+                foreach (var (asset, load) in _fontLoads)
+                {
+                    if (load.IsCompleted)
+                    {
+                        FinishFont(asset, load);
+                        arrived = true;
+                        break; // one a frame; the dictionary changed
+                    }
+                }
+            }
+        }
+
+        if (arrived)
+        {
+            FontMetrics.Install(_metrics);
+        }
+
+        while (_decodesStarted.TryDequeue(out var texture))
+        {
+            _decodesWaiting.Add(texture);
+        }
+
+        if (_decodesWaiting.Count == 0)
+        {
+            return;
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        for (var i = _decodesWaiting.Count - 1; i >= 0 && Stopwatch.GetElapsedTime(start) < UploadBudget; i--)
+        {
+            var texture = _decodesWaiting[i];
+            if (!_decodes.TryGetValue(texture, out var decode))
+            {
+                _decodesWaiting.RemoveAt(i); // drawn first, and uploaded then
+            }
+            else if (decode.IsCompleted)
+            {
+                _decodesWaiting.RemoveAt(i);
+                Upload(texture);
+            }
+        }
+    }
 
     private LoadedFont? Font(FontAsset? asset)
     {
@@ -312,37 +431,94 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
             return null;
         }
 
-        if (_fonts.TryGetValue(asset, out var loaded))
+        lock (_fontGate)
         {
-            return loaded;
+            if (_fonts.TryGetValue(asset, out var loaded))
+            {
+                return loaded;
+            }
+
+            if (!_fontLoads.ContainsKey(asset))
+            {
+                StartFont(asset);
+            }
+
+            return null;
         }
+    }
 
-        loaded = null;
-        var file = asset.AssetPath is { } path ? _runtime.Assets.ResolveFile(path) : null;
-        if (file is not null)
+    /// <summary>A font that has arrived; never waits nor starts anything (texts are laid out on the game's thread).</summary>
+    private LoadedFont? Arrived(FontAsset font)
+    {
+        lock (_fontGate)
         {
-            var span = FrameProfile.Start();
-            var font = Raylib.LoadFontEx(file, FontAtlasSize, asset.Codepoints, asset.Codepoints.Length);
-            if (font.BaseSize == FontAtlasSize && font.GlyphCount > 0)
+            return _fonts.GetValueOrDefault(font);
+        }
+    }
+
+    private void StartFont(FontAsset asset)
+    {
+        lock (_fontGate)
+        {
+            if (asset.AssetPath is not { } path || _runtime.Assets.ResolveFile(path) is null)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                loaded = new LoadedFont(font);
-            }
-            else
-            {
-                Log.Warning($"Font '{asset.AssetPath}' could not be loaded (raylib fell back to its own font); texts use fixed widths.");
-                Raylib.UnloadFont(font);
+                _fonts[asset] = null;
+                return;
             }
 
-            FrameProfile.Stop(FrameSpan.Textures, span);
+            _fontLoads[asset] = Task.Run(() => RasterizedFont.Rasterize(asset, FontAtlasSize));
+        }
+    }
+
+    private void FinishFont(FontAsset asset, Task<RasterizedFont?> load)
+    {
+        var span = FrameProfile.Start();
+        _fontLoads.Remove(asset);
+        LoadedFont? loaded = null;
+        if (load.IsCompletedSuccessfully && load.Result is { } raster)
+        {
+            var font = raster.Load();
+            loaded = new LoadedFont(font);
+        }
+        else
+        {
+            Log.Warning($"Font '{asset.AssetPath}' could not be loaded; texts use fixed widths.");
         }
 
         _fonts[asset] = loaded;
-        return loaded;
+        FrameProfile.Stop(FrameSpan.Textures, span);
     }
 
-    private Texture2D Upload(Engine.Texture texture)
+    /// <summary>Starts decoding an image the store has just read (any thread).</summary>
+    private void Prefetch(Asset asset)
+    {
+        if (asset is Engine.Texture { Png: not null } texture && !_disposed)
+        {
+            StartDecode(texture);
+        }
+    }
+
+    private Task<DecodedImage?> StartDecode(Engine.Texture texture)
+    {
+        if (_decodes.TryGetValue(texture, out var running))
+        {
+            return running;
+        }
+
+        var png = texture.Png!;
+        var decode = new Task<DecodedImage?>(() => DecodedImage.FromPng(png));
+        if (!_decodes.TryAdd(texture, decode))
+        {
+            return _decodes[texture];
+        }
+
+        decode.Start();
+        _decodesStarted.Enqueue(texture);
+        return decode;
+    }
+
+    /// <summary>The card's copy of an image, handed over now if it is not there yet; null for one that does not decode.</summary>
+    private Texture2D? Upload(Engine.Texture texture)
     {
         if (_textures.TryGetValue(texture, out var cached))
         {
@@ -359,15 +535,41 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
             }
         }
 
+        if (_broken.Contains(texture))
+        {
+            return null;
+        }
+
         var span = FrameProfile.Start();
         Texture2D tex;
-        if (texture.Png is { } png)
+        if (texture.Png is not null)
         {
-            var image = Raylib.LoadImageFromMemory(".png", png);
-            tex = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, texture.PointFilter ? TextureFilter.Point : TextureFilter.Trilinear);
+            // Decoded ahead as a rule; an image drawn before its worker is done waits for it (or decodes here).
+            var decode = StartDecode(texture);
+            DecodedImage? decoded = null;
+            try
+            {
+                decoded = decode.Result;
+            }
+            catch (AggregateException)
+            {
+                // reported below as an image that does not decode
+            }
+
+            _decodes.TryRemove(texture, out _);
+            if (decoded is null)
+            {
+                _broken.Add(texture);
+                Log.Warning($"Image '{texture.AssetPath}' could not be decoded; it is not drawn.");
+                FrameProfile.Stop(FrameSpan.Textures, span);
+                return null;
+            }
+
+            tex = decoded.Upload();
+            if (texture.PointFilter)
+            {
+                Raylib.SetTextureFilter(tex, TextureFilter.Point);
+            }
         }
         else
         {
