@@ -26,7 +26,11 @@ internal sealed unsafe class RasterizedFont
         _glyphs = glyphs;
         _recs = recs;
         _atlas = atlas;
+        Metrics = new RaylibFontMetrics(new Font { BaseSize = baseSize, GlyphCount = glyphCount, Glyphs = glyphs, Recs = recs });
     }
+
+    /// <summary>The glyphs' measurements, known before the atlas is on the card: texts are laid out with them.</summary>
+    public RaylibFontMetrics Metrics { get; }
 
     /// <summary>Rasterises the asset's code points at <paramref name="size"/> pixels; null when the bytes hold no font. Any thread.</summary>
     public static RasterizedFont? Rasterize(FontAsset asset, int size)

@@ -31,7 +31,6 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
     private readonly HashSet<Engine.Texture> _broken = new(ReferenceEqualityComparer.Instance);
     private readonly ScreenQuads _quads = new();
     private readonly FontAsset? _defaultFont;
-    private readonly Func<FontAsset, IFontMetrics?> _metrics;
     private Shader _grey;
     private bool _greyLoaded;
     private bool _disposed;
@@ -42,32 +41,14 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
         // Images are decoded on workers from the moment the store reads them, well before a window shows them.
         runtime.Assets.Loaded += Prefetch;
         _defaultFont = runtime.Assets.Load<FontAsset>(DefaultFontPath);
-        _metrics = font => Arrived(font)?.Metrics;
-        FontMetrics.Install(_metrics);
+        // The game font is rasterised from now on, while the scene loads; the first text waits for what is left.
         if (_defaultFont is not null)
         {
-            StartFont(_defaultFont);
+            Rasterizing(_defaultFont);
         }
+
+        FontMetrics.Install(Metrics);
     }
-
-    /// <summary>Fonts still being rasterised on a worker.</summary>
-    internal int FontsPending
-    {
-        get
-        {
-            lock (_fontGate)
-            {
-                return _fontLoads.Count;
-            }
-        }
-    }
-
-    /// <summary>Images read by the store that are decoded or being decoded but not yet on the card.</summary>
-    internal int ImagesPending => _decodes.Count;
-
-    /// <summary>Whether the card holds <paramref name="texture"/> as it is now.</summary>
-    internal bool IsUploaded(Engine.Texture texture) =>
-        _textures.TryGetValue(texture, out var t) && t.Version == texture.Version;
 
     public void Draw(Runtime runtime)
     {
@@ -102,9 +83,8 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
         FontMetrics.Install(null);
         foreach (var load in _fontLoads.Values)
         {
-            // A worker still rasterising owns glyph memory that only it can hand back.
-            load.Wait();
-            load.Result?.Free();
+            // Glyphs rasterised but never handed to the card are freed here.
+            Result(load)?.Free();
         }
 
         _fontLoads.Clear();
@@ -364,40 +344,11 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
     }
 
     /// <summary>The loaded font of a text (the game font when it names none); null when it cannot be drawn (yet).</summary>
-    internal LoadedFont? FontFor(FontAsset? asset)
-    {
-        TakeArrivals();
-        return Font(asset ?? _defaultFont);
-    }
+    internal LoadedFont? FontFor(FontAsset? asset) => Font(asset ?? _defaultFont);
 
-    /// <summary>
-    /// Hands the fonts and images finished on workers to the card: fonts whenever they arrive, with every text laid
-    /// out again by their metrics, images within the frame's budget. Runs before anything is laid out or drawn.
-    /// </summary>
+    /// <summary>Hands the images decoded on workers to the card, within the frame's budget, before anything is drawn.</summary>
     private void TakeArrivals()
     {
-        var arrived = false;
-        lock (_fontGate)
-        {
-            if (_fontLoads.Count > 0)
-            {
-                foreach (var (asset, load) in _fontLoads)
-                {
-                    if (load.IsCompleted)
-                    {
-                        FinishFont(asset, load);
-                        arrived = true;
-                        break; // one a frame; the dictionary changed
-                    }
-                }
-            }
-        }
-
-        if (arrived)
-        {
-            FontMetrics.Install(_metrics);
-        }
-
         while (_decodesStarted.TryDequeue(out var texture))
         {
             _decodesWaiting.Add(texture);
@@ -424,6 +375,7 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
         }
     }
 
+    /// <summary>A font ready to draw with, its atlas handed to the card now if need be. The window's thread only.</summary>
     private LoadedFont? Font(FontAsset? asset)
     {
         if (asset is null)
@@ -431,62 +383,80 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
             return null;
         }
 
+        Task<RasterizedFont?> load;
+        lock (_fontGate)
+        {
+            if (_fonts.TryGetValue(asset, out var ready))
+            {
+                return ready;
+            }
+
+            load = Rasterizing(asset);
+        }
+
+        var span = FrameProfile.Start();
+        var loaded = Result(load) is { } raster ? new LoadedFont(raster.Load(), raster.Metrics) : null;
+        lock (_fontGate)
+        {
+            _fontLoads.Remove(asset);
+            _fonts[asset] = loaded;
+        }
+
+        FrameProfile.Stop(FrameSpan.Textures, span);
+        return loaded;
+    }
+
+    /// <summary>A font's glyph measurements, waiting for its worker if it is not done; null for bytes that hold no font. Any thread.</summary>
+    private RaylibFontMetrics? Metrics(FontAsset asset)
+    {
+        Task<RasterizedFont?> load;
         lock (_fontGate)
         {
             if (_fonts.TryGetValue(asset, out var loaded))
             {
-                return loaded;
+                return loaded?.Metrics;
             }
 
-            if (!_fontLoads.ContainsKey(asset))
+            load = Rasterizing(asset);
+        }
+
+        return Result(load)?.Metrics;
+    }
+
+    private Task<RasterizedFont?> Rasterizing(FontAsset asset)
+    {
+        lock (_fontGate)
+        {
+            if (!_fontLoads.TryGetValue(asset, out var load))
             {
-                StartFont(asset);
+                load = Task.Run(() =>
+                {
+                    var raster = RasterizedFont.Rasterize(asset, FontAtlasSize);
+                    if (raster is null)
+                    {
+                        Log.Warning($"Font '{asset.AssetPath}' could not be loaded; texts use fixed widths.");
+                    }
+
+                    return raster;
+                });
+                _fontLoads[asset] = load;
             }
 
+            return load;
+        }
+    }
+
+    private static T? Result<T>(Task<T?> task)
+        where T : class
+    {
+        try
+        {
+            return task.Result;
+        }
+        catch (AggregateException)
+        {
             return null;
         }
-    }
-
-    /// <summary>A font that has arrived; never waits nor starts anything (texts are laid out on the game's thread).</summary>
-    private LoadedFont? Arrived(FontAsset font)
-    {
-        lock (_fontGate)
-        {
-            return _fonts.GetValueOrDefault(font);
-        }
-    }
-
-    private void StartFont(FontAsset asset)
-    {
-        lock (_fontGate)
-        {
-            if (asset.AssetPath is not { } path || _runtime.Assets.ResolveFile(path) is null)
-            {
-                _fonts[asset] = null;
-                return;
-            }
-
-            _fontLoads[asset] = Task.Run(() => RasterizedFont.Rasterize(asset, FontAtlasSize));
-        }
-    }
-
-    private void FinishFont(FontAsset asset, Task<RasterizedFont?> load)
-    {
-        var span = FrameProfile.Start();
-        _fontLoads.Remove(asset);
-        LoadedFont? loaded = null;
-        if (load.IsCompletedSuccessfully && load.Result is { } raster)
-        {
-            var font = raster.Load();
-            loaded = new LoadedFont(font);
-        }
-        else
-        {
-            Log.Warning($"Font '{asset.AssetPath}' could not be loaded; texts use fixed widths.");
-        }
-
-        _fonts[asset] = loaded;
-        FrameProfile.Stop(FrameSpan.Textures, span);
     }
 
     /// <summary>Starts decoding an image the store has just read (any thread).</summary>
