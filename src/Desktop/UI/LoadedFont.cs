@@ -3,13 +3,13 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>A font loaded for drawing, with its glyph index by code point.</summary>
-internal sealed unsafe class LoadedFont(Font font)
+internal sealed unsafe class LoadedFont(Font font, RaylibFontMetrics metrics)
 {
     private readonly Dictionary<int, int> _index = BuildIndex(font);
 
     public Font Font { get; } = font;
 
-    public RaylibFontMetrics Metrics { get; } = new(font);
+    public RaylibFontMetrics Metrics { get; } = metrics;
 
     public bool TryGetGlyph(int codepoint, out Rectangle source)
     {

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Raylib_cs;
@@ -15,9 +17,18 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
     public const string DefaultFontPath = "Fonts/GameFont";
     public const int FontAtlasSize = 72;
 
+    /// <summary>How long a frame may spend handing images decoded ahead to the card.</summary>
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(3);
+
     private readonly Runtime _runtime;
+    private readonly Lock _fontGate = new();
     private readonly Dictionary<FontAsset, LoadedFont?> _fonts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<FontAsset, Task<RasterizedFont?>> _fontLoads = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Engine.Texture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly ConcurrentDictionary<Engine.Texture, Task<DecodedImage?>> _decodes = new(ReferenceEqualityComparer.Instance);
+    private readonly ConcurrentQueue<Engine.Texture> _decodesStarted = new();
+    private readonly List<Engine.Texture> _decodesWaiting = [];
+    private readonly HashSet<Engine.Texture> _broken = new(ReferenceEqualityComparer.Instance);
     private readonly ScreenQuads _quads = new();
     private readonly FontAsset? _defaultFont;
     private Shader _grey;
@@ -27,12 +38,21 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
     public UIRenderer(Runtime runtime)
     {
         _runtime = runtime;
+        // Images are decoded on workers from the moment the store reads them, well before a window shows them.
+        runtime.Assets.Loaded += Prefetch;
         _defaultFont = runtime.Assets.Load<FontAsset>(DefaultFontPath);
-        FontMetrics.Install(font => Font(font)?.Metrics);
+        // The game font is rasterised from now on, while the scene loads; the first text waits for what is left.
+        if (_defaultFont is not null)
+        {
+            Rasterizing(_defaultFont);
+        }
+
+        FontMetrics.Install(Metrics);
     }
 
     public void Draw(Runtime runtime)
     {
+        TakeArrivals();
         var ui = UISystem.For(runtime);
         ui.LayoutAll(runtime);
 
@@ -59,7 +79,15 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
         }
 
         _disposed = true;
+        _runtime.Assets.Loaded -= Prefetch;
         FontMetrics.Install(null);
+        foreach (var load in _fontLoads.Values)
+        {
+            // Glyphs rasterised but never handed to the card are freed here.
+            Result(load)?.Free();
+        }
+
+        _fontLoads.Clear();
         foreach (var (texture, _) in _textures.Values)
         {
             Raylib.UnloadTexture(texture);
@@ -139,7 +167,16 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
         }
 
         var sprite = image.sprite;
-        var tex = sprite?.texture is { } st ? Upload(st) : (Texture2D?)null;
+        Texture2D? tex = null;
+        if (sprite?.texture is { } st)
+        {
+            tex = Upload(st);
+            if (tex is null)
+            {
+                return;
+            }
+        }
+
         var id = tex?.Id ?? Rlgl.GetTextureIdDefault();
         float tw = tex?.Width ?? 1, th = tex?.Height ?? 1;
         var px = sprite?.PixelRect ?? new Vector4(0, 0, 1, 1);
@@ -259,7 +296,11 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
             return;
         }
 
-        var tex = Upload(texture);
+        if (Upload(texture) is not { } tex)
+        {
+            return;
+        }
+
         var uv = raw.uvRect;
         _quads.Rect(tex.Id, ToRaylib(raw.color * tint, alpha), r.XMin, r.YMin, r.XMax, r.YMax, uv.X, uv.Y, uv.X + uv.Z, uv.Y + uv.W);
     }
@@ -302,9 +343,39 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
         }
     }
 
-    /// <summary>The loaded font of a text (the game font when it names none); null when it cannot be drawn.</summary>
+    /// <summary>The loaded font of a text (the game font when it names none); null when it cannot be drawn (yet).</summary>
     internal LoadedFont? FontFor(FontAsset? asset) => Font(asset ?? _defaultFont);
 
+    /// <summary>Hands the images decoded on workers to the card, within the frame's budget, before anything is drawn.</summary>
+    private void TakeArrivals()
+    {
+        while (_decodesStarted.TryDequeue(out var texture))
+        {
+            _decodesWaiting.Add(texture);
+        }
+
+        if (_decodesWaiting.Count == 0)
+        {
+            return;
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        for (var i = _decodesWaiting.Count - 1; i >= 0 && Stopwatch.GetElapsedTime(start) < UploadBudget; i--)
+        {
+            var texture = _decodesWaiting[i];
+            if (!_decodes.TryGetValue(texture, out var decode))
+            {
+                _decodesWaiting.RemoveAt(i); // drawn first, and uploaded then
+            }
+            else if (decode.IsCompleted)
+            {
+                _decodesWaiting.RemoveAt(i);
+                Upload(texture);
+            }
+        }
+    }
+
+    /// <summary>A font ready to draw with, its atlas handed to the card now if need be. The window's thread only.</summary>
     private LoadedFont? Font(FontAsset? asset)
     {
         if (asset is null)
@@ -312,37 +383,112 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
             return null;
         }
 
-        if (_fonts.TryGetValue(asset, out var loaded))
+        Task<RasterizedFont?> load;
+        lock (_fontGate)
         {
-            return loaded;
-        }
-
-        loaded = null;
-        var file = asset.AssetPath is { } path ? _runtime.Assets.ResolveFile(path) : null;
-        if (file is not null)
-        {
-            var span = FrameProfile.Start();
-            var font = Raylib.LoadFontEx(file, FontAtlasSize, asset.Codepoints, asset.Codepoints.Length);
-            if (font.BaseSize == FontAtlasSize && font.GlyphCount > 0)
+            if (_fonts.TryGetValue(asset, out var ready))
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                loaded = new LoadedFont(font);
-            }
-            else
-            {
-                Log.Warning($"Font '{asset.AssetPath}' could not be loaded (raylib fell back to its own font); texts use fixed widths.");
-                Raylib.UnloadFont(font);
+                return ready;
             }
 
-            FrameProfile.Stop(FrameSpan.Textures, span);
+            load = Rasterizing(asset);
         }
 
-        _fonts[asset] = loaded;
+        var span = FrameProfile.Start();
+        var loaded = Result(load) is { } raster ? new LoadedFont(raster.Load(), raster.Metrics) : null;
+        lock (_fontGate)
+        {
+            _fontLoads.Remove(asset);
+            _fonts[asset] = loaded;
+        }
+
+        FrameProfile.Stop(FrameSpan.Textures, span);
         return loaded;
     }
 
-    private Texture2D Upload(Engine.Texture texture)
+    /// <summary>A font's glyph measurements, waiting for its worker if it is not done; null for bytes that hold no font. Any thread.</summary>
+    private RaylibFontMetrics? Metrics(FontAsset asset)
+    {
+        Task<RasterizedFont?> load;
+        lock (_fontGate)
+        {
+            if (_fonts.TryGetValue(asset, out var loaded))
+            {
+                return loaded?.Metrics;
+            }
+
+            load = Rasterizing(asset);
+        }
+
+        return Result(load)?.Metrics;
+    }
+
+    private Task<RasterizedFont?> Rasterizing(FontAsset asset)
+    {
+        lock (_fontGate)
+        {
+            if (!_fontLoads.TryGetValue(asset, out var load))
+            {
+                load = Task.Run(() =>
+                {
+                    var raster = RasterizedFont.Rasterize(asset, FontAtlasSize);
+                    if (raster is null)
+                    {
+                        Log.Warning($"Font '{asset.AssetPath}' could not be loaded; texts use fixed widths.");
+                    }
+
+                    return raster;
+                });
+                _fontLoads[asset] = load;
+            }
+
+            return load;
+        }
+    }
+
+    private static T? Result<T>(Task<T?> task)
+        where T : class
+    {
+        try
+        {
+            return task.Result;
+        }
+        catch (AggregateException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Starts decoding an image the store has just read (any thread).</summary>
+    private void Prefetch(Asset asset)
+    {
+        if (asset is Engine.Texture { Png: not null } texture && !_disposed)
+        {
+            StartDecode(texture);
+        }
+    }
+
+    private Task<DecodedImage?> StartDecode(Engine.Texture texture)
+    {
+        if (_decodes.TryGetValue(texture, out var running))
+        {
+            return running;
+        }
+
+        var png = texture.Png!;
+        var decode = new Task<DecodedImage?>(() => DecodedImage.FromPng(png));
+        if (!_decodes.TryAdd(texture, decode))
+        {
+            return _decodes[texture];
+        }
+
+        decode.Start();
+        _decodesStarted.Enqueue(texture);
+        return decode;
+    }
+
+    /// <summary>The card's copy of an image, handed over now if it is not there yet; null for one that does not decode.</summary>
+    private Texture2D? Upload(Engine.Texture texture)
     {
         if (_textures.TryGetValue(texture, out var cached))
         {
@@ -359,15 +505,41 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
             }
         }
 
+        if (_broken.Contains(texture))
+        {
+            return null;
+        }
+
         var span = FrameProfile.Start();
         Texture2D tex;
-        if (texture.Png is { } png)
+        if (texture.Png is not null)
         {
-            var image = Raylib.LoadImageFromMemory(".png", png);
-            tex = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, texture.PointFilter ? TextureFilter.Point : TextureFilter.Trilinear);
+            // Decoded ahead as a rule; an image drawn before its worker is done waits for it (or decodes here).
+            var decode = StartDecode(texture);
+            DecodedImage? decoded = null;
+            try
+            {
+                decoded = decode.Result;
+            }
+            catch (AggregateException)
+            {
+                // reported below as an image that does not decode
+            }
+
+            _decodes.TryRemove(texture, out _);
+            if (decoded is null)
+            {
+                _broken.Add(texture);
+                Log.Warning($"Image '{texture.AssetPath}' could not be decoded; it is not drawn.");
+                FrameProfile.Stop(FrameSpan.Textures, span);
+                return null;
+            }
+
+            tex = decoded.Upload();
+            if (texture.PointFilter)
+            {
+                Raylib.SetTextureFilter(tex, TextureFilter.Point);
+            }
         }
         else
         {

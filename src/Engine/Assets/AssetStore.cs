@@ -29,6 +29,9 @@ public sealed class AssetStore
         RegisterLoader(".wav", (_, bytes) => WavCodec.Decode(bytes));
     }
 
+    /// <summary>Raised once for each asset read, on the thread that read it, so that a renderer can prepare it ahead.</summary>
+    public event Action<Asset>? Loaded;
+
     /// <summary>The folder that holds the packaged assets ("Resources").</summary>
     public string Root { get; }
 
@@ -71,6 +74,11 @@ public sealed class AssetStore
 
             asset = LoadUncached(path);
             _loaded[path] = asset;
+            if (asset is Asset a)
+            {
+                Loaded?.Invoke(a);
+            }
+
             return asset;
         }
     }
