@@ -9,6 +9,7 @@ public sealed class TimerScheduler
     private readonly Clock _clock;
     private readonly List<Timer> _timers = [];
     private readonly List<Timer> _due = [];
+    private readonly Stack<Timer> _free = new();
 
     internal TimerScheduler(Clock clock) => _clock = clock;
 
@@ -20,6 +21,25 @@ public sealed class TimerScheduler
         var timer = new Timer(delay, callback, owner, realTime, loop, now + Math.Max(0f, delay));
         _timers.Add(timer);
         return timer;
+    }
+
+    /// <summary>
+    /// A one-shot callback in game time whose timer nobody needs to hold or cancel (a prop's "switch off in a
+    /// second"): its timer comes from a pool and goes back once it has fired, so scheduling it allocates nothing.
+    /// </summary>
+    public void Schedule(float delay, Action callback, Component? owner = null)
+    {
+        var due = _clock.TimeAsDouble + Math.Max(0f, delay);
+        if (_free.TryPop(out var timer))
+        {
+            timer.Reuse(delay, callback, owner, due);
+        }
+        else
+        {
+            timer = new Timer(delay, callback, owner, realTime: false, loop: false, due) { Pooled = true };
+        }
+
+        _timers.Add(timer);
     }
 
     public void CancelAll(Component owner)
@@ -84,6 +104,17 @@ public sealed class TimerScheduler
         }
 
         _due.Clear();
-        _timers.RemoveAll(static t => t.IsDone);
+        for (var i = _timers.Count - 1; i >= 0; i--)
+        {
+            var t = _timers[i];
+            if (t.IsDone)
+            {
+                _timers.RemoveAt(i);
+                if (t.Pooled)
+                {
+                    _free.Push(t);
+                }
+            }
+        }
     }
 }

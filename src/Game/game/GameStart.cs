@@ -48,6 +48,7 @@ public sealed class GameStart : Component
 
         // The player's mute choice of the last run holds from the first sound on.
         AudioManager.Instance?.InitListener();
+        AudioManager.Instance?.WarmUp2DSources();
         ADManager.Init();
 
         var resources = ResourcesManager.Instance;

@@ -88,6 +88,38 @@ public class TasksAndTimersTests
     }
 
     [Fact]
+    public void ScheduledCallbacks_FireOnceEachOnTime_OnReusedTimers_AndStopWithTheirOwner()
+    {
+        var host = new HeadlessHost { FrameTime = 0.1f };
+        var owner = host.Scene.CreateObject("o").AddComponent<Owner>();
+        var fired = new List<string>();
+        Action first = () => fired.Add("first");
+        Action second = () => fired.Add("second");
+        Action owned = () => fired.Add("owned");
+
+        host.Runtime.Timers.Schedule(0.25f, first);
+        host.Step(2);
+        Assert.Empty(fired);
+        host.Step(1);
+        Assert.Equal(["first"], fired);
+
+        // The fired timer is handed out again: no new one is made for the next callback.
+        host.Step(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Runtime.Timers.Schedule(0.1f, second);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.Step(3);
+        Assert.Equal(["first", "second"], fired);
+        Assert.Equal(0, allocated);
+
+        host.Runtime.Timers.Schedule(0.1f, owned, owner);
+        host.Scene.Destroy(owner.SceneObject);
+        host.Step(3);
+        Assert.Equal(["first", "second"], fired);
+        Assert.Equal(0, host.Runtime.Timers.Count);
+    }
+
+    [Fact]
     public void LoopedTimer_FiresEveryPeriod_UntilCancelled()
     {
         var host = new HeadlessHost { FrameTime = 0.05f };

@@ -280,10 +280,26 @@ public sealed partial class AudioManager : SceneSingleton<AudioManager>
     private ResLoadParam Rent3DParam() =>
         m_free3DParams is { Count: > 0 } free ? free.Pop() : new ResLoadParam(new Pending3D());
 
-    /// <summary>Gives back every idle 2-D source, then hands one out.</summary>
-    private AudioSource2DObj Get2DSource()
+    /// <summary>
+    /// Makes the pool's 2-D sources ahead (at the boot), so that the first sounds in play take a source
+    /// already made instead of building its scene object then.
+    /// </summary>
+    public void WarmUp2DSources()
     {
-        var inUse = Audio2DInUsed;
+        var pool = Pool2D();
+        var made = new AudioSource2DObj[Math.Max(0, Audio2DMaxNum - pool.countAll)];
+        for (var i = 0; i < made.Length; i++)
+        {
+            made[i] = pool.Get();
+        }
+
+        foreach (var source in made)
+        {
+            pool.Release(source);
+        }
+    }
+
+    private ObjectPool<AudioSource2DObj> Pool2D() =>
         Audio2DPool ??= new ObjectPool<AudioSource2DObj>(
             static s => s.Reset(),
             s =>
@@ -291,15 +307,21 @@ public sealed partial class AudioManager : SceneSingleton<AudioManager>
                 Audio2DInUsed.Remove(s);
                 s.OnRecycle();
             });
+
+    /// <summary>Gives back every idle 2-D source, then hands one out.</summary>
+    private AudioSource2DObj Get2DSource()
+    {
+        var inUse = Audio2DInUsed;
+        var pool = Pool2D();
         for (var i = inUse.Count - 1; i >= 0; i--)
         {
             if (!inUse[i].isPlaying)
             {
-                Audio2DPool.Release(inUse[i]);
+                pool.Release(inUse[i]);
             }
         }
 
-        var source = Audio2DPool.Get();
+        var source = pool.Get();
         if (inUse.Count >= Audio2DMaxNum)
         {
             Log.Error("Audio2D num reach Max!!!" + inUse.Count);

@@ -19,7 +19,7 @@ public sealed class CandyMachine : Component
         }
 
         emitter.Play();
-        Runtime.Timers.After(timeToTurnOn, m_stop ??= StopEmitter);
+        Runtime.Timers.Schedule(timeToTurnOn, m_stop ??= StopEmitter);
     }
 
     private void StopEmitter()

@@ -21,7 +21,7 @@ public sealed class KitchenStove : Component
     {
         if (PropSupport.IsBottle(collision))
         {
-            Runtime.Timers.After(SteamAfter, m_hide ??= HideSteam, this);
+            Runtime.Timers.Schedule(SteamAfter, m_hide ??= HideSteam, this);
         }
     }
 

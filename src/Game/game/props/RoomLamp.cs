@@ -52,7 +52,7 @@ public sealed class RoomLamp : Component
     {
         if (PropSupport.IsBottle(collision))
         {
-            Runtime.Timers.After(OffAfter, m_switchOff ??= SwitchOff, this);
+            Runtime.Timers.Schedule(OffAfter, m_switchOff ??= SwitchOff, this);
         }
     }
 
