@@ -70,6 +70,7 @@ public static class LevelBench
         var micros = new double[frames];
         var bytes = new long[frames];
         var next = 0;
+        var lastBuilding = -1;
         for (var i = 0; i < frames; i++)
         {
             // The schedule was found without the triple-jump offers, which freeze the game until answered.
@@ -90,6 +91,7 @@ public static class LevelBench
             host.Step();
             micros[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            lastBuilding = control.IsBuilding ? i : lastBuilding;
             if (GameManager.Instance.GameStatus == GameState.Win)
             {
                 // The win's own frame (tip, events, the next level's start) is not a frame of play.
@@ -99,10 +101,24 @@ public static class LevelBench
             }
         }
 
-        // Bytes per frame once the level stands: its build is counted by level_build_ms, not here.
-        var built = Array.FindIndex(bytes, b => b == 0);
+        // Bytes per frame once the level stands: its build is counted by level_build_ms, not here. A room
+        // copied in asleep wakes the frame after, so the count starts at the first frame after the build
+        // that allocated nothing (a quiet frame inside the build does not count).
+        var built = Array.FindIndex(bytes, lastBuilding + 1, b => b == 0);
         var allocated = built < 0 ? bytes.Sum() : bytes[built..].Sum();
         var counted = built < 0 ? bytes.Length : bytes.Length - built;
+        // BENCH_ALLOC_FRAMES=1 lists the frames of play that allocated, to find them.
+        if (Environment.GetEnvironmentVariable("BENCH_ALLOC_FRAMES") is not null)
+        {
+            for (var i = Math.Max(built, 0); i < bytes.Length; i++)
+            {
+                if (bytes[i] > 0)
+                {
+                    Console.WriteLine($"alloc frame {i}: {bytes[i]}");
+                }
+            }
+        }
+
         Array.Sort(micros);
         Program.Print("level", level);
         Program.Print("level_won_headless", GameManager.Instance.GameStatus == GameState.Win ? 1 : 0);

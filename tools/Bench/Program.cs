@@ -21,6 +21,12 @@ public static class Program
             return 0;
         }
 
+        if (args is ["headless"])
+        {
+            LevelBench.Headless(LevelBench.HeaviestLevel());
+            return 0;
+        }
+
         if (args is ["build"])
         {
             LevelBench.Window(LevelBench.HeaviestLevel());

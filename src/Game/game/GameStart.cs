@@ -49,6 +49,7 @@ public sealed class GameStart : Component
         // The player's mute choice of the last run holds from the first sound on.
         AudioManager.Instance?.InitListener();
         AudioManager.Instance?.WarmUp2DSources();
+        AudioManager.Instance?.PreloadClips();
         ADManager.Init();
 
         var resources = ResourcesManager.Instance;

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 
 namespace Core;
@@ -296,6 +297,31 @@ public sealed partial class AudioManager : SceneSingleton<AudioManager>
         foreach (var source in made)
         {
             pool.Release(source);
+        }
+    }
+
+    /// <summary>
+    /// Reads every clip of the game into the asset store, one a frame from the boot on, so that a prop's
+    /// first sound in play (the microwave's hum: 140 KB decoded) does not read and decode its file then.
+    /// </summary>
+    public void PreloadClips() => StartTask(ReadClips());
+
+    private IEnumerator ReadClips()
+    {
+        var root = Runtime.Assets.Root;
+        var folder = Path.Combine(root, AUDIO_PATH);
+        if (!Directory.Exists(folder))
+        {
+            yield break;
+        }
+
+        var files = Directory.GetFiles(folder, "*", SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var relative = Path.GetRelativePath(root, file);
+            Runtime.Assets.Load(Path.ChangeExtension(relative, null).Replace('\\', '/'));
+            yield return null;
         }
     }
 
