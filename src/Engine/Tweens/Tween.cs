@@ -99,6 +99,9 @@ public abstract class Tween
     /// <summary>Jumps to the end and completes (endless loops just stop).</summary>
     public void Complete() => Kill(complete: true);
 
+    /// <summary>Jumps to a time from the tween's beginning (delay included) and applies the value there.</summary>
+    public void Seek(float elapsed) => Goto(elapsed);
+
     internal void Advance(float deltaTime)
     {
         if (!paused && IsActive)

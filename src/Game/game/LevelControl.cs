@@ -74,6 +74,9 @@ public sealed class LevelControl : SceneSingleton<LevelControl>
     /// <summary>The frame in which the bottle was put on the level's spawn point; -1 before.</summary>
     public int SpawnFrame { get; private set; } = -1;
 
+    /// <summary>The game time at which the bottle was last put on the level's spawn point; the level's clock starts there.</summary>
+    public double SpawnTime { get; private set; } = -1;
+
     /// <summary>The pick-ups made so far (reused from level to level).</summary>
     public IReadOnlyList<SceneObject> TripleEffects => m_tripleEffCache;
 
@@ -455,6 +458,7 @@ public sealed class LevelControl : SceneSingleton<LevelControl>
                 bottle.SpawnAtPosition(LastCheckpoint);
                 m_BottleTra = bottle.Transform;
                 SpawnFrame = Clock.FrameCount;
+                SpawnTime = Clock.TimeAsDouble;
             }
 
             m_StartX = LastCheckpoint.X;

@@ -58,6 +58,14 @@ public abstract class SwingMover : GenericInteractive
         if (!OnShelf)
         {
             Init();
+
+            // A board swings on the level's clock, from the moment the bottle was put on its spawn point:
+            // where it stands when the bottle arrives must not hang on the frame its room happened to wake.
+            if (LevelControl.Instance is { SpawnTime: >= 0 } level && mover is not null)
+            {
+                mover.Seek((float)(Clock.TimeAsDouble - level.SpawnTime));
+                Place();
+            }
         }
     }
 
