@@ -9,8 +9,8 @@ namespace Desktop.Tests.Flow;
 
 /// <summary>
 /// Levels whose route crosses a moving board or the garden grill, played in the window from their stored
-/// taps up to the moment the bottle rides the board or stands on the grill; the frame is kept for
-/// looking at (TUMBLER_TEST_FRAMES).
+/// taps to the win: the bottle rides the board or stands on the grill on the way, as it does headless; the
+/// frame where it first does is kept for looking at (TUMBLER_TEST_FRAMES).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class HazardViewTests
@@ -40,7 +40,9 @@ public sealed class HazardViewTests
         host.RunFrame();
         var started = host.FrameCount;
         Assert.True(GameManager.Instance.StartGame());
-        for (var i = 0; i < 600 && !(Built() && LevelControl.Instance!.SpawnFrame >= started); i++)
+        // Played from the frame the bottle stands on its spawn point, as the checker plays it: the rooms
+        // after the first are still coming in, and the moving boards keep the level's clock from there.
+        for (var i = 0; i < 600 && LevelControl.Instance!.SpawnFrame < started; i++)
         {
             host.RunFrame();
         }
@@ -57,20 +59,28 @@ public sealed class HazardViewTests
 
         // The schedule was found with the triple-jump offers declined at once: here they are never picked
         // up, since an offer freezes the game.
-        var seen = StoredSchedule.Play(host, steps, onIt, () =>
+        var seen = false;
+        var dir = Environment.GetEnvironmentVariable("TUMBLER_TEST_FRAMES");
+        var won = StoredSchedule.Play(host, steps, eachFrame: () =>
         {
             foreach (var effect in LevelControl.Instance.TripleEffects)
             {
                 effect.SetActive(false);
             }
-        }) && onIt();
+
+            if (!seen && onIt())
+            {
+                seen = true;
+                if (dir is { Length: > 0 } && host.RunFrameAndCapturePng() is { } png)
+                {
+                    Directory.CreateDirectory(dir);
+                    File.WriteAllBytes(Path.Combine(dir, $"level{level}-{name}.png"), png);
+                }
+            }
+        });
 
         Assert.True(seen, $"the bottle never stood on the {name} (it stopped at {bottle.Transform.Position}, {GameManager.Instance.GameStatus})");
-        if (Environment.GetEnvironmentVariable("TUMBLER_TEST_FRAMES") is { Length: > 0 } dir && host.RunFrameAndCapturePng() is { } png)
-        {
-            Directory.CreateDirectory(dir);
-            File.WriteAllBytes(Path.Combine(dir, $"level{level}-{name}.png"), png);
-        }
+        Assert.True(won, $"the level was not won after the {name} (the bottle stopped at {bottle.Transform.Position})");
     }
 
     /// <summary>Standing, on top of something whose centre is at <paramref name="centre"/>, within <paramref name="half"/> of it in x.</summary>

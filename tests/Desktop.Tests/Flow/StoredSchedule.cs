@@ -31,7 +31,8 @@ internal static class StoredSchedule
         while (GameManager.Instance.GameStatus is not (GameState.Win or GameState.GameOver) && after < 300)
         {
             eachFrame?.Invoke();
-            if (next < steps.Length && physics.StepCount - origin == steps[next])
+            // Late rather than never: a frame run in between (a kept frame) may step past a tap's count.
+            if (next < steps.Length && physics.StepCount - origin >= steps[next])
             {
                 next++;
                 host.ScheduleTaps([host.FrameCount + 1]);
