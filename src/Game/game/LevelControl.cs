@@ -292,6 +292,9 @@ public sealed class LevelControl : SceneSingleton<LevelControl>
         m_buildId++;
         StopTask(m_buildTask);
         m_buildTask = null;
+        // The new level's clock starts at its own spawn: a board of its first room, awake before the
+        // bottle stands, must not swing on the previous level's clock.
+        SpawnTime = -1;
         m_CurDistance = 0f;
         m_StartX = 0f;
         m_DistanceRequired = 0f;
