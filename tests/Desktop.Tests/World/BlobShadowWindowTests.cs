@@ -26,6 +26,12 @@ public sealed class BlobShadowWindowTests
         foreach (var w in all)
         {
             w.m_stop = true;
+
+            // A stopped walker still swings its legs: frozen, no leg moves across the pixels compared.
+            foreach (var animator in w.SceneObject.GetComponentsInChildren<Animator>(true))
+            {
+                animator.Enabled = false;
+            }
         }
 
         WindowTest.Run(host, 5);
