@@ -64,14 +64,7 @@ public sealed class AIPath : Component
 
         foreach (var avatar in m_avatar)
         {
-            if (listed)
-            {
-                avatar.ResumeAI();
-            }
-            else
-            {
-                avatar.PauseAI();
-            }
+            avatar.SetListed(listed);
         }
     }
 

@@ -47,6 +47,19 @@ public class Avatar : Component
 
     public virtual void ResumeAI() => m_pause = false;
 
+    /// <summary>Resumes the walker where its map position is <paramref name="listed"/>, pauses it elsewhere.</summary>
+    public void SetListed(bool listed)
+    {
+        if (listed)
+        {
+            ResumeAI();
+        }
+        else
+        {
+            PauseAI();
+        }
+    }
+
     /// <summary>Loads the speech bubble, puts it under the spawner's bubble holder and hands it to <paramref name="action"/>.</summary>
     public virtual void AddDialogue(Action<CharacterDialogue>? action)
     {

@@ -39,14 +39,7 @@ public sealed class IdleAISpawnPoint : Component
 
         foreach (var avatar in m_avatar)
         {
-            if (listed)
-            {
-                avatar.ResumeAI();
-            }
-            else
-            {
-                avatar.PauseAI();
-            }
+            avatar.SetListed(listed);
         }
     }
 

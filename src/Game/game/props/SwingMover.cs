@@ -63,8 +63,7 @@ public abstract class SwingMover : GenericInteractive
             // where it stands when the bottle arrives must not hang on the frame its room happened to wake.
             if (LevelControl.Instance is { SpawnTime: >= 0 } level && mover is not null)
             {
-                mover.Seek((float)(Clock.TimeAsDouble - level.SpawnTime));
-                Place();
+                mover.Seek((float)(Clock.TimeAsDouble - level.SpawnTime)); // its update places the board
             }
         }
     }
