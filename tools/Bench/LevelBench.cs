@@ -39,15 +39,6 @@ public static class LevelBench
     /// <summary>Per-frame update time over the heaviest level played to its finish with its stored taps.</summary>
     public static void Headless(int level)
     {
-        // The schedule was found in the checker's run: physics steps five times every six frames, so the
-        // taps keep their place in that cycle when they start from the same frame modulo six.
-        int checkerStart;
-        using (var run = new LevelCheck.LevelRun(level))
-        {
-            checkerStart = run.StartFrame;
-        }
-
-        SingletonRegistry.ResetAll();
         var host = new HeadlessHost(new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() });
         SceneBoot.Load(host.Runtime);
         GameDataManager.Instance.SaveLevel(level);
@@ -65,7 +56,6 @@ public static class LevelBench
         GameManager.Instance.StartGame();
         host.StepUntil(() => control.SpawnFrame >= started, 600);
         var taps = LevelCheck.Solutions.Read(LevelCheck.Solutions.DefaultPath).TryGetValue(level, out var t) ? t : [];
-        var shift = (((checkerStart - control.SpawnFrame) % 6) + 6) % 6;
         var frames = (taps.Length > 0 ? taps[^1] : 0) + 126;
         var micros = new double[frames];
         var bytes = new long[frames];
@@ -80,7 +70,7 @@ public static class LevelBench
             }
 
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            var frame = host.Clock.FrameCount + 1 - control.SpawnFrame - shift;
+            var frame = host.Clock.FrameCount + 1 - control.SpawnFrame;
             if (next < taps.Length && taps[next] == frame)
             {
                 next++;

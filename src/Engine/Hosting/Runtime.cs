@@ -93,6 +93,13 @@ public sealed class Runtime : IDisposable
     /// <summary>Physics steps run in the last frame.</summary>
     public int PhysicsStepsLastFrame { get; private set; }
 
+    /// <summary>
+    /// Drops the time not yet stepped, so that the physics steps after this frame fall on the same frames in
+    /// every run (five steps every six frames at 60 fps): a run started from here plays as another run
+    /// started the same way did, whatever frame each started on.
+    /// </summary>
+    public void RestartPhysicsSteps() => _accumulator = 0;
+
     public void MakeCurrent() => s_current = this;
 
     /// <summary>Frees the runtime's physics world (even when another system stands in for it); safe to repeat.</summary>
@@ -187,6 +194,7 @@ public sealed class Runtime : IDisposable
         while (_accumulator >= Clock.FixedDeltaTime - 1e-5 && steps < MaxPhysicsStepsPerFrame)
         {
             Clock.InPhysicsStep = true;
+            Clock.StepEndTime = Clock.TimeAsDouble - (_accumulator - Clock.FixedDeltaTime);
             Scene.RunPendingStarts();
             Scene.RunPhysicsStep();
             Physics?.Step(Clock.FixedDeltaTime);

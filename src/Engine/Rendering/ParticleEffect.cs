@@ -136,13 +136,29 @@ public sealed class ParticleEffect : Component
 
     protected override void OnDisable() => Stop(clear: true);
 
-    // The pool and the generator are made as the effect first comes alive (with its level), not on its
-    // first emission in play.
-    protected override void OnStart()
+    /// <summary>
+    /// Makes the particle pool and the generator now, so that the effect's first emission in play allocates
+    /// nothing; an effect that comes alive with its level does this on its own start.
+    /// </summary>
+    public void Prepare()
     {
         EnsurePool();
         _random ??= new Random(randomSeed);
     }
+
+    /// <summary>
+    /// Prepares every effect on and below <paramref name="root"/>, hidden ones too: an effect shown only
+    /// later (the bottle's steam) would otherwise make its pool in the frame it first shows.
+    /// </summary>
+    public static void PrepareBelow(SceneObject root)
+    {
+        foreach (var effect in root.GetComponentsInChildren<ParticleEffect>(includeInactive: true))
+        {
+            effect.Prepare();
+        }
+    }
+
+    protected override void OnStart() => Prepare();
 
     protected override void OnUpdate()
     {

@@ -34,6 +34,13 @@ public sealed class Clock
     /// <summary>Game time of the physics step being run (or of the last one).</summary>
     public float FixedTime => (float)_fixedTime;
 
+    /// <summary>
+    /// While a physics step runs, the game time it reaches: the frame's time less what is left to step after
+    /// it. Unlike <see cref="FixedTime"/> it keeps to game time where steps were dropped (a long frame, a
+    /// restart of the steps), so a body driven from game-time tweens can be placed for the step's end.
+    /// </summary>
+    public double StepEndTime { get; internal set; }
+
     public float TimeScale { get; set; } = 1f;
 
     /// <summary>Number of the current frame; the first frame is 1.</summary>

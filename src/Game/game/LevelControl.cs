@@ -453,6 +453,10 @@ public sealed class LevelControl : SceneSingleton<LevelControl>
             {
                 bottle = Runtime.Scene.Instantiate(bottleTemplate).GetComponent<BottleControl>();
                 bottle?.ChangeMoveDirection(Direction.Right);
+                if (bottle is not null)
+                {
+                    ParticleEffect.PrepareBelow(bottle.SceneObject);
+                }
             }
 
             if (bottle is not null)
@@ -462,6 +466,9 @@ public sealed class LevelControl : SceneSingleton<LevelControl>
                 m_BottleTra = bottle.Transform;
                 SpawnFrame = Clock.FrameCount;
                 SpawnTime = Clock.TimeAsDouble;
+                // Play steps from the spawn alike in every run, so that taps timed in one (the level
+                // checker's) meet the bottle and the moving boards at the same steps in another.
+                Runtime.RestartPhysicsSteps();
             }
 
             m_StartX = LastCheckpoint.X;

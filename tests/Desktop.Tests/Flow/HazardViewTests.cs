@@ -8,15 +8,18 @@ using Xunit;
 namespace Desktop.Tests.Flow;
 
 /// <summary>
-/// Levels whose route crosses a moving board or the garden grill, played in the window from their stored
+/// Levels whose route crosses moving boards or the garden grill, played in the window from their stored
 /// taps to the win: the bottle rides the board or stands on the grill on the way, as it does headless; the
-/// frame where it first does is kept for looking at (TUMBLER_TEST_FRAMES).
+/// frame where it first does is kept for looking at (TUMBLER_TEST_FRAMES). Level 99 lands on its first
+/// board a hair's breadth from where it must: it wins only if the window steps its physics exactly as the
+/// checker did.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class HazardViewTests
 {
     [SkippableTheory]
     [InlineData(19, "attic-board")]
+    [InlineData(99, "attic-and-harbour-boards")]
     [InlineData(144, "garden-grill")]
     public void Window_ShowsTheBottleOnTheHazardOfItsRoute(int level, string name)
     {
@@ -53,7 +56,7 @@ public sealed class HazardViewTests
         var lane = bottle.Transform.Position.Z;
 
         // A stand of the route on a board that slides, or on the grill.
-        Func<bool> onIt = level == 19
+        Func<bool> onIt = level != 144
             ? () => host.Runtime.Scene.FindComponents<HorizontalMover>().Any(m => MathF.Abs(m.Transform.Position.Z - lane) < 0.1f && On(bottle, m.Transform.Position, 0.5f))
             : () => host.Runtime.Scene.FindComponents<FireGrill>().Any(g => MathF.Abs(g.Transform.Position.Z - lane) < 0.1f && On(bottle, g.Transform.Position, 0.3f));
 

@@ -144,6 +144,57 @@ public class TasksAndTimersTests
         Assert.Equal(0.2f, host.Clock.FixedTime, 4);
     }
 
+    /// <summary>
+    /// Two runs at 60 fps whose steps stand at different places in the five-steps-in-six-frames cycle step
+    /// alike once both restart their steps; each step reports the game time it reaches, which keeps to the
+    /// frame's time although the restart dropped time from the fixed clock.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 4)]
+    [InlineData(2, 9)]
+    [InlineData(5, 3)]
+    public void RestartedPhysicsSteps_FallOnTheSameFrames_AndReachTheirStepsEndInGameTime(int framesA, int framesB)
+    {
+        var a = new HeadlessHost { FrameTime = 1f / 60f };
+        var b = new HeadlessHost { FrameTime = 1f / 60f };
+        a.Step(framesA);
+        b.Step(framesB);
+        a.Runtime.RestartPhysicsSteps();
+        b.Runtime.RestartPhysicsSteps();
+        var stepsA = new List<int>();
+        var stepsB = new List<int>();
+        for (var i = 0; i < 24; i++)
+        {
+            a.Step();
+            b.Step();
+            stepsA.Add(a.Runtime.PhysicsStepsLastFrame);
+            stepsB.Add(b.Runtime.PhysicsStepsLastFrame);
+        }
+
+        Assert.Equal(stepsA, stepsB);
+        Assert.Equal(20, stepsA.Sum());
+
+        // Steps within a frame end 0.02 s apart, the last at most a frame before the frame's own time.
+        var ends = new List<double>();
+        var owner = b.Scene.CreateObject("probe").AddComponent<StepProbe>();
+        owner.Ends = ends;
+        b.Step(6);
+        Assert.Equal(5, ends.Count);
+        for (var i = 1; i < ends.Count; i++)
+        {
+            Assert.Equal(Clock.FixedDeltaTime, ends[i] - ends[i - 1], 4);
+        }
+
+        Assert.InRange(b.Clock.TimeAsDouble - ends[^1], 0.0, 1.0 / 60.0 + 1e-4);
+    }
+
+    private sealed class StepProbe : Component
+    {
+        public List<double> Ends { get; set; } = [];
+
+        protected override void OnPhysicsStep() => Ends.Add(Clock.StepEndTime);
+    }
+
     private static IEnumerator Wait(object wait, string name, List<string> log)
     {
         yield return wait;

@@ -78,7 +78,7 @@ public sealed class CleanerMover : GenericInteractive
         m_audioSource?.Stop();
     }
 
-    protected override void OnPhysicsStep() => m_drive.Step(body, Clock);
+    protected override void OnPhysicsStep() => m_drive.Step(body, ParentPosition, Clock);
 
     private void Hum()
     {
@@ -96,5 +96,5 @@ public sealed class CleanerMover : GenericInteractive
 
     private Vector3 ParentPosition => Transform.Parent?.Position ?? Vector3.Zero;
 
-    private void Place() => m_drive.Set(ParentPosition + new Vector3(localX, initLocalPos.Y, initLocalPos.Z), Clock);
+    private void Place() => m_drive.Set(new Vector3(localX, initLocalPos.Y, initLocalPos.Z), Clock);
 }

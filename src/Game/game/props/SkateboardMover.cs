@@ -80,7 +80,7 @@ public sealed class SkateboardMover : Component
         moving = false;
     }
 
-    protected override void OnPhysicsStep() => m_drive.Step(m_body, Clock);
+    protected override void OnPhysicsStep() => m_drive.Step(m_body, Vector3.Zero, Clock);
 
     private void Roll()
     {

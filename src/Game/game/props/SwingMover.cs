@@ -75,12 +75,12 @@ public abstract class SwingMover : GenericInteractive
         m_drive.Stop();
     }
 
-    protected override void OnPhysicsStep() => m_drive.Step(body, Clock);
+    protected override void OnPhysicsStep() => m_drive.Step(body, ParentPosition, Clock);
 
     /// <summary>The platform's local offset from its parent, with the swing's place on its axis.</summary>
     protected abstract Vector3 Offset(float along);
 
     private Vector3 ParentPosition => Transform.Parent?.Position ?? Vector3.Zero;
 
-    private void Place() => m_drive.Set(ParentPosition + Offset(Along), Clock);
+    private void Place() => m_drive.Set(Offset(Along), Clock);
 }

@@ -44,6 +44,36 @@ public sealed class MoverTests
         }
     }
 
+    /// <summary>
+    /// A room is moved into its place after its movers started: each platform goes with its piece at once
+    /// and keeps within its range of it, with no leap past the range from the move read as a speed.
+    /// </summary>
+    [Theory]
+    [InlineData(nameof(HorizontalMover))]
+    [InlineData(nameof(VerticalMover))]
+    [InlineData(nameof(CleanerMover))]
+    public void Platform_MovedWithItsPiece_StaysWithinItsRangeOfIt(string kind)
+    {
+        using var w = new MoverWorld();
+        var size = new Vector3(0.6f, 0.05f, 0.4f);
+        var (holder, board, _) = kind switch
+        {
+            nameof(HorizontalMover) => Cast(w.Platform<HorizontalMover>(Vector3.Zero, size)),
+            nameof(VerticalMover) => Cast(w.Platform<VerticalMover>(Vector3.Zero, size)),
+            _ => Cast(w.Platform<CleanerMover>(Vector3.Zero, size)),
+        };
+        var body = board.GetComponent<RigidBody>()!;
+        w.Step(3);
+        var placed = new Vector3(-40f, 2f, 0f);
+        holder.Transform.Position = placed;
+        for (var i = 0; i < 30; i++)
+        {
+            w.Step();
+            var d = body.Position - placed;
+            Assert.True(MathF.Abs(d.X) <= 0.51f && MathF.Abs(d.Y) <= 0.51f, $"frame {i} after the move the platform stood {d} from its piece");
+        }
+    }
+
     [Fact]
     public void Cleaner_TravelsToMaxInTwoSeconds_ThenSwingsToMinAndBackWithFourSecondLegs()
     {
