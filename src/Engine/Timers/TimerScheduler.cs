@@ -7,11 +7,25 @@ namespace Engine;
 public sealed class TimerScheduler
 {
     private readonly Clock _clock;
-    private readonly List<Timer> _timers = [];
-    private readonly List<Timer> _due = [];
-    private readonly Stack<Timer> _free = new();
+    /// <summary>Pooled timers made up front: a level's props schedule a few at a time, and the first ones must not allocate in play.</summary>
+    public const int ReservedTimers = 16;
 
-    internal TimerScheduler(Clock clock) => _clock = clock;
+    private readonly List<Timer> _timers = new(64);
+    private readonly List<Timer> _due = new(64);
+    private readonly Stack<Timer> _free = new(ReservedTimers);
+
+    internal TimerScheduler(Clock clock)
+    {
+        _clock = clock;
+        for (var i = 0; i < ReservedTimers; i++)
+        {
+            _free.Push(new Timer(0f, Idle, null, realTime: false, loop: false, due: 0) { Pooled = true });
+        }
+    }
+
+    private static void Idle()
+    {
+    }
 
     public int Count => _timers.Count;
 

@@ -9,7 +9,9 @@ public sealed class CandyMachine : Component
 
     public ParticleEffect? emitter;
 
-    private Action? m_stop;
+    private readonly Action m_stop;
+
+    public CandyMachine() => m_stop = StopEmitter;
 
     protected override void OnContactBegin(Collision collision)
     {
@@ -19,7 +21,7 @@ public sealed class CandyMachine : Component
         }
 
         emitter.Play();
-        Runtime.Timers.Schedule(timeToTurnOn, m_stop ??= StopEmitter);
+        Runtime.Timers.Schedule(timeToTurnOn, m_stop);
     }
 
     private void StopEmitter()

@@ -7,7 +7,7 @@ public sealed class KitchenStove : Component
 {
     public const float SteamAfter = 1f;
 
-    private Action? m_hide;
+    private readonly Action m_hide = HideSteam;
 
     protected override void OnContactBegin(Collision collision)
     {
@@ -21,7 +21,7 @@ public sealed class KitchenStove : Component
     {
         if (PropSupport.IsBottle(collision))
         {
-            Runtime.Timers.Schedule(SteamAfter, m_hide ??= HideSteam, this);
+            Runtime.Timers.Schedule(SteamAfter, m_hide, this);
         }
     }
 

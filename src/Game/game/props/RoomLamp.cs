@@ -20,7 +20,9 @@ public sealed class RoomLamp : Component
 
     public Material? lampOnMat;
 
-    private Action? m_switchOff;
+    private readonly Action m_switchOff;
+
+    public RoomLamp() => m_switchOff = SwitchOff;
 
     public bool IsOn => Component.Exists(lampLight) && lampLight.Enabled;
 
@@ -52,7 +54,7 @@ public sealed class RoomLamp : Component
     {
         if (PropSupport.IsBottle(collision))
         {
-            Runtime.Timers.Schedule(OffAfter, m_switchOff ??= SwitchOff, this);
+            Runtime.Timers.Schedule(OffAfter, m_switchOff, this);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -13,7 +12,9 @@ public sealed class RoomToaster : Component
 
     public RigidBody? secondToast;
 
-    private readonly WaitSeconds m_popWait = new(PopDelay);
+    private readonly Action m_pop;
+
+    public RoomToaster() => m_pop = Pop;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -22,7 +23,14 @@ public sealed class RoomToaster : Component
             return;
         }
 
-        StartTask(Pop(other.SceneObject));
+        if (PropSupport.Bottle(other.SceneObject) is { } bottle)
+        {
+            bottle.ResetJumps();
+            bottle.Kick();
+        }
+
+        // A pooled timer rather than a routine: the toaster is landed on again and again in play.
+        Runtime.Timers.Schedule(PopDelay, m_pop, this);
     }
 
     protected override void OnDisable()
@@ -50,16 +58,13 @@ public sealed class RoomToaster : Component
         }
     }
 
-    private IEnumerator Pop(SceneObject toucher)
+    private void Pop()
     {
-        if (PropSupport.Bottle(toucher) is { } bottle)
+        // The room may have gone to sleep meanwhile: its toasts rest then.
+        if (IsActiveAndEnabled)
         {
-            bottle.ResetJumps();
-            bottle.Kick();
+            Launch(firstToast);
+            Launch(secondToast);
         }
-
-        yield return m_popWait;
-        Launch(firstToast);
-        Launch(secondToast);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 
 namespace Game;
@@ -12,8 +11,10 @@ public sealed class WaterCooler : Component
 
     public string m_Audio = "";
 
-    private WaitSeconds? m_splashWait;
-    private FrameTask? m_stopTask;
+    private readonly Action m_stopSplash;
+    private double m_splashEnds;
+
+    public WaterCooler() => m_stopSplash = StopSplash;
 
     protected override void OnEnable() => particles?.Stop();
 
@@ -25,7 +26,6 @@ public sealed class WaterCooler : Component
         }
 
         m_Audio = m_Audio.StartsWith(PropSupport.SoundRoot, StringComparison.Ordinal) ? m_Audio : PropSupport.SoundRoot + m_Audio;
-        m_splashWait = new WaitSeconds(m_duration - 1f);
     }
 
     protected override void OnContactBegin(Collision collision)
@@ -43,13 +43,17 @@ public sealed class WaterCooler : Component
         }
 
         PropSupport.Play(m_Audio);
-        StopTask(m_stopTask);
-        m_stopTask = StartTask(StopSplash());
+        // Each landing puts the end of the splash back; a pooled timer per landing, and only the last one stops it.
+        var after = m_duration - 1f;
+        m_splashEnds = Clock.TimeAsDouble + after;
+        Runtime.Timers.Schedule(after, m_stopSplash, this);
     }
 
-    private IEnumerator StopSplash()
+    private void StopSplash()
     {
-        yield return m_splashWait ??= new WaitSeconds(m_duration - 1f);
-        particles?.Stop();
+        if (IsActiveAndEnabled && Clock.TimeAsDouble + 1e-6 >= m_splashEnds)
+        {
+            particles?.Stop();
+        }
     }
 }

@@ -45,6 +45,26 @@ public sealed class PropEdgeCaseTests : IDisposable
         Assert.Equal(throws, seen);
     }
 
+    /// <summary>Each landing on the cooler puts the end of its splash back: only the last landing's end stops it.</summary>
+    [Fact]
+    public void WaterCooler_SplashStopsOnlyAfterTheLastLanding()
+    {
+        var prop = _f.Place("WaterCooler", new Vector3(2f, 0f, 0f));
+        _f.Step(2);
+        var splash = prop.GetComponentInChildren<WaterCooler>()!.particles!;
+        Land(prop);
+        Leave();
+        _f.Seconds(1f);
+        Land(prop);
+        Leave();
+
+        // Past where the first landing's splash would end, short of the second's.
+        _f.Seconds(1.3f);
+        Assert.True(splash.IsPlaying, "the first landing's end stopped the splash of the second");
+        _f.Seconds(1.3f);
+        Assert.False(splash.IsPlaying, "the splash ran on past the last landing's end");
+    }
+
     [Theory]
     [InlineData(0.5f, 0.55f, false)]
     [InlineData(1.5f, 1.55f, true)]
