@@ -10,7 +10,7 @@ namespace Desktop;
 /// <summary>
 /// Draws what the desktop host has on screen over the game: the ad card (a house advert for another of
 /// our games, animated, with its countdown and close button), the banner strip and the host's notices, in
-/// the game's own font. It also takes the mouse while an ad is up, so the game under it sees no press.
+/// the game's own font. It also takes the mouse while an ad is up and presses on the banner, so the game under them sees none.
 /// Texts are encoded once and drawn from native memory, so a frame with a banner allocates nothing.
 /// </summary>
 public sealed unsafe class AdOverlay(DesktopAdHost host, Func<Font?>? font = null) : IOverlayPass, IDisposable
@@ -33,15 +33,14 @@ public sealed unsafe class AdOverlay(DesktopAdHost host, Func<Font?>? font = nul
     private bool _gameFont;
 
     /// <summary>
-    /// Hands this frame's mouse to the ad while one is up (and until a press it took is released); false
-    /// when the game should have the input.
+    /// Hands this frame's mouse to the ad while one is up, or to the banner when it is pressed (and until a
+    /// press it took is released); false when the game should have the input.
     /// </summary>
     public bool TakeInput()
     {
-        if (host.IsModal && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && host.Click(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
             _pressHeld = true;
-            host.Click(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             return true;
         }
 

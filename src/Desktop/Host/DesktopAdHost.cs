@@ -83,12 +83,22 @@ public sealed class DesktopAdHost : IAndroidHost, IiOSHost, IFrameSystem
     /// <summary>The close button: a round button at the card's top right corner.</summary>
     public static RectF CloseButtonRect(int width, int height) => AdCardLayout.For(width, height, video: true).Close;
 
-    /// <summary>A press in the window while an ad is up: the close button closes it; every press is the ad's.</summary>
+    /// <summary>
+    /// A press in the window: while an ad is up every press is the ad's, and its close button closes it; a
+    /// press on the banner is the banner's (the host reports Click). False when the game should have it.
+    /// </summary>
     public bool Click(Vector2 position, int width, int height)
     {
         if (Showing is null)
         {
-            return false;
+            if (Banner is not { } banner || position.Y < height - BannerHeight(height))
+            {
+                return false;
+            }
+
+            Send(AdType.BANNER, banner, BannerChannel, AdState.Click);
+            Show("Tumbler Rooftops: coming soon to your store!");
+            return true;
         }
 
         if (CloseButtonRect(width, height).Contains(position))
