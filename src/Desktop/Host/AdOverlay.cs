@@ -147,7 +147,11 @@ public sealed unsafe class AdOverlay(DesktopAdHost host, Func<Font?>? font = nul
 
         var left = tile.X + tile.Width + pad;
         var room = new RectF(left, y, play.X - pad - left, h);
-        if (room.Width > h)
+        if (room.Width > h * 9f)
+        {
+            Line(Game + "  -  flip a bottle across the city", room, h * 0.4f, Paper, centred: false);
+        }
+        else if (room.Width > h)
         {
             Line(Game, room, h * 0.4f, Paper, centred: false);
         }
