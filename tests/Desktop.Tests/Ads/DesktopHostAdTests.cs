@@ -44,6 +44,7 @@ public sealed class DesktopHostAdTests
         // The next showing starts unrewarded again.
         ADManager.OpenAd(Config.GET_VIT);
         Assert.False(ADManager.IsVideoAdSuccess(Config.GET_VIT));
+        GC.KeepAlive(flow); // held weakly by the manager
     }
 
     [Fact]
