@@ -98,7 +98,7 @@ public sealed class DesktopHost : IDisposable
         configureAds?.Invoke(ads);
         Ads = NativeHostSetup.Install(Runtime, ads, dataDir);
         Ads.Vibrator = vibration.Vibrate;
-        _adOverlay = new AdOverlay(Ads);
+        _adOverlay = new AdOverlay(Ads, () => _ui.FontFor(null)?.Font);
         Renderer.AddOverlay(_adOverlay);
 
         Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}");

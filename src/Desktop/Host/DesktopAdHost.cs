@@ -47,6 +47,9 @@ public sealed class DesktopAdHost : IAndroidHost, IiOSHost, IFrameSystem
     /// <summary>A short message in the window (store review, screenshot saved), while it lasts.</summary>
     public string? Notice { get; private set; }
 
+    /// <summary>The notice thanks the player for a review (it is drawn with its stars).</summary>
+    public bool NoticeIsThanks { get; private set; }
+
     public bool IsModal => Showing is not null;
 
     /// <summary>What "startVibrator" does: the window shakes the view.</summary>
@@ -75,27 +78,27 @@ public sealed class DesktopAdHost : IAndroidHost, IiOSHost, IFrameSystem
     public int BannerHeight(int screenHeight) => Banner is null ? 0 : (int)Math.Clamp(screenHeight * 0.08f, 40f, 120f);
 
     /// <summary>The ad card in a window of that size (pixels, y down).</summary>
-    public static RectF CardRect(int width, int height)
-    {
-        var w = width * 0.86f;
-        var h = Math.Min(height * 0.7f, w * 1.6f);
-        return new RectF((width - w) / 2f, (height - h) / 2f, w, h);
-    }
+    public static RectF CardRect(int width, int height) => AdCardLayout.CardRect(width, height);
 
     /// <summary>The close button: a round button at the card's top right corner.</summary>
-    public static RectF CloseButtonRect(int width, int height)
-    {
-        var card = CardRect(width, height);
-        var size = Math.Clamp(card.Width * 0.11f, 28f, 64f);
-        return new RectF(card.XMax - (size * 1.25f), card.Y + (size * 0.25f), size, size);
-    }
+    public static RectF CloseButtonRect(int width, int height) => AdCardLayout.For(width, height, video: true).Close;
 
-    /// <summary>A press in the window while an ad is up: the close button closes it; every press is the ad's.</summary>
+    /// <summary>
+    /// A press in the window: while an ad is up every press is the ad's, and its close button closes it; a
+    /// press on the banner is the banner's (the host reports Click). False when the game should have it.
+    /// </summary>
     public bool Click(Vector2 position, int width, int height)
     {
         if (Showing is null)
         {
-            return false;
+            if (Banner is not { } banner || position.Y < height - BannerHeight(height))
+            {
+                return false;
+            }
+
+            Send(AdType.BANNER, banner, BannerChannel, AdState.Click);
+            Show("Tumbler Rooftops: coming soon to your store!");
+            return true;
         }
 
         if (CloseButtonRect(width, height).Contains(position))
@@ -131,6 +134,7 @@ public sealed class DesktopAdHost : IAndroidHost, IiOSHost, IFrameSystem
         if (Notice is not null && now >= _noticeUntil)
         {
             Notice = null;
+            NoticeIsThanks = false;
         }
     }
 
@@ -265,12 +269,17 @@ public sealed class DesktopAdHost : IAndroidHost, IiOSHost, IFrameSystem
     public void ReportEvent(string data) => _analytics?.Append(data, LocalNow());
 
     /// <summary>Thanks the player in the window: there is no store to review in on the desktop.</summary>
-    public void ShowStoreReview() => Show("Thank you for playing Tumbler!");
+    public void ShowStoreReview()
+    {
+        Show("Thank you for playing Tumbler!");
+        NoticeIsThanks = true;
+    }
 
     /// <summary>Shows a short message for a few seconds.</summary>
     public void Show(string notice)
     {
         Notice = notice;
+        NoticeIsThanks = false;
         _noticeUntil = Now + NoticeSeconds;
     }
 

@@ -93,8 +93,13 @@ public static class ADStrategy
     {
         try
         {
-            if (!config.TryGetPropertyValue("data", out var data) || data is null ||
-                (data is JsonArray { Count: 0 }) || (data is JsonObject { Count: 0 }))
+            if (!config.TryGetPropertyValue("data", out var data) || data is null)
+            {
+                Log.Error("strategy config error: the document has no \"data\"; the strategy in force stays");
+                return;
+            }
+
+            if (data is JsonArray { Count: 0 } or JsonObject { Count: 0 })
             {
                 return;
             }

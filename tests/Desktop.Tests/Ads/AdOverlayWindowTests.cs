@@ -9,13 +9,15 @@ namespace Desktop.Tests.Ads;
 [Collection(WindowCollection.Name)]
 public sealed class AdOverlayWindowTests
 {
-    [SkippableFact]
-    public void VideoCard_IsDrawnOverTheGame_AndARealClickOnCloseEndsItWithoutReward()
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    public void VideoCard_IsDrawnOverTheGame_AndARealClickOnCloseEndsItWithoutReward(int width, int height)
     {
         WindowTest.RequireDisplay();
         Skip.IfNot(XDoTool.Available, "xdotool is not installed (Debian package xdotool): real input cannot be sent.");
         using var data = new TempDir();
-        using var host = WindowTest.Open(data);
+        using var host = WindowTest.Open(data, width: width, height: height);
         WindowTest.Run(host, 5);
         var results = new List<AdResult>();
         Action<AdResult> listener = results.Add;
@@ -25,7 +27,7 @@ public sealed class AdOverlayWindowTests
         Assert.True(WindowTest.RunUntil(host, () => host.Ads.Showing is not null), "the video did not show");
         WindowTest.Run(host, 30);
         var frame = new Pixels(WindowTest.Capture(host));
-        WindowTest.Keep(host, "video-card.png");
+        WindowTest.Keep(host, $"video-card-{width}x{height}.png");
 
         var card = DesktopAdHost.CardRect(frame.Width, frame.Height);
         var close = DesktopAdHost.CloseButtonRect(frame.Width, frame.Height);
@@ -49,6 +51,7 @@ public sealed class AdOverlayWindowTests
         Assert.False(ADManager.IsVideoAdSuccess(Config.GET_VIT));
         var after = new Pixels(WindowTest.Capture(host));
         Assert.False(Near(after.At((int)card.X + 6, (int)card.Center.Y), ink), "the card is still drawn after closing");
+        GC.KeepAlive(listener); // held weakly by the manager
     }
 
     [SkippableFact]

@@ -44,6 +44,7 @@ public sealed class DesktopHostAdTests
         // The next showing starts unrewarded again.
         ADManager.OpenAd(Config.GET_VIT);
         Assert.False(ADManager.IsVideoAdSuccess(Config.GET_VIT));
+        GC.KeepAlive(flow); // held weakly by the manager
     }
 
     [Fact]
@@ -101,10 +102,14 @@ public sealed class DesktopHostAdTests
         f.StepSeconds(10);
         Assert.Equal(3, f.Results.Count);
         Assert.True(f.ClickClose());
+        // A press on the strip is the banner's, not the game's; one above it is the game's.
+        Assert.True(f.Ads.Click(new System.Numerics.Vector2(f.Width / 2f, f.Height - 2), f.Width, f.Height));
+        Assert.False(f.Ads.Click(new System.Numerics.Vector2(f.Width / 2f, f.Height - f.Ads.BannerHeight(f.Height) - 2), f.Width, f.Height));
         ADManager.CloseAd(Config.BANNER);
         f.StepSeconds(0.1);
 
-        Assert.Equal([AdState.Close, AdState.Close], f.States.Skip(3));
+        Assert.Equal([AdState.Close, AdState.Click, AdState.Close], f.States.Skip(3));
+        Assert.Equal(Config.BANNER, f.Results[4].adName);
         Assert.False(ADManager.IsBannerShow());
         Assert.Equal(0, f.Ads.BannerHeight(960));
         Assert.False(ADManager.IsVideoAdSuccess(Config.LEVEL_WIN));

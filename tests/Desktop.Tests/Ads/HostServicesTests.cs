@@ -44,6 +44,15 @@ public sealed class HostServicesTests
         Assert.Equal(warnings, logs.Count(LogLevel.Warning, AdHostSettings.FileName));
     }
 
+    [Theory]
+    [InlineData(false, "1000001")]
+    [InlineData(true, AdHostSettings.OverseasAppId)]
+    public void Edition_IsTheApplicationIdTheGameReports(bool overseas, string appId)
+    {
+        using var f = new AdHostFixture(new AdHostSettings { Overseas = overseas });
+        Assert.Equal(appId, Core.CoreUtils.AppID);
+    }
+
     [Fact]
     public void ProgramOptions_TakeAdsAndHost_AndRefuseBadValues()
     {

@@ -104,23 +104,24 @@ public sealed class ADStrategyTests
         Assert.Equal(["A", "Z"], ADStrategy.Channels);
     }
 
-    public static TheoryData<string, string[]> Documents() => new()
+    public static TheoryData<string, string[], int> Documents() => new()
     {
-        { """{"data":[]}""", ["OLD"] },
-        { """{"data":{}}""", ["OLD"] },
-        { """{"data":{"channel":"X"}}""", ["OLD"] },
-        { """{"data":"none"}""", ["OLD"] },
-        { """{"other":1}""", ["OLD"] },
-        { """{"data":[{"channel":"X","weight":"heavy","GameAd":{}}]}""", ["OLD"] },
-        { """{"data":[{"weight":1,"GameAd":{}}, 7, null]}""", ["OLD"] },
-        { """{"data":[{"channel":"X","weight":1,"GameAd":[]}]}""", ["OLD"] },
-        { """{"data":[{"channel":"X","weight":1,"GameAd":{}},{"channel":"X","weight":2,"GameAd":{}},{"channel":"Y","weight":"3","GameAd":{"a":5}}]}""", ["X", "Y"] },
-        { """{"data":[{"channel":"X","weight":1,"GameAd":{}},{"channel":"bad"}]}""", ["X"] },
+        // An empty "data" is not applied, without a word; every other fault is logged (an integer that is not one twice: by its reader and by the entry).
+        { """{"data":[]}""", ["OLD"], 0 },
+        { """{"data":{}}""", ["OLD"], 0 },
+        { """{"data":{"channel":"X"}}""", ["OLD"], 1 },
+        { """{"data":"none"}""", ["OLD"], 1 },
+        { """{"other":1}""", ["OLD"], 1 },
+        { """{"data":[{"channel":"X","weight":"heavy","GameAd":{}}]}""", ["OLD"], 3 },
+        { """{"data":[{"weight":1,"GameAd":{}}, 7, null]}""", ["OLD"], 4 },
+        { """{"data":[{"channel":"X","weight":1,"GameAd":[]}]}""", ["OLD"], 2 },
+        { """{"data":[{"channel":"X","weight":1,"GameAd":{}},{"channel":"X","weight":2,"GameAd":{}},{"channel":"Y","weight":"3","GameAd":{"a":5}}]}""", ["X", "Y"], 2 },
+        { """{"data":[{"channel":"X","weight":1,"GameAd":{}},{"channel":"bad"}]}""", ["X"], 1 },
     };
 
     [Theory]
     [MemberData(nameof(Documents))]
-    public void InitConfig_AppliesOnlyWhatEveryQueryCanRelyOn(string document, string[] channels)
+    public void InitConfig_AppliesOnlyWhatEveryQueryCanRelyOn(string document, string[] channels, int errorLines)
     {
         using var f = new AdsFixture();
         ADStrategy.InitConfig(AdsFixture.Strategy([("OLD", 1)], ("get_vit", "VIDEO", 100)));
@@ -131,6 +132,7 @@ public sealed class ADStrategyTests
         Assert.Equal(channels.Order(), ADStrategy.ChannelPriority.Order());
         Assert.Contains(ADStrategy.GetCurChannel(), channels);
         Assert.All(channels, c => Assert.NotNull(ADStrategy.GetGameAdConfig(c)));
+        Assert.Equal(errorLines, f.Game.Logs.Count(LogLevel.Error, string.Empty));
     }
 
     [Theory]
