@@ -8,11 +8,15 @@ namespace Game.Tests.Core;
 /// One namespace rule per assembly, for the sources the build's folder check (tests only) cannot cover:
 /// Engine and Desktop one namespace each whatever the folder, the game's framework (core/ and the UI
 /// framework in ui/) `Core` and the rest of the game (ui/screens/ included) `Game`, each tool its own name.
+/// Where two libraries share a type name the code names one in full: no type aliases.
 /// </summary>
 public sealed partial class NamespaceRuleTests
 {
+    /// <summary>Sources that still alias a type, until their owners name it in full.</summary>
+    private static readonly HashSet<string> s_aliasesLeft = ["src/Desktop/Host/AdOverlay.cs"];
+
     [Fact]
-    public void EverySourceFile_DeclaresTheNamespaceOfItsAssemblyAndFolder()
+    public void EverySourceFile_DeclaresTheNamespaceOfItsAssemblyAndFolder_AndAliasesNoType()
     {
         var root = Repository.Root ?? throw new DirectoryNotFoundException("The game's sources are not above the tests.");
         var wrong = new List<string>();
@@ -28,7 +32,13 @@ public sealed partial class NamespaceRuleTests
                 }
 
                 checkedFiles++;
-                var declared = Declaration().Matches(File.ReadAllText(file)).Select(m => m.Groups["ns"].Value).ToList();
+                var text = File.ReadAllText(file);
+                if (TypeAlias().Match(text) is { Success: true } alias && !s_aliasesLeft.Contains(relative))
+                {
+                    wrong.Add($"{relative}: {alias.Value.Trim()}");
+                }
+
+                var declared = Declaration().Matches(text).Select(m => m.Groups["ns"].Value).ToList();
 
                 // A tool's entry point of top-level statements cannot declare a namespace.
                 if (declared.Count == 0 && relative.StartsWith("tools/", StringComparison.Ordinal) && relative.EndsWith("/Program.cs", StringComparison.Ordinal))
@@ -58,6 +68,9 @@ public sealed partial class NamespaceRuleTests
         ["tools", var tool, ..] => tool,
         _ => throw new ArgumentException("not a source path of an assembly: " + path, nameof(path)),
     };
+
+    [GeneratedRegex(@"^using\s+\w+\s*=\s*[\w.]+\s*;", RegexOptions.Multiline)]
+    private static partial Regex TypeAlias();
 
     [GeneratedRegex(@"^namespace\s+(?<ns>[\w.]+)\s*[;{]", RegexOptions.Multiline)]
     private static partial Regex Declaration();
