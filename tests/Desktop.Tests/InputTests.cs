@@ -20,35 +20,30 @@ public sealed class InputTests
         var window = WindowTest.WindowId();
 
         XDoTool.Send("mousemove", "--window", window, "70", "90", "mousedown", "1");
-        Assert.True(RunUntil(host, () => recorder.Downs.Count == 1), "the click did not reach the game");
+        Assert.True(WindowTest.RunUntil(host, () => recorder.Downs.Count == 1, 60), "the click did not reach the game");
         Assert.Equal(new Vector2(70, 90), recorder.Downs[0].Position);
         XDoTool.Send("mouseup", "1");
-        Assert.True(RunUntil(host, () => recorder.Ups.Count == 1), "the release did not reach the game");
+        Assert.True(WindowTest.RunUntil(host, () => recorder.Ups.Count == 1, 60), "the release did not reach the game");
 
         XDoTool.Send("keydown", "space");
-        Assert.True(RunUntil(host, () => recorder.Downs.Count == 2), "Space did not tap");
+        Assert.True(WindowTest.RunUntil(host, () => recorder.Downs.Count == 2, 60), "Space did not tap");
         Assert.Equal(new Vector2(150, 250), recorder.Downs[1].Position);
         Assert.Contains(Key.Space, recorder.Keys);
         XDoTool.Send("keyup", "space");
-        Assert.True(RunUntil(host, () => recorder.Ups.Count == 2), "releasing Space did not end the tap");
+        Assert.True(WindowTest.RunUntil(host, () => recorder.Ups.Count == 2, 60), "releasing Space did not end the tap");
 
         // Raylib raises its close request for one frame only: watch every frame.
         var closing = false;
         XDoTool.Send("keydown", "Escape");
-        Assert.True(RunUntil(host, () => recorder.Keys.Contains(Key.Escape), () => closing |= host.ShouldClose), "Escape did not reach the game");
-        XDoTool.Send("keyup", "Escape");
-        RunUntil(host, () => false, () => closing |= host.ShouldClose, maxFrames: 5);
-        Assert.False(closing, "Escape closed the window");
-    }
-
-    private static bool RunUntil(DesktopHost host, Func<bool> condition, Action? eachFrame = null, int maxFrames = 60)
-    {
-        for (var i = 0; i < maxFrames && !condition(); i++)
+        bool WatchClosing()
         {
-            host.RunFrame();
-            eachFrame?.Invoke();
+            closing |= host.ShouldClose;
+            return false;
         }
 
-        return condition();
+        Assert.True(WindowTest.RunUntil(host, () => WatchClosing() || recorder.Keys.Contains(Key.Escape), 60), "Escape did not reach the game");
+        XDoTool.Send("keyup", "Escape");
+        WindowTest.RunUntil(host, WatchClosing, 5);
+        Assert.False(closing, "Escape closed the window");
     }
 }

@@ -14,7 +14,7 @@ public sealed class WaterTests
     public void Boot_ReplacesThePlaceholderWithTheHarbourSea_WhereItLay_AndTheSeaMoves()
     {
         WindowTest.FreshGame();
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         Assert.True(SceneBoot.Load(host.Runtime));
         var placeholder = host.Scene.FindObject("StaticWater")!;
         var flat = placeholder.GetComponent<MeshRenderer>()!;

@@ -41,31 +41,18 @@ internal static class WindowTest
     /// </summary>
     public static void PlayWithoutWindows(DesktopHost host)
     {
-        static bool Built() => Game.LevelControl.Instance is { IsBuilding: false, Finish: not null } && Game.BottleControl.Instance is not null;
-        for (var i = 0; i < 600 && !Built(); i++)
-        {
-            host.RunFrame();
-        }
-
+        RunUntil(host, () => LevelBuilt);
         host.RunFrame();
         Game.GameManager.Instance.StartLevel();
         Core.UIManager.Instance.CloseAllWindow();
-        for (var i = 0; i < 600 && !Built(); i++)
-        {
-            host.RunFrame();
-        }
+        RunUntil(host, () => LevelBuilt);
     }
 
     /// <summary>Runs frames until the town has come in whole after the boot; false when it did not.</summary>
     public static bool RunUntilTownStands(DesktopHost host)
     {
         var loaders = host.Runtime.Scene.FindComponents<Game.TownLoader>().ToList();
-        for (var i = 0; i < 2000 && !loaders.TrueForAll(l => l.IsLoaded); i++)
-        {
-            host.RunFrame();
-        }
-
-        return loaders.TrueForAll(l => l.IsLoaded);
+        return RunUntil(host, () => loaders.TrueForAll(l => l.IsLoaded), 2000);
     }
 
     public static void Run(DesktopHost host, int frames)

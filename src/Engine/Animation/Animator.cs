@@ -14,7 +14,8 @@ public sealed class Animator : Component
     /// <summary>A state that passes straight on through clips of no length stops after this many in a frame.</summary>
     private const int MaxTransitionsPerFrame = 8;
 
-    public AnimatorController? controller;
+    // Templates set it as "controller"; code goes through Controller, which binds it at once.
+    private AnimatorController? _controller;
 
     /// <summary>Multiplies the time of every state (a walk played faster for a faster walker).</summary>
     public float speed = 1f;
@@ -44,10 +45,10 @@ public sealed class Animator : Component
     /// <summary>The controller played; setting another starts it from its entry state.</summary>
     public AnimatorController? Controller
     {
-        get => controller;
+        get => _controller;
         set
         {
-            controller = value;
+            _controller = value;
             Bind();
         }
     }
@@ -201,7 +202,7 @@ public sealed class Animator : Component
 
     private void EnsureBound()
     {
-        if (!ReferenceEquals(_bound, controller))
+        if (!ReferenceEquals(_bound, _controller))
         {
             Bind();
         }
@@ -210,20 +211,20 @@ public sealed class Animator : Component
     /// <summary>Finds the objects each state's clip animates; a missing one is logged and its track skipped.</summary>
     private void Bind()
     {
-        _bound = controller;
+        _bound = _controller;
         _state = -1;
         _time = 0f;
-        if (controller is null)
+        if (_controller is null)
         {
             _bindings = [];
             return;
         }
 
-        controller.Prepare();
-        _bindings = new Binding[controller.states.Count][];
-        for (var s = 0; s < controller.states.Count; s++)
+        _controller.Prepare();
+        _bindings = new Binding[_controller.states.Count][];
+        for (var s = 0; s < _controller.states.Count; s++)
         {
-            var clip = controller.states[s].clip;
+            var clip = _controller.states[s].clip;
             var tracks = clip?.tracks ?? [];
             var bindings = new Binding[tracks.Count];
             for (var i = 0; i < tracks.Count; i++)
@@ -234,7 +235,7 @@ public sealed class Animator : Component
             _bindings[s] = bindings;
         }
 
-        Enter(controller.EntryIndex, 0f);
+        Enter(_controller.EntryIndex, 0f);
     }
 
     private Binding BindTrack(AnimationTrack track, AnimationClip clip)

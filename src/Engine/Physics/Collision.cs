@@ -7,8 +7,10 @@ public sealed class Collision
 {
     private readonly List<ContactPoint> _contacts = new(4);
 
-    /// <summary>The object of the other body.</summary>
-    public SceneObject Other { get; internal set; } = null!;
+    private SceneObject? _other;
+
+    /// <summary>The object of the other body (set before every notification that hands this out).</summary>
+    public SceneObject Other => _other ?? throw new InvalidOperationException("This collision has not been told of a contact yet.");
 
     /// <summary>The collider of the other body that was touched.</summary>
     public Collider? OtherCollider { get; internal set; }
@@ -24,7 +26,7 @@ public sealed class Collision
 
     internal void Reset(SceneObject other, Collider? otherCollider, Vector3 relativeVelocity)
     {
-        Other = other;
+        _other = other;
         OtherCollider = otherCollider;
         RelativeVelocity = relativeVelocity;
         _contacts.Clear();

@@ -13,9 +13,13 @@ internal sealed class ContactPair : IShapePair
     private readonly Vector3[] _points = new Vector3[MaxContacts];
     private readonly Vector3[] _normals = new Vector3[MaxContacts];
 
-    public ShapeEntry A { get; private set; } = null!;
+    private ShapeEntry? _a;
+    private ShapeEntry? _b;
 
-    public ShapeEntry B { get; private set; } = null!;
+    /// <summary>The first shape; a pooled pair not yet started by <see cref="Init"/> has none and says so.</summary>
+    public ShapeEntry A => _a ?? throw IShapePair.NotStarted();
+
+    public ShapeEntry B => _b ?? throw IShapePair.NotStarted();
 
     public int LastSeenStep { get; set; }
 
@@ -27,8 +31,8 @@ internal sealed class ContactPair : IShapePair
 
     public void Init(ShapeEntry a, ShapeEntry b)
     {
-        A = a;
-        B = b;
+        _a = a;
+        _b = b;
         LastSeenStep = int.MinValue;
         Reported = false;
         Dead = false;

@@ -8,4 +8,7 @@ internal interface IShapePair
 
     /// <summary>Starts the pair afresh for two shapes (a pooled pair is reused this way).</summary>
     void Init(ShapeEntry a, ShapeEntry b);
+
+    /// <summary>What reading the shapes of a pooled pair that was never started throws.</summary>
+    static InvalidOperationException NotStarted() => new("A pooled shape pair was read before it was started.");
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>
@@ -25,7 +27,7 @@ internal sealed class PairTable<TPair>
     /// <summary>The live pairs; walk them, calling <see cref="RemoveLater"/> for those that go.</summary>
     public Dictionary<PairKey, TPair> Pairs => _pairs;
 
-    public bool TryGet(PairKey key, out TPair pair) => _pairs.TryGetValue(key, out pair!);
+    public bool TryGet(PairKey key, [MaybeNullWhen(false)] out TPair pair) => _pairs.TryGetValue(key, out pair);
 
     /// <summary>A pooled (or, when the pool is dry, new) pair for the two shapes, now live under the key.</summary>
     public TPair Add(PairKey key, ShapeEntry a, ShapeEntry b)

@@ -1,12 +1,11 @@
 using System.Numerics;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine;
 
 /// <summary>One simulated body: the owner's <see cref="RigidBody"/>, or the static body of an object's colliders.</summary>
-internal sealed class PhysicsBody(JBody body, SceneObject owner, RigidBody? component)
+internal sealed class PhysicsBody(Jitter2.Dynamics.RigidBody body, SceneObject owner, RigidBody? component)
 {
-    public JBody Body { get; } = body;
+    public Jitter2.Dynamics.RigidBody Body { get; } = body;
 
     public SceneObject Owner { get; } = owner;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine;
 
@@ -260,7 +259,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>The live body, built now if the world has not built it yet; null while disabled.</summary>
-    private JBody? Live
+    private Jitter2.Dynamics.RigidBody? Live
     {
         get
         {
@@ -274,7 +273,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>The body if it is built: settings need no early build, the build reads them.</summary>
-    private JBody? Built => Body?.Body;
+    private Jitter2.Dynamics.RigidBody? Built => Body?.Body;
 
     private void MarkSynced()
     {

@@ -3,9 +3,13 @@ namespace Engine;
 /// <summary>A trigger shape and a solid shape found overlapping.</summary>
 internal sealed class TriggerPair : IShapePair
 {
-    public ShapeEntry Trigger { get; private set; } = null!;
+    private ShapeEntry? _trigger;
+    private ShapeEntry? _other;
 
-    public ShapeEntry Other { get; private set; } = null!;
+    /// <summary>The trigger's shape; a pooled pair not yet started by <see cref="Init"/> has none and says so.</summary>
+    public ShapeEntry Trigger => _trigger ?? throw IShapePair.NotStarted();
+
+    public ShapeEntry Other => _other ?? throw IShapePair.NotStarted();
 
     public int LastSeenStep { get; set; }
 
@@ -13,8 +17,8 @@ internal sealed class TriggerPair : IShapePair
 
     public void Init(ShapeEntry trigger, ShapeEntry other)
     {
-        Trigger = trigger;
-        Other = other;
+        _trigger = trigger;
+        _other = other;
         Dead = false;
     }
 }

@@ -48,7 +48,7 @@ public static class RenderWarmUp
                 case SpriteRenderer { sprite.texture: { } t }:
                     AddOnce(textures, t);
                     break;
-                case Animator { controller: { } controller }:
+                case Animator { Controller: { } controller }:
                     foreach (var state in controller.states)
                     {
                         foreach (var track in state.clip?.tracks ?? [])

@@ -28,12 +28,12 @@ public sealed class ComfortTests
         var window = WindowTest.WindowId();
 
         XDoTool.Send("keydown", "--window", window, "F11");
-        Assert.True(RunUntil(host, () => host.FullScreen), "F11 did not switch to full screen");
+        Assert.True(WindowTest.RunUntil(host, () => host.FullScreen, 120), "F11 did not switch to full screen");
         XDoTool.Send("keyup", "F11");
         WindowTest.Run(host, 5);
         Assert.True(host.FullScreen);
         XDoTool.Send("keydown", "--window", window, "alt", "keydown", "Return");
-        Assert.True(RunUntil(host, () => !host.FullScreen), "Alt+Enter did not switch back");
+        Assert.True(WindowTest.RunUntil(host, () => !host.FullScreen, 120), "Alt+Enter did not switch back");
         XDoTool.Send("keyup", "Return", "keyup", "alt");
         WindowTest.Run(host, 5);
         Assert.False(host.FullScreen);
@@ -114,15 +114,5 @@ public sealed class ComfortTests
         {
             GameManager.Instance.GameOver();
         }
-    }
-
-    private static bool RunUntil(DesktopHost host, Func<bool> condition, int maxFrames = 120)
-    {
-        for (var i = 0; i < maxFrames && !condition(); i++)
-        {
-            host.RunFrame();
-        }
-
-        return condition();
     }
 }

@@ -63,19 +63,13 @@ public sealed class PedestrianWindowTests
         var host = WindowTest.Open(data, width: 540, height: 960);
         using var _ = host;
         // The boot builds the saved level behind its menu first; the level chosen here comes after it.
-        for (var i = 0; i < 600 && LevelControl.Instance is not { IsBuilding: false, Finish: not null }; i++)
-        {
-            host.RunFrame();
-        }
+        WindowTest.RunUntil(host, () => LevelControl.Instance is { IsBuilding: false, Finish: not null });
 
         var level = Enumerable.Range(0, 200).First(l => GameUtility.GetPosByLevel(l) == 3);
         GameDataManager.Instance.SaveLevel(level);
         AISpawner.Instance!.CheckSpwnAI();
         var walkers = () => AvatarManager.Instance!.Avatars.OfType<PatrolAI>().Where(a => !a.IsPaused && a.SceneObject.ActiveSelf && a.CharacterDialogue is not null).ToList();
-        for (var i = 0; i < 600 && walkers().Count < 2; i++)
-        {
-            host.RunFrame();
-        }
+        WindowTest.RunUntil(host, () => walkers().Count >= 2);
 
         WindowTest.Run(host, 120);
         var walker = walkers().OrderBy(a => a.AvatarPosition.X).First();

@@ -38,10 +38,7 @@ public sealed class PromotionWindowTests
         host.RunFrame();
         GifADManager.OpenGifAd(player);
         player.Download?.Transferred.GetAwaiter().GetResult();
-        for (var i = 0; i < 30 && player.nowState != AnimatedImagePlayer.State.Playing; i++)
-        {
-            host.RunFrame();
-        }
+        WindowTest.RunUntil(host, () => player.nowState == AnimatedImagePlayer.State.Playing, 30);
 
         Assert.Equal(AnimatedImagePlayer.State.Playing, player.nowState);
         Assert.Equal(1, server.Hits(PromoSite.HorizontalPath));

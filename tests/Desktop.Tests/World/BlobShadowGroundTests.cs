@@ -13,7 +13,7 @@ public sealed class BlobShadowGroundTests
         var repo = Repository.Root;
         Skip.If(repo is null, "the tests run outside the repository: the walkways are not at hand");
         WindowTest.FreshGame();
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         Assert.True(SceneBoot.Load(host.Runtime));
         // The town comes in a piece a frame after the boot.
         var loaders = host.Scene.FindComponents<Game.TownLoader>().ToList();
@@ -53,7 +53,7 @@ public sealed class BlobShadowGroundTests
     [InlineData(40f, 0f, 1f, false, 0f)] // off the town
     public void TownGround_TakesTheHighestFlatTopBelowTheCaster(float x, float z, float bottom, bool found, float expected)
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var district = host.Scene.CreateObject("District_0_0");
         Box(host, district, "Street", new Vector3(0, -0.05f, 0), new Vector3(20, 0.1f, 20), Vector3.Zero);
         Box(host, district, "Step", new Vector3(0, 0.1f, 0), new Vector3(1, 0.2f, 1), Vector3.Zero);

@@ -16,10 +16,7 @@ public sealed class BlobShadowWindowTests
         using var host = WindowTest.Open(data);
         Assert.True(WindowTest.RunUntilTownStands(host), "the town did not come in");
         var walkers = () => AvatarManager.Instance!.Avatars.OfType<PatrolAI>().Where(a => !a.IsPaused && a.SceneObject.ActiveInHierarchy).ToList();
-        for (var i = 0; i < 900 && walkers().Count < 2; i++)
-        {
-            host.RunFrame();
-        }
+        WindowTest.RunUntil(host, () => walkers().Count >= 2, 900);
 
         var all = walkers();
         Assert.True(all.Count >= 2, $"{all.Count} walkers came out");

@@ -33,7 +33,8 @@ public sealed class TownViewTests
             var level = Enumerable.Range(1, GameDataManager.Instance.MaxLevel).First(l => GameUtility.GetPosByLevel(l) == pos);
             GameDataManager.Instance.SaveLevel(level);
             GameManager.Instance.StartLevel();
-            Assert.True(StepUntilBuilt(host), $"level {level} of position {pos} was not built");
+            host.RunFrame();
+            Assert.True(WindowTest.RunUntil(host, () => WindowTest.LevelBuilt), $"level {level} of position {pos} was not built");
 
             // The world alone: the in-level display (and any ad banner) would cover part of what is judged.
             Core.UIManager.Instance.CloseAllWindow();
@@ -92,19 +93,5 @@ public sealed class TownViewTests
         // A room seen close up from its menu camera has few colours of its own; a flat view has one.
         Assert.True(frame.DistinctColours() > 20 && frame.LargestColourShare() < 0.5,
             $"{name}: the view is nearly flat ({frame.DistinctColours()} colours, the commonest covers {frame.LargestColourShare():P0})");
-    }
-
-    private static bool StepUntilBuilt(DesktopHost host)
-    {
-        for (var i = 0; i < 600; i++)
-        {
-            host.RunFrame();
-            if (LevelControl.Instance is { IsBuilding: false, Finish: not null })
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

@@ -17,7 +17,7 @@ public sealed class WorldTextsOrderTests
     [InlineData("t1 t30 t-4 t12", "1 3 0 2")] // behind the camera counts as nearest
     public void Order_IsFarthestFirst_ABackdropBeforeItsText(string items, string expected)
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var eye = new Vector3(3f, 2f, -10f);
         var sprites = new List<SpriteRenderer>();
         var texts = new List<Text>();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Jitter2.Dynamics;
 using Xunit;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Tests.Physics;
 
@@ -95,7 +94,7 @@ public sealed class RigidBodySettingsTests : IDisposable
         Assert.Equal((0.25f, 0.5f), ((float)body.Damping.linear, (float)body.Damping.angular));
     }
 
-    private static JBody Simulated(RigidBody rb)
+    private static Jitter2.Dynamics.RigidBody Simulated(RigidBody rb)
     {
         var pb = rb.Body;
         Assert.NotNull(pb);

@@ -26,7 +26,7 @@ public class WebClientTests
             await stream.WriteAsync(bytes);
         });
 
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var request = host.Runtime.Web.Get($"http://127.0.0.1:{port}/config.json");
         await serve;
         await request.Transfer;
@@ -45,7 +45,8 @@ public class WebClientTests
     [InlineData("not a url")]
     public void Get_RefusesAnythingButHttp(string url)
     {
-        var request = new HeadlessHost().Runtime.Web.Get(url);
+        using var host = new HeadlessHost();
+        var request = host.Runtime.Web.Get(url);
         Assert.True(request.IsDone);
         Assert.NotNull(request.Error);
     }

@@ -52,7 +52,7 @@ public class PreferencesTests : IDisposable
         Directory.CreateDirectory(_dir.Path);
         var notAFolder = Path.Combine(_dir.Path, "occupied");
         File.WriteAllText(notAFolder, "a file where the data folder should be");
-        var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = notAFolder });
+        using var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = notAFolder });
         using var log = Log.Capture();
         host.Runtime.Preferences.SetInt("LEVEL_POS", 3);
         host.Step(600);
@@ -84,7 +84,7 @@ public class PreferencesTests : IDisposable
     [Fact]
     public void Changes_AreSavedAtTheEndOfTheFrame()
     {
-        var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = _dir.Path });
+        using var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = _dir.Path });
         host.Runtime.Preferences.SetInt("MUTE_KEY", 1);
         Assert.False(File.Exists(FilePath));
         host.Step();

@@ -65,7 +65,7 @@ public class LifecycleTests
         lock (Recorder.Calls)
         {
             Recorder.Calls.Clear();
-            var host = new HeadlessHost();
+            using var host = new HeadlessHost();
             var parent = host.Scene.CreateObject("p");
             parent.SetActive(false);
             var child = host.Scene.CreateObject("c", parent.Transform);
@@ -81,7 +81,7 @@ public class LifecycleTests
     [Fact]
     public void ThrowingHook_IsLogged_AndOtherComponentsStillRun()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var counter = 0;
         host.Scene.CreateObject("bad").AddComponent<Thrower>();
         host.Scene.CreateObject("good").AddComponent<Counter>().OnTick = () => counter++;

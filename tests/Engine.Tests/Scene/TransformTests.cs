@@ -39,7 +39,7 @@ public class TransformTests
     [Fact]
     public void ChildWorldValues_FollowParent_AndReparentingKeepsWorldPose()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var parent = host.Scene.CreateObject("parent");
         var child = host.Scene.CreateObject("child", parent.Transform);
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
@@ -63,7 +63,7 @@ public class TransformTests
     [Fact]
     public void Find_WalksPaths_AndMissingNamesGiveNull()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var room = host.Scene.CreateObject("Room");
         var spawn = host.Scene.CreateObject("SpawnPoint", host.Scene.CreateObject("Inner", room.Transform).Transform);
         spawn.SetActive(false);

@@ -47,7 +47,7 @@ public class TemplateTests
     [Fact]
     public void Instantiate_DeepCopies_RemapsInnerReferences_AndKeepsOuterOnes()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var outside = host.Scene.CreateObject("outside");
         var template = new SceneObject("T");
         var child = new SceneObject("C");

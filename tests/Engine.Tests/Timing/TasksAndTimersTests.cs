@@ -33,7 +33,7 @@ public class TasksAndTimersTests
     [Fact]
     public void FrameTask_RunsAtOnceToItsFirstYield_ThenOncePerFrame_AndNestedRoutinesRunInline()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var owner = host.Scene.CreateObject("o").AddComponent<Owner>();
         var frames = new List<int>();
         IEnumerator Inner()
@@ -62,7 +62,7 @@ public class TasksAndTimersTests
     [Fact]
     public void OwnedTasksAndTimers_StopWithTheirOwner()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var owner = host.Scene.CreateObject("o").AddComponent<Owner>();
         var ticks = 0;
         IEnumerator Forever()

@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine;
-using Timer = Engine.Timer;
 
 namespace Core;
 
@@ -12,7 +11,7 @@ public static class TimerExtensions
     /// looped) and, when given, <paramref name="onUpdate"/> each frame with the seconds elapsed in the
     /// current round. Both stop when the owner is destroyed or the returned timer is cancelled.
     /// </summary>
-    public static Timer AttachTimer(this Component owner, float duration, Action? onComplete, Action<float>? onUpdate = null, bool looped = false, bool realTime = false)
+    public static Engine.Timer AttachTimer(this Component owner, float duration, Action? onComplete, Action<float>? onUpdate = null, bool looped = false, bool realTime = false)
     {
         var runtime = owner.Runtime;
         var timer = runtime.Timers.After(duration, onComplete ?? (static () => { }), owner, realTime, looped);
@@ -24,7 +23,7 @@ public static class TimerExtensions
         return timer;
     }
 
-    private static IEnumerator ReportProgress(Clock clock, Timer timer, float duration, Action<float> onUpdate)
+    private static IEnumerator ReportProgress(Clock clock, Engine.Timer timer, float duration, Action<float> onUpdate)
     {
         var start = Now(clock, timer.RealTime);
         while (!timer.IsDone)

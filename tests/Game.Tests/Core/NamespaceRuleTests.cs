@@ -1,0 +1,77 @@
+using System.Text.RegularExpressions;
+using TestSupport;
+using Xunit;
+
+namespace Game.Tests.Core;
+
+/// <summary>
+/// One namespace rule per assembly, for the sources the build's folder check (tests only) cannot cover:
+/// Engine and Desktop one namespace each whatever the folder, the game's framework (core/ and the UI
+/// framework in ui/) `Core` and the rest of the game (ui/screens/ included) `Game`, each tool its own name.
+/// Where two libraries share a type name the code names one in full: no type aliases.
+/// </summary>
+public sealed partial class NamespaceRuleTests
+{
+    /// <summary>Sources that still alias a type, until their owners name it in full.</summary>
+    private static readonly HashSet<string> s_aliasesLeft = ["src/Desktop/Host/AdOverlay.cs"];
+
+    [Fact]
+    public void EverySourceFile_DeclaresTheNamespaceOfItsAssemblyAndFolder_AndAliasesNoType()
+    {
+        var root = Repository.Root ?? throw new DirectoryNotFoundException("The game's sources are not above the tests.");
+        var wrong = new List<string>();
+        var checkedFiles = 0;
+        foreach (var top in new[] { "src", "tools" })
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(root, top), "*.cs", SearchOption.AllDirectories))
+            {
+                var relative = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
+                if (relative.Contains("/obj/", StringComparison.Ordinal) || relative.Contains("/bin/", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                checkedFiles++;
+                var text = File.ReadAllText(file);
+                if (TypeAlias().Match(text) is { Success: true } alias && !s_aliasesLeft.Contains(relative))
+                {
+                    wrong.Add($"{relative}: {alias.Value.Trim()}");
+                }
+
+                var declared = Declaration().Matches(text).Select(m => m.Groups["ns"].Value).ToList();
+
+                // A tool's entry point of top-level statements cannot declare a namespace.
+                if (declared.Count == 0 && relative.StartsWith("tools/", StringComparison.Ordinal) && relative.EndsWith("/Program.cs", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                var expected = Expected(relative);
+                if (declared is not [var ns] || ns != expected)
+                {
+                    wrong.Add($"{relative}: {(declared.Count == 0 ? "none" : string.Join(", ", declared))}, not {expected}");
+                }
+            }
+        }
+
+        Assert.True(checkedFiles > 0, "no sources found under " + root);
+        Assert.Empty(wrong);
+    }
+
+    private static string Expected(string path) => path.Split('/') switch
+    {
+        ["src", "Game", "core", ..] => "Core",
+        ["src", "Game", "ui", "screens", ..] => "Game",
+        ["src", "Game", "ui", ..] => "Core",
+        ["src", "Game", ..] => "Game",
+        ["src", var assembly, ..] => assembly,
+        ["tools", var tool, ..] => tool,
+        _ => throw new ArgumentException("not a source path of an assembly: " + path, nameof(path)),
+    };
+
+    [GeneratedRegex(@"^using\s+\w+\s*=\s*[\w.]+\s*;", RegexOptions.Multiline)]
+    private static partial Regex TypeAlias();
+
+    [GeneratedRegex(@"^namespace\s+(?<ns>[\w.]+)\s*[;{]", RegexOptions.Multiline)]
+    private static partial Regex Declaration();
+}
