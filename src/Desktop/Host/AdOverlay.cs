@@ -3,7 +3,6 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Engine;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 
 namespace Desktop;
 
@@ -16,15 +15,15 @@ namespace Desktop;
 public sealed unsafe class AdOverlay(DesktopAdHost host, Func<Font?>? font = null) : IOverlayPass, IDisposable
 {
     private const string Game = "TUMBLER ROOFTOPS";
-    private static readonly Color Ink = new(24, 20, 48, 255);
-    private static readonly Color Paper = new(255, 250, 240, 255);
-    private static readonly Color Accent = new(255, 176, 32, 255);
-    private static readonly Color Sky = new(90, 170, 255, 255);
-    private static readonly Color Dusk = new(255, 120, 150, 255);
-    private static readonly Color Roof = new(50, 40, 90, 255);
-    private static readonly Color Tile = new(200, 90, 60, 255);
-    private static readonly Color Muted = new(200, 200, 230, 255);
-    private static readonly Color Track = new(70, 60, 110, 255);
+    private static readonly Raylib_cs.Color Ink = new(24, 20, 48, 255);
+    private static readonly Raylib_cs.Color Paper = new(255, 250, 240, 255);
+    private static readonly Raylib_cs.Color Accent = new(255, 176, 32, 255);
+    private static readonly Raylib_cs.Color Sky = new(90, 170, 255, 255);
+    private static readonly Raylib_cs.Color Dusk = new(255, 120, 150, 255);
+    private static readonly Raylib_cs.Color Roof = new(50, 40, 90, 255);
+    private static readonly Raylib_cs.Color Tile = new(200, 90, 60, 255);
+    private static readonly Raylib_cs.Color Muted = new(200, 200, 230, 255);
+    private static readonly Raylib_cs.Color Track = new(70, 60, 110, 255);
 
     private readonly Dictionary<string, nint> _texts = new(StringComparer.Ordinal);
     private readonly nint[] _numbers = new nint[100];
@@ -129,8 +128,8 @@ public sealed unsafe class AdOverlay(DesktopAdHost host, Func<Font?>? font = nul
     {
         var h = host.BannerHeight(height);
         var y = height - h;
-        Raylib.DrawRectangleGradientH(0, y, width, h, new Color(30, 60, 140, 255), new Color(120, 40, 150, 255));
-        Raylib.DrawRectangle(0, y, width, Math.Max(1, h / 24), new Color(255, 255, 255, 90));
+        Raylib.DrawRectangleGradientH(0, y, width, h, new Raylib_cs.Color(30, 60, 140, 255), new Raylib_cs.Color(120, 40, 150, 255));
+        Raylib.DrawRectangle(0, y, width, Math.Max(1, h / 24), new Raylib_cs.Color(255, 255, 255, 90));
 
         var pad = h * 0.16f;
         var tile = new Rectangle(pad, y + pad, h - (2f * pad), h - (2f * pad));
@@ -161,7 +160,7 @@ public sealed unsafe class AdOverlay(DesktopAdHost host, Func<Font?>? font = nul
     {
         var t = (float)(now - ad.StartedAt);
         var appear = Math.Clamp(t / 0.25f, 0f, 1f);
-        Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, (int)(170 * appear)));
+        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, (int)(170 * appear)));
 
         // The card slides up into place; its close button is pressed where it ends.
         var layout = AdCardLayout.For(width, height, ad.IsVideo);
@@ -220,7 +219,7 @@ public sealed unsafe class AdOverlay(DesktopAdHost host, Func<Font?>? font = nul
         var close = Moved(layout.Close, slide);
         var c = close.Center;
         var r = close.Width / 2f;
-        Raylib.DrawCircleV(c, r, new Color(0, 0, 0, 200));
+        Raylib.DrawCircleV(c, r, new Raylib_cs.Color(0, 0, 0, 200));
         Raylib.DrawCircleLinesV(c, r, Paper);
         var arm = r * 0.45f;
         Raylib.DrawLineEx(c - new Vector2(arm, arm), c + new Vector2(arm, arm), 3f, Paper);
@@ -266,7 +265,7 @@ public sealed unsafe class AdOverlay(DesktopAdHost host, Func<Font?>? font = nul
         var w = MathF.Min(width - (size * 2f), textSize.X + (size * 2f));
         var h = (size * 2.2f) + (stars > 0 ? stars * 1.2f : 0f);
         var box = new RectF((width - w) / 2f, bottom - h - (size * 1.5f), w, h);
-        Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y, box.Width, box.Height), 0.4f, 10, new Color(24, 20, 48, 235));
+        Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y, box.Width, box.Height), 0.4f, 10, new Raylib_cs.Color(24, 20, 48, 235));
         Raylib.DrawRectangleRoundedLinesEx(new Rectangle(box.X, box.Y, box.Width, box.Height), 0.4f, 10, 2f, Accent);
         if (stars > 0)
         {
@@ -282,14 +281,14 @@ public sealed unsafe class AdOverlay(DesktopAdHost host, Func<Font?>? font = nul
     private static void DrawBottle(Vector2 centre, float height, float degrees)
     {
         var body = new Rectangle(centre.X, centre.Y, height * 0.42f, height);
-        Raylib.DrawRectanglePro(body, new Vector2(body.Width / 2f, body.Height / 2f), degrees, new Color(70, 200, 140, 255));
+        Raylib.DrawRectanglePro(body, new Vector2(body.Width / 2f, body.Height / 2f), degrees, new Raylib_cs.Color(70, 200, 140, 255));
         var a = degrees * MathF.PI / 180f;
         var up = new Vector2(MathF.Sin(a), -MathF.Cos(a));
         var neck = centre + (up * height * 0.6f);
-        Raylib.DrawRectanglePro(new Rectangle(neck.X, neck.Y, height * 0.2f, height * 0.25f), new Vector2(height * 0.1f, height * 0.125f), degrees, new Color(230, 80, 70, 255));
+        Raylib.DrawRectanglePro(new Rectangle(neck.X, neck.Y, height * 0.2f, height * 0.25f), new Vector2(height * 0.1f, height * 0.125f), degrees, new Raylib_cs.Color(230, 80, 70, 255));
     }
 
-    private static void Star(Vector2 centre, float radius, Color color)
+    private static void Star(Vector2 centre, float radius, Raylib_cs.Color color)
     {
         Span<Vector2> points = stackalloc Vector2[10];
         for (var i = 0; i < 10; i++)
@@ -312,11 +311,11 @@ public sealed unsafe class AdOverlay(DesktopAdHost host, Func<Font?>? font = nul
     }
 
     /// <summary>One line of text in the box, shrunk to its width, centred or from its left, in the middle of its height.</summary>
-    private void Line(string text, RectF box, float size, Color color, bool centred = true) => Draw(Encoded(text), box, size, color, centred);
+    private void Line(string text, RectF box, float size, Raylib_cs.Color color, bool centred = true) => Draw(Encoded(text), box, size, color, centred);
 
-    private void Centred(string text, RectF box, float size, Color color) => Draw(Encoded(text), box, size, color, centred: true);
+    private void Centred(string text, RectF box, float size, Raylib_cs.Color color) => Draw(Encoded(text), box, size, color, centred: true);
 
-    private void Number(int value, RectF box, float size, Color color)
+    private void Number(int value, RectF box, float size, Raylib_cs.Color color)
     {
         value = Math.Clamp(value, 0, _numbers.Length - 1);
         if (_numbers[value] == 0)
@@ -327,7 +326,7 @@ public sealed unsafe class AdOverlay(DesktopAdHost host, Func<Font?>? font = nul
         Draw(_numbers[value], box, size, color, centred: true);
     }
 
-    private void Draw(nint text, RectF box, float size, Color color, bool centred)
+    private void Draw(nint text, RectF box, float size, Raylib_cs.Color color, bool centred)
     {
         var measured = Raylib.MeasureTextEx(_font, (sbyte*)text, size, Spacing(size));
         if (measured.X > box.Width && measured.X > 0)
@@ -364,6 +363,6 @@ public sealed unsafe class AdOverlay(DesktopAdHost host, Func<Font?>? font = nul
 
     private static RectF Moved(RectF rect, Vector2 by) => new(rect.X + by.X, rect.Y + by.Y, rect.Width, rect.Height);
 
-    private static Color Lerp(Color a, Color b, float t) => new(
+    private static Raylib_cs.Color Lerp(Raylib_cs.Color a, Raylib_cs.Color b, float t) => new(
         (int)(a.R + ((b.R - a.R) * t)), (int)(a.G + ((b.G - a.G) * t)), (int)(a.B + ((b.B - a.B) * t)), 255);
 }

@@ -12,8 +12,6 @@ namespace Game.Tests.Core;
 /// </summary>
 public sealed partial class NamespaceRuleTests
 {
-    /// <summary>Sources that still alias a type, until their owners name it in full.</summary>
-    private static readonly HashSet<string> s_aliasesLeft = ["src/Desktop/Host/AdOverlay.cs"];
 
     [Fact]
     public void EverySourceFile_DeclaresTheNamespaceOfItsAssemblyAndFolder_AndAliasesNoType()
@@ -33,7 +31,7 @@ public sealed partial class NamespaceRuleTests
 
                 checkedFiles++;
                 var text = File.ReadAllText(file);
-                if (TypeAlias().Match(text) is { Success: true } alias && !s_aliasesLeft.Contains(relative))
+                if (TypeAlias().Match(text) is { Success: true } alias)
                 {
                     wrong.Add($"{relative}: {alias.Value.Trim()}");
                 }
