@@ -22,7 +22,7 @@ public sealed class WaterTests
 
         Assert.True(host.StepUntil(() => host.Scene.FindObject("StaticWater") is null, 60), "the placeholder water stayed");
 
-        var holder = host.Scene.FindObject("LowPolyWater")!;
+        var holder = host.Scene.FindObject(GameStart.SeaName)!;
         var sea = holder.GetComponentInChildren<Sea>();
         Assert.NotNull(sea);
         Assert.NotNull(sea.SceneObject.GetComponent<WaterChunk>());

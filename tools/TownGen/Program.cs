@@ -49,16 +49,13 @@ internal static class Program
         File.WriteAllText(Path.Combine(folder, "Town.json"), root.ToString());
         var water = Path.Combine(assets, "Resources", "Prefab", "Environent", "Water");
         Directory.CreateDirectory(water);
-        File.WriteAllText(Path.Combine(water, WaterTemplate + ".json"), "{\"name\": \"" + WaterTemplate + "\", \"children\": [\n  " + Sea + "\n]}\n");
+        File.WriteAllText(Path.Combine(water, GameStart.SeaName + ".json"), "{\"name\": \"" + GameStart.SeaName + "\", \"children\": [\n  " + Sea + "\n]}\n");
         var walkways = Walkways(town, corridors);
         File.WriteAllText(Path.Combine(Checkout.Root, "tools", "TownGen", "walkways.tsv"), walkways);
         WriteReadmeTable(Path.Combine(Checkout.Root, "tools", "TownGen", "README.md"), walkways);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{town.Parts.Count} parts in {districts.Count} districts, {town.Dropped} left out of the corridors"));
         return 0;
     }
-
-    /// <summary>The water template the boot installs (its holder in the main scene carries the same name).</summary>
-    public const string WaterTemplate = "LowPolyWater";
 
     /// <summary>
     /// The sea north of the quay, written as the boot's water template: a grid bent by <c>Sea</c>, from the

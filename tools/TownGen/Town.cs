@@ -42,6 +42,9 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
 
     public int Dropped { get; private set; }
 
+    /// <summary>The ground plans of what the parks hold besides lawn (paths, fountain, pond, trees, benches): no frontage is laid over them.</summary>
+    private readonly List<Box> _parkFeatures = [];
+
     public void Build()
     {
         // Under everything, water: where the harbour rooms of some levels cut the grass, the others see a basin.
@@ -282,7 +285,8 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
             {
                 var pave = Box.FromCentre(new Vector3(x + (w / 2f), 0.5f, z + 1.5f), new Vector3(w + 0.6f, 1f, 3f));
                 var body = Box.FromCentre(new Vector3(x + (w / 2f), 6f, z + 3f + (d / 2f)), new Vector3(w + 0.6f, 12f, d + 0.6f));
-                if (z + 3f + d > Coast - 8f || Parts.Exists(p => p.Name == "House" && p.Bounds.Intersects(body)) || corridors.Exists(c => c.Intersects(pave) || c.Intersects(body)))
+                if (z + 3f + d > Coast - 8f || Parts.Exists(p => p.Name == "House" && p.Bounds.Intersects(body)) || corridors.Exists(c => c.Intersects(pave) || c.Intersects(body))
+                    || _parkFeatures.Exists(f => OverlapsOnGround(f, pave) || OverlapsOnGround(f, body)))
                 {
                     continue;
                 }
@@ -308,6 +312,8 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
             x += w + 0.3f;
         }
     }
+
+    private static bool OverlapsOnGround(Box a, Box b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Z < b.Max.Z && b.Min.Z < a.Max.Z;
 
     /// <summary>The boss street's own frontage: a stretch of the castle's outer wall, a tower at every other one, banners.</summary>
     private void Rampart(float x, float zFront, float w, float d)
@@ -353,6 +359,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
 
     private void Park(Rect r)
     {
+        var first = Parts.Count;
         var cx = (r.X0 + r.X1) / 2f;
         var cz = (r.Z0 + r.Z1) / 2f;
         var along = new Rect(r.X0, cz - 1.2f, r.X1, cz + 1.2f);
@@ -384,6 +391,8 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
             Bench(bx, 0.03f, cz - 1.8f, back: -1f);
             Spots.Add(new Vector3(bx, 0.06f, cz - 1.0f));
         }
+
+        _parkFeatures.AddRange(Parts.Skip(first).Where(p => p.Name != "Lawn").Select(p => p.Bounds));
     }
 
     private void Harbour()

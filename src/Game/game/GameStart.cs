@@ -11,8 +11,8 @@ namespace Game;
 /// </summary>
 public sealed class GameStart : Component
 {
-    /// <summary>Name of the water template and of the scene object that holds it.</summary>
-    public const string WaterName = "LowPolyWater";
+    /// <summary>Name of the harbour's sea template (the scene's water environment) and of the scene object that holds it.</summary>
+    public const string SeaName = "HarbourSea";
 
     public const string WaterFolder = "Prefab/Environent/Water/";
 
@@ -55,7 +55,7 @@ public sealed class GameStart : Component
         var resources = ResourcesManager.Instance;
         resources.LoadResourceAsync("Audio/PCM/bottle_jump", null, null, TaskPriority.Highest);
         resources.LoadResourceAsync("Audio/Stream/tv", null, null, TaskPriority.Highest);
-        resources.LoadResourceAsync(WaterFolder + WaterName, OnWaterLoaded, null, TaskPriority.Low);
+        resources.LoadResourceAsync(WaterFolder + SeaName, OnSeaLoaded, null, TaskPriority.Low);
 
         GameManager.Instance.ShowMenu(false);
 
@@ -86,7 +86,7 @@ public sealed class GameStart : Component
     private bool IsQuitPromptUp() =>
         m_quitPrompt is { IsDestroyed: false } box && box.IsOpened() && box.m_okAction == m_quit;
 
-    private void OnWaterLoaded(ResourceItem item, ResLoadParam? param)
+    private void OnSeaLoaded(ResourceItem item, ResLoadParam? param)
     {
         if (item.Resource is not SceneObject template)
         {
@@ -95,10 +95,10 @@ public sealed class GameStart : Component
 
         var scene = Runtime.Scene;
         scene.Destroy(scene.FindObject(PlaceholderWaterName));
-        var holder = scene.FindObject(WaterName);
+        var holder = scene.FindObject(SeaName);
         if (holder is null)
         {
-            Log.Warning("No water holder in the scene: " + WaterName);
+            Log.Warning("No sea holder in the scene: " + SeaName);
             return;
         }
 

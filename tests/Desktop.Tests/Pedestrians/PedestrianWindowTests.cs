@@ -75,15 +75,6 @@ public sealed class PedestrianWindowTests
         var walker = walkers().OrderBy(a => a.AvatarPosition.X).First();
         Assert.All(AvatarManager.Instance!.Avatars, a => Assert.Contains(a.SceneObject.Transform.Children, c => c.Name == AvatarMesh.MergedName));
 
-        // Along the pavement from behind the rooms, looking at the first walker.
-        // A camera of the test's own, drawn before the game's (which the menu holds at its camera point).
-        var main = host.Runtime.Scene.FindComponent<Camera>()!;
-        var camera = host.Runtime.Scene.CreateObject("TestCamera").AddComponent<Camera>();
-        (camera.background, camera.depth) = (main.background, main.depth - 1);
-        var eye = walker.AvatarPosition + new Vector3(-5.5f, 1.9f, -2.2f);
-        var to = walker.AvatarPosition + new Vector3(0, 1.3f, 0) - eye;
-        camera.Transform.Position = eye;
-        camera.Transform.Rotation = Euler.ToQuaternion(MathF.Atan2(-to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI, MathF.Atan2(to.X, to.Z) * 180f / MathF.PI, 0f);
         walker.m_stop = true;
 
         // No window over the street (the game boots into its menu), and only this walker's bubble: another's
@@ -95,6 +86,17 @@ public sealed class PedestrianWindowTests
             room.SceneObject.SetActive(false);
         }
 
+        // From a little way off the walker, looking at it, where no house, lamp or tree stands between the
+        // eye and its torso or bubble. A camera of the test's own, drawn before the game's (which the menu
+        // holds at its camera point).
+        var main = host.Runtime.Scene.FindComponent<Camera>()!;
+        var camera = host.Runtime.Scene.CreateObject("TestCamera").AddComponent<Camera>();
+        (camera.background, camera.depth) = (main.background, main.depth - 1);
+        var eye = ClearView(host.Runtime.Scene, walker);
+        var to = walker.AvatarPosition + new Vector3(0, 1.3f, 0) - eye;
+        camera.Transform.Position = eye;
+        camera.Transform.Rotation = Euler.ToQuaternion(MathF.Atan2(-to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI, MathF.Atan2(to.X, to.Z) * 180f / MathF.PI, 0f);
+
         foreach (var other in AvatarManager.Instance!.Avatars.OfType<PatrolAI>().Where(a => a != walker && a.CharacterDialogue is not null))
         {
             other.CharacterDialogue!.SceneObject.SetActive(false);
@@ -105,6 +107,67 @@ public sealed class PedestrianWindowTests
         var frame = new Pixels(WindowTest.Capture(host));
         WindowTest.Keep(host, "pedestrians-town");
         AssertBubble(frame, camera, walker);
+    }
+
+    /// <summary>
+    /// The first of a ring of eye points around the walker (behind and to the side of it first, as the rooms
+    /// look) from which the lines to its torso and its bubble meet no drawn box of the scene but its own.
+    /// </summary>
+    private static Vector3 ClearView(Scene scene, PatrolAI walker)
+    {
+        var at = walker.AvatarPosition;
+        var boxes = scene.FindComponents<MeshRenderer>()
+            .Where(r => r.IsActiveAndEnabled && r.GetComponentInParent<Avatar>() is null)
+            .Select(r =>
+            {
+                Frustum.TransformBounds(r.Mesh.BoundsMin, r.Mesh.BoundsMax, r.Transform.LocalToWorld, out var min, out var max);
+                return (min, max);
+            })
+            .ToList();
+        Vector3[] targets = [at + new Vector3(0, 1.15f, 0), at + new Vector3(0, 2.1f, 0)];
+        for (var step = 0; step < 16; step++)
+        {
+            var angle = (step % 2 == 0 ? 1 : -1) * ((step + 1) / 2) * MathF.PI / 8f;
+            var (sin, cos) = MathF.SinCos(angle);
+            // The first eye is 5.5 left of the walker and 2.2 in front of it, the view along its pavement.
+            var offset = new Vector2((-5.5f * cos) - (-2.2f * sin), (-5.5f * sin) + (-2.2f * cos));
+            var eye = at + new Vector3(offset.X, 1.9f, offset.Y);
+            if (targets.All(t => !boxes.Exists(b => SegmentMeetsBox(eye, t, b.min, b.max))))
+            {
+                return eye;
+            }
+        }
+
+        Assert.Fail($"every view of the walker at {at} is blocked");
+        return default;
+    }
+
+    private static bool SegmentMeetsBox(Vector3 from, Vector3 to, Vector3 min, Vector3 max)
+    {
+        var (enter, leave) = (0f, 1f);
+        var d = to - from;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var (o, v, lo, hi) = (from[axis], d[axis], min[axis], max[axis]);
+            if (MathF.Abs(v) < 1e-6f)
+            {
+                if (o < lo || o > hi)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var (t0, t1) = ((lo - o) / v, (hi - o) / v);
+            (enter, leave) = (MathF.Max(enter, MathF.Min(t0, t1)), MathF.Min(leave, MathF.Max(t0, t1)));
+            if (enter > leave)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static void AssertDrawn(Pixels frame, Camera camera, PatrolAI walker)

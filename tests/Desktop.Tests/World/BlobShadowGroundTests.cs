@@ -39,9 +39,7 @@ public sealed class BlobShadowGroundTests
             var (x, z) = ((p[0] + p[2]) / 2f, (p[1] + p[3]) / 2f);
             var top = float.MinValue;
             Assert.True(ground.TryGetTop(x, z, 1.8f, ref top), $"no ground under the walkway at ({x}, {z})");
-            // Where a house's front pavement is laid across a park path the shadow falls on the pavement: the
-            // top found is the walkway's own or one above it, never one below.
-            Assert.True(top > p[4] - 0.02f && top < p[4] + 0.1f, $"the walkway at ({x}, {z}) lies at {p[4]}, the ground found at {top}");
+            Assert.True(MathF.Abs(top - p[4]) < 0.02f, $"the walkway at ({x}, {z}) lies at {p[4]}, the ground found at {top}");
         }
     }
 

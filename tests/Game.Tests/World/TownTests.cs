@@ -94,6 +94,24 @@ public sealed class TownTests
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(20)));
     }
 
+    [Fact]
+    public void Town_NoPavementOrHouseLiesOverAParkPath()
+    {
+        using var game = new GameTestHost();
+        var town = Instantiate(game, WorldFolder + "Town");
+        var parts = town.GetComponentsInChildren<MeshRenderer>().Select(r => (r.SceneObject.Name, Box: WorldBox(r))).ToList();
+        var paths = parts.Where(p => p.Name == "Path").ToList();
+        Assert.NotEmpty(paths);
+
+        // Touching at an edge is fine (a block's paths end at its pavement); lying across is not.
+        const float Margin = 0.02f;
+        var across = parts.Where(p => p.Name is "Pavement" or "House")
+            .SelectMany(p => paths.Where(q => p.Box.Min.X < q.Box.Max.X - Margin && q.Box.Min.X < p.Box.Max.X - Margin && p.Box.Min.Z < q.Box.Max.Z - Margin && q.Box.Min.Z < p.Box.Max.Z - Margin)
+                .Select(q => $"{p.Name} at ({p.Box.Min.X:0.0}, {p.Box.Min.Z:0.0})..({p.Box.Max.X:0.0}, {p.Box.Max.Z:0.0}) over the path at ({q.Box.Min.X:0.0}, {q.Box.Min.Z:0.0})"))
+            .ToList();
+        Assert.True(across.Count == 0, string.Join("\n", across.Take(20)));
+    }
+
     private static SceneObject Instantiate(GameTestHost game, string path)
     {
         var template = game.Runtime.Assets.Load<SceneObject>(path);

@@ -17,6 +17,9 @@ public sealed class UIFreeContinueReward_Window : UIWindow
 
     private const float PanelBelowLastButton = 135f;
 
+    /// <summary>How far the text and the buttons move up while neither the heart nor the countdown shows.</summary>
+    public const float PictureHeight = 330f;
+
     private static readonly string[] s_seconds = ["0", "1", "2", "3", "4", "5", "6"];
 
     [NonSerialized] private Text? m_txtCountdown;
@@ -29,6 +32,7 @@ public sealed class UIFreeContinueReward_Window : UIWindow
     [NonSerialized] private bool m_runCountdown;
     [NonSerialized] private int m_shown = -1;
     [NonSerialized] private bool m_registered;
+    [NonSerialized] private float m_contentY;
     [NonSerialized] private Action<AdResult>? m_onContinueAd;
     [NonSerialized] private Action<AdResult>? m_onStartAd;
     [NonSerialized] private Action<AdResult>? m_onSkipAd;
@@ -64,6 +68,7 @@ public sealed class UIFreeContinueReward_Window : UIWindow
         m_btnRevive = GetTrans("btnRevive");
         m_btnRestart = GetTrans("btnRestart");
         m_BtnSkip = GetTrans("BtnSkip");
+        m_contentY = GetTrans("txtContent")?.SceneObject.GetComponent<UIRect>()?.AnchoredPosition.Y ?? 0f;
         m_btnContinueTran?.SceneObject.GetOrAddComponent<UIPointerListner>().AddListener(_ => OnContinuePress());
         m_btnRevive?.SceneObject.GetComponent<Button>()?.onClick.AddListener(OnReviveClicked);
         m_btnRestart?.SceneObject.GetComponent<Button>()?.onClick.AddListener(OnRestartClicked);
@@ -94,7 +99,6 @@ public sealed class UIFreeContinueReward_Window : UIWindow
             SetContent(TextUtility.GetTextAndFormat(TextIds.FreeRevivesLeft, GameDataManager.Instance.FreeReviveNum));
         }
 
-        Arrange();
         if (RevivesUsedUp && (ContinueBtnEnabled || SkipBtnEnabled))
         {
             ContinueCountdown();
@@ -103,6 +107,8 @@ public sealed class UIFreeContinueReward_Window : UIWindow
         {
             m_countdown = 0f;
         }
+
+        Arrange();
     }
 
     public override void OnCloseWindow()
@@ -133,6 +139,7 @@ public sealed class UIFreeContinueReward_Window : UIWindow
         SetCountdownText(string.Empty);
         m_shown = -1;
         SetActive(GetTrans("Countdown"), false);
+        Arrange();
     }
 
     public void OnContinuePress()
@@ -244,7 +251,6 @@ public sealed class UIFreeContinueReward_Window : UIWindow
             }
 
             StopContinueCountDown();
-            Arrange();
             return;
         }
 
@@ -284,28 +290,41 @@ public sealed class UIFreeContinueReward_Window : UIWindow
         }
     }
 
-    /// <summary>Stacks the offered buttons under the text, in their order, and fits the panel around them.</summary>
+    /// <summary>
+    /// Stacks the offered buttons under the text, in their order, and fits the panel around them; once the
+    /// countdown is over (no heart, no countdown) the text and the buttons move up into its place, so no
+    /// empty hole is left under the title.
+    /// </summary>
     private void Arrange()
     {
+        var lift = IsShown(GetTrans("ReviveIcon")) || IsShown(GetTrans("Countdown")) ? 0f : PictureHeight;
+        if (GetTrans("txtContent")?.SceneObject.GetComponent<UIRect>() is { } content)
+        {
+            content.AnchoredPosition = content.AnchoredPosition with { Y = m_contentY + lift };
+        }
+
+        var first = FirstButtonY + lift;
         var shown = 0;
-        Place(m_btnRevive, ref shown);
-        Place(m_btnContinueTran, ref shown);
-        Place(m_BtnSkip, ref shown);
-        Place(m_btnRestart, ref shown);
+        Place(m_btnRevive, first, ref shown);
+        Place(m_btnContinueTran, first, ref shown);
+        Place(m_BtnSkip, first, ref shown);
+        Place(m_btnRestart, first, ref shown);
         if (GetTrans("Panel")?.SceneObject.GetComponent<UIRect>() is { } panel)
         {
-            panel.size = new System.Numerics.Vector2(panel.size.X, -FirstButtonY + (Math.Max(shown - 1, 0) * ButtonStep) + PanelBelowLastButton);
+            panel.size = new System.Numerics.Vector2(panel.size.X, -first + (Math.Max(shown - 1, 0) * ButtonStep) + PanelBelowLastButton);
         }
     }
 
-    private static void Place(Transform? button, ref int shown)
+    private static bool IsShown(Transform? t) => t is not null && t.SceneObject.ActiveSelf;
+
+    private static void Place(Transform? button, float first, ref int shown)
     {
-        if (button is null || !button.SceneObject.ActiveSelf || button.SceneObject.GetComponent<UIRect>() is not { } rect)
+        if (!IsShown(button) || button!.SceneObject.GetComponent<UIRect>() is not { } rect)
         {
             return;
         }
 
-        rect.AnchoredPosition = new System.Numerics.Vector2(0f, FirstButtonY - (shown * ButtonStep));
+        rect.AnchoredPosition = new System.Numerics.Vector2(0f, first - (shown * ButtonStep));
         shown++;
     }
 

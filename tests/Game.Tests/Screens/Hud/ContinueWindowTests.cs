@@ -59,6 +59,26 @@ public sealed class ContinueWindowTests
 
         // The continue offer went with its button.
         Assert.Equal(TextUtility.GetTextAndFormat(TextIds.FreeRevivesLeft, 0), HudFixture.TextOf(w, "txtContent"));
+
+        // The countdown's place is not left empty: the text comes up under the title, the button under the
+        // text, and the panel still holds the button.
+        var (titleTop, titleBottom) = Span(w, "txtTitle");
+        var (contentTop, contentBottom) = Span(w, "txtContent");
+        var (buttonTop, buttonBottom) = Span(w, "btnRestart");
+        var (_, panelBottom) = Span(w, "Panel");
+        Assert.InRange(titleBottom - contentTop, 0f, 60f);
+        Assert.InRange(contentBottom - buttonTop, 0f, 60f);
+        Assert.True(buttonBottom > panelBottom && titleTop < Span(w, "Panel").Top, "the restart button or the title leaves the panel");
+    }
+
+    /// <summary>Top and bottom of a window piece, in the window's space (y up).</summary>
+    private static (float Top, float Bottom) Span(UIWindow w, string name)
+    {
+        var t = w.GetTrans(name)!;
+        var r = t.SceneObject.GetComponent<UIRect>()!.LocalRect;
+        var top = w.Transform.InverseTransformPoint(t.TransformPoint(new System.Numerics.Vector3(0f, r.Y + r.Height, 0f))).Y;
+        var bottom = w.Transform.InverseTransformPoint(t.TransformPoint(new System.Numerics.Vector3(0f, r.Y, 0f))).Y;
+        return (top, bottom);
     }
 
     [Fact]
