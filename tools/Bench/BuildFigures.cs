@@ -14,6 +14,7 @@ internal sealed class BuildFigures
     private const int MaxFrames = 900;
 
     private static readonly FrameSpan[] s_spans = Enum.GetValues<FrameSpan>();
+    private static readonly bool s_eachFrameSpans = Environment.GetEnvironmentVariable("BENCH_FRAME_SPANS") is not null;
 
     private readonly double[] _longestSpans = new double[s_spans.Length];
     private readonly Stopwatch _total = new();
@@ -85,6 +86,14 @@ internal sealed class BuildFigures
     private void Keep(double ms)
     {
         _frameMs.Add(ms);
+        if (s_eachFrameSpans)
+        {
+            // BENCH_FRAME_SPANS=1: what every frame spent its time on, not only the longest.
+            Console.WriteLine("  frame " + _frameMs.Count + ": " + ms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " ms " + string.Join(' ', s_spans
+                .Where(s => FrameProfile.Milliseconds(s) >= 0.05)
+                .Select(s => SpanName(s) + "=" + FrameProfile.Milliseconds(s).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))));
+        }
+
         _mostWork = Math.Max(_mostWork, Work());
         if (ms <= _longest)
         {

@@ -45,17 +45,19 @@ internal sealed unsafe class DecodedImage(int width, int height, PixelFormat for
     /// <summary>Hands every level to the card, filtered trilinearly. The window's thread only.</summary>
     public Texture2D Upload()
     {
-        Texture2D texture;
-        fixed (byte* pixels = data)
+        if (!MipUpload.TryUpload(data, Width, Height, format, Mipmaps, out var texture))
         {
-            texture = Raylib.LoadTextureFromImage(new Image
+            fixed (byte* pixels = data)
             {
-                Data = pixels,
-                Width = Width,
-                Height = Height,
-                Mipmaps = Mipmaps,
-                Format = format,
-            });
+                texture = Raylib.LoadTextureFromImage(new Image
+                {
+                    Data = pixels,
+                    Width = Width,
+                    Height = Height,
+                    Mipmaps = Mipmaps,
+                    Format = format,
+                });
+            }
         }
 
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);

@@ -52,13 +52,35 @@ public sealed class Preferences
         _values.TryGetValue(key, out var v) ? v switch { float f => f, int i => i, _ => defaultValue } : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        _values.TryGetValue(key, out var v) ? v switch { string s => s, NumberText n => n.ToString(), _ => defaultValue } : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, value);
 
     public void SetFloat(string key, float value) => Set(key, value);
 
     public void SetString(string key, string value) => Set(key, value);
+
+    /// <summary>
+    /// Stores a whole number as its decimal text (read back with <see cref="GetString"/>, saved as a string). The
+    /// text is made only when read or saved, so a value that changes every few seconds (a time stamp) costs
+    /// nothing in between.
+    /// </summary>
+    public void SetNumberText(string key, long value)
+    {
+        if (_values.TryGetValue(key, out var old) && old is NumberText number)
+        {
+            if (number.Value != value)
+            {
+                number.Value = value;
+                IsDirty = true;
+            }
+
+            return;
+        }
+
+        _values[key] = new NumberText { Value = value };
+        IsDirty = true;
+    }
 
     public void DeleteKey(string key)
     {
@@ -90,7 +112,7 @@ public sealed class Preferences
             {
                 int i => new JsonObject { ["int"] = i },
                 float f => new JsonObject { ["float"] = f },
-                _ => new JsonObject { ["string"] = (string)value },
+                _ => new JsonObject { ["string"] = value.ToString() },
             };
         }
 
@@ -216,4 +238,11 @@ public sealed class Preferences
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"Preferences({FilePath}, {_values.Count} keys)");
+
+    private sealed class NumberText
+    {
+        public long Value;
+
+        public override string ToString() => Value.ToString(CultureInfo.InvariantCulture);
+    }
 }

@@ -266,7 +266,8 @@ public sealed class GameDataManager : Singleton<GameDataManager>, IManager
         return now;
     }
 
-    private static void StoreTimeStamp(long stamp) => Prefs.SetString(Consts.CUR_TIMESTAMP_KEY, stamp.ToString(CultureInfo.InvariantCulture));
+    // Written every ten seconds while energy is short: kept as a number until the file is saved.
+    private static void StoreTimeStamp(long stamp) => Prefs.SetNumberText(Consts.CUR_TIMESTAMP_KEY, stamp);
 
     private static void ResetCountdown()
     {

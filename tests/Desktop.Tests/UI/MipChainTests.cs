@@ -4,7 +4,10 @@ using Xunit;
 
 namespace Desktop.Tests.UI;
 
-/// <summary>The mip levels made on the processor are those the software driver makes, bit for bit.</summary>
+/// <summary>
+/// The mip levels made on the processor are those the software driver makes, bit for bit, and reach the card
+/// as they were made.
+/// </summary>
 public sealed class MipChainTests
 {
     private const int Texture2D = 0x0DE1;
@@ -30,6 +33,45 @@ public sealed class MipChainTests
         foreach (var (width, height, channels) in Images)
         {
             CompareLevels(width, height, channels);
+        }
+    }
+
+    [SkippableFact]
+    public void Upload_PutsEveryLevelOnTheCardAsMade()
+    {
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data, scene: null);
+        foreach (var (width, height, channels) in Images)
+        {
+            var pixels = new byte[width * height * channels];
+            new Random((width * 17) + height).NextBytes(pixels);
+            var format = channels == 4 ? PixelFormat.UncompressedR8G8B8A8 : PixelFormat.UncompressedGrayAlpha;
+            var image = DecodedImage.FromPixels(pixels, width, height, format, channels);
+            var made = MipChain.Build(pixels, width, height, channels, out _);
+            var texture = image.Upload();
+            try
+            {
+                Assert.Equal(image.Mipmaps, texture.Mipmaps);
+                GL.glBindTexture(Texture2D, texture.Id);
+                GL.glPixelStorei(0x0D05, 1); // GL_PACK_ALIGNMENT
+                var offset = 0;
+                for (int l = 0, w = width, h = height; l < image.Mipmaps; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+                {
+                    var card = new byte[w * h * channels];
+                    GL.glGetTexImage(Texture2D, l, channels == 4 ? 0x1908 : 0x8227, 0x1401, card);
+                    Assert.True(made.AsSpan(offset, card.Length).SequenceEqual(card), $"{width} x {height} x {channels}: level {l} differs on the card");
+                    offset += card.Length;
+                }
+
+                // Grey and alpha is drawn as white with the second channel for its alpha, as raylib's own upload sets it.
+                var swizzle = new int[4];
+                GL.glGetTexParameteriv(Texture2D, 0x8E46, swizzle); // GL_TEXTURE_SWIZZLE_RGBA
+                Assert.Equal(channels == 4 ? [0x1903, 0x1904, 0x1905, 0x1906] : new[] { 0x1903, 0x1903, 0x1903, 0x1904 }, swizzle);
+            }
+            finally
+            {
+                Raylib.UnloadTexture(texture);
+            }
         }
     }
 
@@ -86,6 +128,9 @@ public sealed class MipChainTests
 
         [DllImport("libGL.so.1")]
         public static extern void glTexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, byte[] pixels);
+
+        [DllImport("libGL.so.1")]
+        public static extern void glGetTexParameteriv(int target, int name, int[] values);
 
         [DllImport("libGL.so.1")]
         public static extern void glGetTexImage(int target, int level, int format, int type, byte[] pixels);

@@ -28,6 +28,31 @@ public class PreferencesTests : IDisposable
         Assert.False(File.Exists(prefs.TempPath));
     }
 
+    [Fact]
+    public void NumberText_IsAStringInTheFile_AndChangingItAgainAllocatesNothing()
+    {
+        var prefs = new Engine.Preferences(FilePath);
+        prefs.SetNumberText("STAMP", 1740830400000);
+        prefs.Save();
+        prefs.SetNumberText("STAMP", 1740830400000);
+        Assert.False(prefs.IsDirty);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        prefs.SetNumberText("STAMP", 1740830410000);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(prefs.IsDirty);
+        Assert.Equal("1740830410000", prefs.GetString("STAMP"));
+        prefs.Save();
+
+        var again = new Engine.Preferences(FilePath);
+        Assert.Equal("1740830410000", again.GetString("STAMP"));
+        Assert.Contains("\"string\": \"1740830410000\"", File.ReadAllText(FilePath), StringComparison.Ordinal);
+        again.SetNumberText("STAMP", -5);
+        Assert.Equal("-5", again.GetString("STAMP"));
+        again.SetString("STAMP", "text");
+        Assert.Equal("text", again.GetString("STAMP"));
+    }
+
     [Theory]
     [InlineData("{\"LEVEL\": {\"int\": 12}, \"VOL")]
     [InlineData("")]

@@ -29,6 +29,9 @@ public sealed partial class AudioManager : SceneSingleton<AudioManager>
     [NonSerialized] private Dictionary<string, string>? m_paths;
     [NonSerialized] private Stack<ResLoadParam>? m_free3DParams;
 
+    // The clips read at the boot by their full path: their first play in a level needs no load task then.
+    [NonSerialized] private Dictionary<string, AudioClip>? m_preloaded;
+
     /// <summary>The listener last given to <see cref="SetListener"/>; nothing reads it.</summary>
     public AudioListener? Listener => m_AudioListener;
 
@@ -96,8 +99,15 @@ public sealed partial class AudioManager : SceneSingleton<AudioManager>
             return;
         }
 
+        var path = GetPath(name);
+        if (m_preloaded is not null && m_preloaded.TryGetValue(path, out var preloaded))
+        {
+            Get2DSource().Play(path, preloaded);
+            return;
+        }
+
         m_on2DLoaded ??= On2DClipLoaded;
-        ResourcesManager.Instance.LoadResourceAsync(GetPath(name), m_on2DLoaded, null, TaskPriority.Normal);
+        ResourcesManager.Instance.LoadResourceAsync(path, m_on2DLoaded, null, TaskPriority.Normal);
     }
 
     /// <summary>Stops every 2-D source that last played the sound.</summary>
@@ -129,7 +139,13 @@ public sealed partial class AudioManager : SceneSingleton<AudioManager>
 
         var obj = trans.SceneObject;
         var source = obj.GetComponent<AudioSource>() ?? obj.AddComponent<AudioSource>();
-        if (source.clip is null || source.clip.Name != name)
+        if ((source.clip is null || source.clip.Name != name) && m_preloaded is not null && m_preloaded.TryGetValue(GetPath(name), out var preloaded))
+        {
+            source.clip = preloaded;
+            source.volume = volume;
+            Start3D(source, loop, maxDistance, audioRolloffMode);
+        }
+        else if (source.clip is null || source.clip.Name != name)
         {
             var param = Rent3DParam();
             var pending = (Pending3D)param.CustomParam!;
@@ -320,7 +336,13 @@ public sealed partial class AudioManager : SceneSingleton<AudioManager>
         foreach (var file in files)
         {
             var relative = Path.GetRelativePath(root, file);
-            Runtime.Assets.Load(Path.ChangeExtension(relative, null).Replace('\\', '/'));
+            var path = Path.ChangeExtension(relative, null).Replace('\\', '/');
+            if (Runtime.Assets.Load(path) is AudioClip clip)
+            {
+                (m_preloaded ??= new Dictionary<string, AudioClip>(StringComparer.Ordinal))[path] = clip;
+                _ = GetPath(path[AUDIO_PATH.Length..]);
+            }
+
             yield return null;
         }
     }

@@ -50,6 +50,22 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void PreloadedClips_PlayAtOnceWithoutALoad_TwoDAndThreeD()
+    {
+        Audio.PreloadClips();
+        _game.Step(40);
+        var prop = _game.Scene.CreateObject("prop");
+
+        Audio.Play(Steam);
+        Audio.PlayAtTransform(prop.Transform, "SoundEffect/ventilator", true, 5f, RolloffMode.Linear, 0.5f, false);
+
+        Assert.True(Assert.Single(Audio.Audio2DInUsed).isPlaying);
+        var source = prop.GetComponent<AudioSource>()!;
+        Assert.True(source.IsPlaying);
+        Assert.Equal((true, 0.5f, 5f), (source.loop, source.volume, source.maxDistance));
+    }
+
+    [Fact]
     public void Mute_StoresTheSettingAndDrivesTheListenerVolume()
     {
         Assert.False(Audio.Mute);
