@@ -33,6 +33,18 @@ internal static unsafe class MipUpload
             return false;
         }
 
+        // The levels must all be there: the driver reads each one's full size from where it starts.
+        var needed = 0L;
+        for (int level = 0, w = width, h = height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            needed += Raylib.GetPixelDataSize(w, h, format);
+        }
+
+        if (needed > data.Length)
+        {
+            return false;
+        }
+
         // A one-pixel texture of the format carries raylib's settings for it (the channel swizzle of grey
         // formats, the unpack alignment); its first level is then defined again at full size.
         byte* pixel = stackalloc byte[16];
