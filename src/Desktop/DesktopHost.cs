@@ -73,6 +73,7 @@ public sealed class DesktopHost : IDisposable
             AssetsDir = settings.AssetsDir ?? AssetStore.DefaultAssetsDir(),
             PlatformName = "Desktop",
             PersistentDataPath = dataDir,
+            SavePreferencesInBackground = true,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });

@@ -24,6 +24,7 @@ public sealed class Runtime : IDisposable
 
     private double _accumulator;
     private double _nextPreferencesSave;
+    private readonly bool _savePreferencesInBackground;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -34,6 +35,7 @@ public sealed class Runtime : IDisposable
         Timers = new TimerScheduler(Clock);
         Input = new InputState();
         Assets = new AssetStore(Path.Combine(options.AssetsDir, "Resources"), () => Clock.FrameCount);
+        _savePreferencesInBackground = options.SavePreferencesInBackground;
         Preferences = options.PersistentDataPath is { } dir
             ? new Preferences(Path.Combine(dir, RuntimeOptions.PreferencesFileName))
             : new Preferences();
@@ -103,7 +105,12 @@ public sealed class Runtime : IDisposable
     public void MakeCurrent() => s_current = this;
 
     /// <summary>Frees the runtime's physics world (even when another system stands in for it); safe to repeat.</summary>
-    public void Dispose() => _physicsWorld.Dispose();
+    /// <summary>Lets go of the physics and writes what the preferences still hold unsaved (a background save is waited for).</summary>
+    public void Dispose()
+    {
+        _physicsWorld.Dispose();
+        Preferences.Flush();
+    }
 
     public void AddSystem(FramePhase phase, IFrameSystem system)
     {
@@ -181,7 +188,8 @@ public sealed class Runtime : IDisposable
 
         Scene.FlushDestroyed();
         Input.EndFrame();
-        if (Preferences.IsDirty && Clock.RealTimeAsDouble >= _nextPreferencesSave && !Preferences.Save())
+        if (Preferences.IsDirty && Clock.RealTimeAsDouble >= _nextPreferencesSave &&
+            !(_savePreferencesInBackground ? Preferences.SaveInBackground() : Preferences.Save()))
         {
             _nextPreferencesSave = Clock.RealTimeAsDouble + PreferencesRetrySeconds;
         }

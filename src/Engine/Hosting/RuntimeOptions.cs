@@ -18,5 +18,11 @@ public sealed class RuntimeOptions
     /// <summary>The system language (culture name); null reads it from the machine.</summary>
     public string? SystemLanguage { get; set; }
 
+    /// <summary>
+    /// Changed preferences are written on a worker, so that a frame never waits for the disk (the game in
+    /// its window); off, they are written within the frame, which tests and tools can read at once.
+    /// </summary>
+    public bool SavePreferencesInBackground { get; set; }
+
     public const string PreferencesFileName = "prefs.json";
 }

@@ -10,9 +10,11 @@ namespace Engine;
 /// Typed key/value settings kept in one JSON file. Changes are written at the end of the frame in which
 /// they were made (or on <see cref="Save"/>): to a temporary file first, which then replaces the old one,
 /// so a crash leaves either the old or the new file, never half of one. A file that cannot be read gives
-/// a warning and the defaults; the game goes on.
+/// a warning and the defaults; the game goes on. A game in a window saves in the background
+/// (<see cref="SaveInBackground"/>): the frame only copies the values, and the file is written and flushed
+/// to the disk on a worker, one save at a time.
 /// </summary>
-public sealed class Preferences
+public sealed class Preferences : IThreadPoolWorkItem
 {
     private static readonly JsonSerializerOptions s_write = new()
     {
@@ -21,6 +23,13 @@ public sealed class Preferences
     };
 
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    // What the worker writes: a copy of the values made on the game thread, reused from save to save.
+    private readonly ManualResetEventSlim _idle = new(initialState: true);
+    private Entry[] _snapshot = new Entry[32];
+    private int _snapshotCount;
+    private volatile string? _backgroundError;
+    private volatile bool _backgroundWritten;
     private bool _failing;
 
     /// <summary>Preferences kept only in memory (tests, tools).</summary>
@@ -99,26 +108,148 @@ public sealed class Preferences
     /// <summary>Writes the file now if anything changed; false when it could not be written (kept for a retry).</summary>
     public bool Save()
     {
+        if (!TakeBackgroundResult())
+        {
+            return false;
+        }
+
         if (!IsDirty || FilePath is null)
         {
             IsDirty = false;
             return true;
         }
 
-        var json = new JsonObject();
-        foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        TakeSnapshot();
+        var error = WriteSnapshot();
+        if (error is not null)
         {
+            return Failed(error);
+        }
+
+        IsDirty = false;
+        _failing = false;
+        return true;
+    }
+
+    /// <summary>
+    /// Starts writing the changes on a worker and returns at once; a save still running takes the next
+    /// changes with the one after it. False when the last background write failed: its changes are kept
+    /// and go with the next save.
+    /// </summary>
+    public bool SaveInBackground()
+    {
+        if (!_idle.IsSet)
+        {
+            return true;
+        }
+
+        if (!TakeBackgroundResult())
+        {
+            return false;
+        }
+
+        if (!IsDirty || FilePath is null)
+        {
+            IsDirty = false;
+            return true;
+        }
+
+        TakeSnapshot();
+        IsDirty = false;
+        _idle.Reset();
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        return true;
+    }
+
+    /// <summary>Waits for a background save, then writes what changed since; for the end of the game.</summary>
+    public bool Flush()
+    {
+        _idle.Wait();
+        return Save();
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        try
+        {
+            _backgroundError = WriteSnapshot();
+            _backgroundWritten = _backgroundError is null;
+        }
+        finally
+        {
+            _idle.Set();
+        }
+    }
+
+    /// <summary>Waits for a background save and reports it: false, with the changes marked to save again, when it failed.</summary>
+    private bool TakeBackgroundResult()
+    {
+        _idle.Wait();
+        if (_backgroundError is not { } error)
+        {
+            if (_backgroundWritten)
+            {
+                _backgroundWritten = false;
+                _failing = false;
+            }
+
+            return true;
+        }
+
+        _backgroundError = null;
+        IsDirty = true;
+        return Failed(error);
+    }
+
+    private bool Failed(string error)
+    {
+        // Keep the change in memory and try again later; say so once, not at every attempt.
+        if (!_failing)
+        {
+            Log.Warning($"Preferences could not be saved to {FilePath}: {error}");
+        }
+
+        _failing = true;
+        return false;
+    }
+
+    private void TakeSnapshot()
+    {
+        if (_snapshot.Length < _values.Count)
+        {
+            Array.Resize(ref _snapshot, Math.Max(_values.Count, _snapshot.Length * 2));
+        }
+
+        var n = 0;
+        foreach (var (key, value) in _values)
+        {
+            _snapshot[n++] = value is NumberText number ? new Entry(key, null, number.Value) : new Entry(key, value, 0);
+        }
+
+        Array.Clear(_snapshot, n, _snapshotCount > n ? _snapshotCount - n : 0);
+        _snapshotCount = n;
+    }
+
+    /// <summary>Writes the snapshot to the temporary file and puts it in place of the old one; the error, or null.</summary>
+    private string? WriteSnapshot()
+    {
+        Array.Sort(_snapshot, 0, _snapshotCount, EntryOrder.Instance);
+        var json = new JsonObject();
+        for (var i = 0; i < _snapshotCount; i++)
+        {
+            var (key, value, number) = _snapshot[i];
             json[key] = value switch
             {
-                int i => new JsonObject { ["int"] = i },
+                int v => new JsonObject { ["int"] = v },
                 float f => new JsonObject { ["float"] = f },
+                null => new JsonObject { ["string"] = number.ToString(CultureInfo.InvariantCulture) },
                 _ => new JsonObject { ["string"] = value.ToString() },
             };
         }
 
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath!))!);
             var bytes = Encoding.UTF8.GetBytes(json.ToJsonString(s_write));
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -126,21 +257,12 @@ public sealed class Preferences
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(TempPath, FilePath, overwrite: true);
-            IsDirty = false;
-            _failing = false;
-            return true;
+            File.Move(TempPath, FilePath!, overwrite: true);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Keep the change in memory and try again later; say so once, not at every attempt.
-            if (!_failing)
-            {
-                Log.Warning($"Preferences could not be saved to {FilePath}: {e.Message}");
-            }
-
-            _failing = true;
-            return false;
+            return e.Message;
         }
     }
 
@@ -238,6 +360,16 @@ public sealed class Preferences
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"Preferences({FilePath}, {_values.Count} keys)");
+
+    /// <summary>A value as the save writes it: a whole number kept as text has its number here and no value.</summary>
+    private readonly record struct Entry(string Key, object? Value, long Number);
+
+    private sealed class EntryOrder : IComparer<Entry>
+    {
+        public static readonly EntryOrder Instance = new();
+
+        public int Compare(Entry a, Entry b) => string.CompareOrdinal(a.Key, b.Key);
+    }
 
     private sealed class NumberText
     {

@@ -71,16 +71,19 @@ public class PreferencesTests : IDisposable
         Assert.Equal(content, File.ReadAllText(prefs.DamagedPath));
     }
 
-    [Fact]
-    public void FolderThatCannotBeWritten_WarnsOnce_AndKeepsTheChangesInMemory()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FolderThatCannotBeWritten_WarnsOnce_AndKeepsTheChangesInMemory(bool inBackground)
     {
         Directory.CreateDirectory(_dir.Path);
         var notAFolder = Path.Combine(_dir.Path, "occupied");
         File.WriteAllText(notAFolder, "a file where the data folder should be");
-        using var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = notAFolder });
+        using var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = notAFolder, SavePreferencesInBackground = inBackground });
         using var log = Log.Capture();
         host.Runtime.Preferences.SetInt("LEVEL_POS", 3);
         host.Step(600);
+        Assert.False(host.Runtime.Preferences.Flush());
         Assert.Single(log.Messages(LogLevel.Warning));
         Assert.True(host.Runtime.Preferences.IsDirty);
         Assert.Equal(3, host.Runtime.Preferences.GetInt("LEVEL_POS"));
@@ -104,6 +107,40 @@ public class PreferencesTests : IDisposable
         Assert.Equal(5, recovered.GetInt("LEVEL"));
         recovered.Save();
         Assert.True(File.Exists(FilePath));
+    }
+
+    /// <summary>
+    /// Saved on a worker while the values keep changing frame after frame: the end of the game waits for the
+    /// save under way and writes what came after it, and the file is the one a save in the frame writes.
+    /// </summary>
+    [Fact]
+    public void BackgroundSaves_LoseNothing_AndWriteWhatASaveInTheFrameWrites()
+    {
+        using (var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = _dir.Path, SavePreferencesInBackground = true }))
+        {
+            var prefs = host.Runtime.Preferences;
+            for (var i = 1; i <= 200; i++)
+            {
+                prefs.SetInt("LEVEL", i);
+                prefs.SetNumberText("STAMP", 1740830400000 + i);
+                prefs.SetString("NAME", "瓶子 " + (i % 7));
+                host.Step();
+            }
+        }
+
+        var saved = new Engine.Preferences(FilePath);
+        Assert.Equal(200, saved.GetInt("LEVEL"));
+        Assert.Equal("1740830400200", saved.GetString("STAMP"));
+        Assert.Equal("瓶子 4", saved.GetString("NAME"));
+        Assert.False(File.Exists(saved.TempPath));
+
+        var inFrame = _dir.File("in-frame.json");
+        var same = new Engine.Preferences(inFrame);
+        same.SetString("NAME", "瓶子 4");
+        same.SetNumberText("STAMP", 1740830400200);
+        same.SetInt("LEVEL", 200);
+        Assert.True(same.Save());
+        Assert.Equal(File.ReadAllBytes(inFrame), File.ReadAllBytes(FilePath));
     }
 
     [Fact]
