@@ -125,6 +125,7 @@ public static class LevelBench
     {
         SingletonRegistry.ResetAll();
         var dataDir = Path.Combine(Path.GetTempPath(), "tumbler-bench-" + Environment.ProcessId);
+        var opened = Stopwatch.StartNew();
         using var host = new DesktopHost(new HostSettings { Hidden = true, Msaa = false, DataDir = dataDir, ScenePath = null });
         GameDataManager.Instance.SaveLevel(level);
         FrameProfile.Enabled = true;
@@ -145,6 +146,17 @@ public static class LevelBench
         town.Print("boot_town", level);
         Program.Print("boot_ms", scene.TotalMs + first.TotalMs + town.TotalMs);
         Program.Print("boot_longest_frame_ms", Math.Max(scene.LongestMs, Math.Max(first.LongestMs, town.LongestMs)));
+
+        // A player looks at the menu for a moment: the game's code is compiled in the background meanwhile
+        // (CodeWarmUp), from the window's opening on.
+        var menuFrames = 0;
+        for (; !CodeWarmUp.Done.IsCompleted && menuFrames < 3600; menuFrames++)
+        {
+            host.RunFrame();
+        }
+
+        Program.Print("code_warm_up_ms", CodeWarmUp.Done.IsCompleted ? opened.Elapsed.TotalMilliseconds : double.NaN);
+        Program.Print("menu_frames_until_warm", menuFrames);
 
         // The menu's start builds the level again, its rooms cached by then.
         var start = new BuildFigures();
