@@ -39,6 +39,9 @@ public sealed class CleanerMover : GenericInteractive
 
     private readonly PlatformDrive m_drive = new();
 
+    // The swing is made with the first leg and waits, so that the first leg's end makes nothing in play.
+    private Tween? m_swing;
+
     public override void Init()
     {
         body = FindBody();
@@ -55,8 +58,13 @@ public sealed class CleanerMover : GenericInteractive
     public void Run()
     {
         mover?.Kill();
+        m_swing?.Kill();
         m_drive.Stop();
         localX = Transform.LocalPosition.X;
+        m_swing = Tweens.To(() => localX, x => localX = x, minX, secondPathTime)
+            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this)
+            .OnUpdate(Place);
+        m_swing.Pause();
         mover = Tweens.To(() => localX, x => localX = x, maxX, firstPathTime)
             .SetEase(Ease.InOutSine).SetTarget(this)
             .OnStart(Hum).OnUpdate(Place).OnComplete(SecondPath);
@@ -74,6 +82,8 @@ public sealed class CleanerMover : GenericInteractive
     {
         mover?.Kill();
         mover = null;
+        m_swing?.Kill();
+        m_swing = null;
         m_drive.Stop();
         m_audioSource?.Stop();
     }
@@ -89,9 +99,8 @@ public sealed class CleanerMover : GenericInteractive
     private void SecondPath()
     {
         localX = Transform.LocalPosition.X;
-        mover = Tweens.To(() => localX, x => localX = x, minX, secondPathTime)
-            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this)
-            .OnUpdate(Place);
+        mover = m_swing;
+        m_swing?.Play();
     }
 
     private Vector3 ParentPosition => Transform.Parent?.Position ?? Vector3.Zero;
