@@ -40,7 +40,14 @@ public static class CodeWarmUp
                 var list = types.Value;
                 for (var t = Interlocked.Increment(ref next); t < list.Length; t = Interlocked.Increment(ref next))
                 {
-                    Prepare(list[t]);
+                    // A warm-up must never take the game down: a type it cannot read is left to its first use.
+                    try
+                    {
+                        Prepare(list[t]);
+                    }
+                    catch (Exception)
+                    {
+                    }
                 }
 
                 if (Interlocked.Decrement(ref running) == 0)
