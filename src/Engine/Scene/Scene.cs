@@ -264,8 +264,10 @@ public sealed class Scene
     private static void MarkDestroyed(SceneObject obj)
     {
         obj.IsDestroyed = true;
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             MarkDestroyed(child.SceneObject);
         }
     }
@@ -282,8 +284,10 @@ public sealed class Scene
             return obj;
         }
 
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var found = FindActive(child.SceneObject, name);
             if (found is not null)
             {
@@ -349,8 +353,10 @@ public sealed class Scene
     private static void SetScene(SceneObject obj, Scene? scene)
     {
         obj.Scene = scene;
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             SetScene(child.SceneObject, scene);
         }
     }

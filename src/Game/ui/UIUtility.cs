@@ -207,15 +207,21 @@ public sealed class UIUtility : SceneSingleton<UIUtility>
         display.trans.SceneObject.SetActive(true);
     }
 
+    private static readonly List<Image> s_tipImages = new(4);
+
     private static void OnReturnTips(TextTips display)
     {
         if (display.textCop is { } text && !text.IsDestroyed)
         {
             text.text = string.Empty;
-            foreach (var image in text.SceneObject.GetComponentsInChildren<Image>(includeInactive: true))
+            s_tipImages.Clear();
+            text.SceneObject.CollectInChildren(s_tipImages, includeInactive: true);
+            foreach (var image in s_tipImages)
             {
                 image.sprite = null;
             }
+
+            s_tipImages.Clear();
         }
 
         display.trans?.SceneObject.SetActive(false);

@@ -10,8 +10,9 @@ namespace Core;
 public sealed class ObjectPool<T>(Action<T>? actionOnGet, Action<T>? actionOnRelease)
     where T : class, new()
 {
-    private readonly Stack<T> m_Stack = new();
-    private readonly HashSet<T> m_inPool = new(ReferenceEqualityComparer.Instance);
+    // Room for a few from the start, so that the first releases in play allocate nothing.
+    private readonly Stack<T> m_Stack = new(4);
+    private readonly HashSet<T> m_inPool = new(4, ReferenceEqualityComparer.Instance);
     private readonly Action<T>? m_ActionOnGet = actionOnGet;
     private readonly Action<T>? m_ActionOnRelease = actionOnRelease;
 
