@@ -27,6 +27,7 @@ internal sealed class Simulation : IDisposable
     public Simulation(Vector3 gravity, CollisionMatrix matrix, PendingComponents pending)
     {
         _matrix = matrix;
+        PhysicsWarmUp.RunOnce();
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,

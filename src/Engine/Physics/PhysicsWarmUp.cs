@@ -1,0 +1,77 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Engine;
+
+/// <summary>
+/// Runs a box through landings once per process in a world of its own, before the game's first world steps:
+/// the solver keeps process-wide pools and search lists (the bodies' islands, the continuous collision
+/// pass's hits) that grow on first use, and would otherwise grow on the bottle's first landings in play.
+/// </summary>
+internal static class PhysicsWarmUp
+{
+    private static int s_done;
+
+    public static void RunOnce()
+    {
+        if (Interlocked.Exchange(ref s_done, 1) == 1)
+        {
+            return;
+        }
+
+        var world = new World { SolveMode = SolveMode.Deterministic, SubstepCount = 1, Gravity = new Vector3(0f, -25f, 0f) };
+        try
+        {
+            var floor = world.CreateRigidBody();
+            floor.AddShape(new BoxShape(20f, 1f, 20f));
+            floor.Position = new Vector3(0f, -0.5f, 0f);
+            floor.MotionType = MotionType.Static;
+
+            var board = world.CreateRigidBody();
+            board.AddShape(new BoxShape(1.2f, 0.1f, 1f));
+            board.Position = new Vector3(3f, 1f, 0f);
+            board.MotionType = MotionType.Kinematic;
+
+            var other = world.CreateRigidBody();
+            other.AddShape(new BoxShape(0.3f, 0.3f, 0.3f));
+            other.Position = new Vector3(-2f, 0.2f, 0f);
+
+            var box = world.CreateRigidBody();
+            box.AddShape(new BoxShape(0.4f, 1f, 0.4f));
+            box.Position = new Vector3(0f, 3f, 0f);
+            box.EnableCcd = true;
+
+            // Down onto the floor, a fast hop onto the moving board, off it onto a loose box, and down again.
+            for (var step = 0; step < 360; step++)
+            {
+                switch (step)
+                {
+                    case 60:
+                        box.Velocity = new Vector3(3f, 9f, 0f);
+                        break;
+                    case 150:
+                        box.Velocity = new Vector3(-5f, 9f, 0f);
+                        break;
+                    case 260:
+                        box.Velocity = new Vector3(0f, -60f, 0f);
+                        break;
+                    case 300:
+                        // Sunk into the floor and turned: the deep-contact search.
+                        box.Position = new Vector3(0f, 0.2f, 0f);
+                        box.Orientation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.4f, 0.7f);
+                        box.AngularVelocity = new Vector3(0f, 0f, 12f);
+                        break;
+                }
+
+                board.Velocity = new Vector3(MathF.Sin(step * 0.05f), 0f, 0f);
+                world.Step(Clock.FixedDeltaTime, false);
+            }
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
+}
