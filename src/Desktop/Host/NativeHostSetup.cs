@@ -14,7 +14,12 @@ public static class NativeHostSetup
     {
         var host = new DesktopAdHost(runtime, settings, dataDir is null ? null : new AnalyticsLog(dataDir))
         {
-            Restarter = () => AppRestart.Restart(runtime.Platform),
+            // The new run reads the preferences at once: what this run still holds unsaved is written first.
+            Restarter = () =>
+            {
+                runtime.Preferences.Flush();
+                AppRestart.Restart(runtime.Platform);
+            },
         };
         runtime.AddSystem(FramePhase.Input, host);
 
