@@ -175,6 +175,11 @@ public sealed class Preferences : IThreadPoolWorkItem
             _backgroundError = WriteSnapshot();
             _backgroundWritten = _backgroundError is null;
         }
+        catch (Exception e)
+        {
+            // Nothing thrown on a worker may end the game: the changes are kept and the game thread reports it.
+            _backgroundError = e.Message;
+        }
         finally
         {
             _idle.Set();
