@@ -37,7 +37,16 @@ public static class CodeWarmUp
         {
             var thread = new Thread(() =>
             {
-                var list = types.Value;
+                Type[] list;
+                try
+                {
+                    list = types.Value;
+                }
+                catch (Exception)
+                {
+                    list = [];
+                }
+
                 for (var t = Interlocked.Increment(ref next); t < list.Length; t = Interlocked.Increment(ref next))
                 {
                     // A warm-up must never take the game down: a type it cannot read is left to its first use.
