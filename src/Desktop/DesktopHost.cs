@@ -29,6 +29,7 @@ public sealed class DesktopHost : IDisposable
     {
         _fixedStep = settings.FixedStep;
         CodeWarmUp.Start(typeof(Runtime).Assembly, typeof(Game.GameStart).Assembly, typeof(DesktopHost).Assembly);
+        PhysicsWarmUp.StartInBackground();
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Msaa)
         {

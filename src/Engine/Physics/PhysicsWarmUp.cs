@@ -6,21 +6,48 @@ using Jitter2.Dynamics;
 namespace Engine;
 
 /// <summary>
-/// Runs a box through landings once per process in a world of its own, before the game's first world steps:
+/// Runs a box through landings once per process in a world of its own, before the game's first world is made:
 /// the solver keeps process-wide pools and search lists (the bodies' islands, the continuous collision
 /// pass's hits) that grow on first use, and would otherwise grow on the bottle's first landings in play.
 /// </summary>
-internal static class PhysicsWarmUp
+public static class PhysicsWarmUp
 {
-    private static int s_done;
+    private static readonly Lock s_gate = new();
+    private static Task? s_run;
 
-    public static void RunOnce()
+    /// <summary>
+    /// Starts the warm-up on a worker (the window does this as it opens, so that the solver's code is also
+    /// compiled off the game thread); the first world waits for it to end, as the pools are not thread-safe.
+    /// </summary>
+    public static void StartInBackground()
     {
-        if (Interlocked.Exchange(ref s_done, 1) == 1)
+        lock (s_gate)
         {
-            return;
+            s_run ??= Task.Run(Run);
+        }
+    }
+
+    /// <summary>Runs the warm-up now if it has not run yet, or waits for the one under way.</summary>
+    internal static void RunOnce()
+    {
+        Task run;
+        lock (s_gate)
+        {
+            if (s_run is null)
+            {
+                Run();
+                s_run = Task.CompletedTask;
+                return;
+            }
+
+            run = s_run;
         }
 
+        run.Wait();
+    }
+
+    private static void Run()
+    {
         var world = new World { SolveMode = SolveMode.Deterministic, SubstepCount = 1, Gravity = new Vector3(0f, -25f, 0f) };
         try
         {
@@ -68,6 +95,10 @@ internal static class PhysicsWarmUp
                 board.Velocity = new Vector3(MathF.Sin(step * 0.05f), 0f, 0f);
                 world.Step(Clock.FixedDeltaTime, false);
             }
+        }
+        catch (Exception)
+        {
+            // Only a warm-up: the first landings in play then grow the pools as they would have.
         }
         finally
         {

@@ -45,6 +45,7 @@ public sealed class GameStart : Component
     protected override void OnStart()
     {
         ManagerSystem.InitSystem();
+        GraphicText.PrepareParsing();
 
         // The player's mute choice of the last run holds from the first sound on.
         AudioManager.Instance?.InitListener();

@@ -28,6 +28,21 @@ public partial class GraphicText : TextExt, IPointerClickListener
 
     public HrefClickEvent OnHrefClick => m_OnHrefClick;
 
+    /// <summary>
+    /// Readies the rich-text parsing off the game thread (the regular expressions, the colour names' table and
+    /// the libraries behind them, loaded and compiled on first use: some 30 ms), so that the first tip or link
+    /// text shown in play does not pay for it.
+    /// </summary>
+    public static void PrepareParsing() => Task.Run(PrepareParsingNow);
+
+    private static void PrepareParsingNow()
+    {
+        _ = m_ImageRegex.IsMatch("<quad name=a size=1 width=1 />");
+        _ = s_HrefRegex.IsMatch("<a href=a>b</a>");
+        _ = RichTextColors.TryParse("red", out _);
+        _ = RichTextColors.TryParse("#FF000080", out _);
+    }
+
     public IReadOnlyList<HrefInfo> HrefInfos => m_HrefInfos;
 
     /// <summary>The text as laid out: link tags replaced by blue colour tags.</summary>
