@@ -16,6 +16,20 @@ public static class Log
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>An information line written from a span (a line a frame of play may write): nothing is allocated unless a capture keeps it.</summary>
+    public static void Info(ReadOnlySpan<char> message)
+    {
+        s_capture?.Add(new LogEntry(LogLevel.Info, message.ToString()));
+        if (Quiet || LogLevel.Info < ConsoleLevel)
+        {
+            return;
+        }
+
+        var console = Console.Error;
+        console.Write(Prefix(LogLevel.Info));
+        console.WriteLine(message);
+    }
+
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -45,13 +59,14 @@ public static class Log
             return;
         }
 
-        var prefix = level switch
-        {
-            LogLevel.Info => "[info] ",
-            LogLevel.Warning => "[warning] ",
-            LogLevel.Error => "[error] ",
-            _ => "[exception] ",
-        };
-        Console.Error.WriteLine(prefix + message);
+        Console.Error.WriteLine(Prefix(level) + message);
     }
+
+    private static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Info => "[info] ",
+        LogLevel.Warning => "[warning] ",
+        LogLevel.Error => "[error] ",
+        _ => "[exception] ",
+    };
 }

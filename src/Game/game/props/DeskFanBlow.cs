@@ -67,7 +67,7 @@ public sealed class DeskFanBlow : Component
         var k = 1f - ((trackingBottle.Position.X - Transform.Position.X) / maxDistance);
         if (k < 0f)
         {
-            Log.Info("Lost tracking bottle for power " + k.ToString(CultureInfo.InvariantCulture));
+            LogLost(k);
             trackingBottle = null;
             bodyBottle = null;
             return;
@@ -77,5 +77,15 @@ public sealed class DeskFanBlow : Component
         {
             bodyBottle.AddAcceleration(new Vector3(blowPower * k, 0f, 0f));
         }
+    }
+
+    // The line is made on the stack: the bottle leaves a fan's wind in play.
+    private static void LogLost(float power)
+    {
+        const string Text = "Lost tracking bottle for power ";
+        Span<char> line = stackalloc char[Text.Length + 24];
+        Text.CopyTo(line);
+        power.TryFormat(line[Text.Length..], out var written, default, CultureInfo.InvariantCulture);
+        Log.Info((ReadOnlySpan<char>)line[..(Text.Length + written)]);
     }
 }
