@@ -17,7 +17,7 @@ public static class NativeHostSetup
             // The new run reads the preferences at once: what this run still holds unsaved is written first.
             Restarter = () =>
             {
-                runtime.Preferences.Flush();
+                runtime.Preferences.Save();
                 AppRestart.Restart(runtime.Platform);
             },
         };

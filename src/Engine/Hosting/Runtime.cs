@@ -109,7 +109,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         _physicsWorld.Dispose();
-        Preferences.Flush();
+        Preferences.Save();
     }
 
     public void AddSystem(FramePhase phase, IFrameSystem system)

@@ -105,7 +105,10 @@ public sealed class Preferences : IThreadPoolWorkItem
         IsDirty = true;
     }
 
-    /// <summary>Writes the file now if anything changed; false when it could not be written (kept for a retry).</summary>
+    /// <summary>
+    /// Writes the file now if anything changed, after any background save under way (for the end of the game
+    /// too); false when it could not be written (kept for a retry).
+    /// </summary>
     public bool Save()
     {
         if (!TakeBackgroundResult())
@@ -113,9 +116,8 @@ public sealed class Preferences : IThreadPoolWorkItem
             return false;
         }
 
-        if (!IsDirty || FilePath is null)
+        if (NothingToWrite())
         {
-            IsDirty = false;
             return true;
         }
 
@@ -148,9 +150,8 @@ public sealed class Preferences : IThreadPoolWorkItem
             return false;
         }
 
-        if (!IsDirty || FilePath is null)
+        if (NothingToWrite())
         {
-            IsDirty = false;
             return true;
         }
 
@@ -159,13 +160,6 @@ public sealed class Preferences : IThreadPoolWorkItem
         _idle.Reset();
         ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         return true;
-    }
-
-    /// <summary>Waits for a background save, then writes what changed since; for the end of the game.</summary>
-    public bool Flush()
-    {
-        _idle.Wait();
-        return Save();
     }
 
     void IThreadPoolWorkItem.Execute()
@@ -184,6 +178,18 @@ public sealed class Preferences : IThreadPoolWorkItem
         {
             _idle.Set();
         }
+    }
+
+    /// <summary>True when there is nothing to write: nothing changed, or the preferences are kept in memory only.</summary>
+    private bool NothingToWrite()
+    {
+        if (IsDirty && FilePath is not null)
+        {
+            return false;
+        }
+
+        IsDirty = false;
+        return true;
     }
 
     /// <summary>Waits for a background save and reports it: false, with the changes marked to save again, when it failed.</summary>

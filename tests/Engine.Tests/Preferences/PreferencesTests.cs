@@ -83,7 +83,7 @@ public class PreferencesTests : IDisposable
         using var log = Log.Capture();
         host.Runtime.Preferences.SetInt("LEVEL_POS", 3);
         host.Step(600);
-        Assert.False(host.Runtime.Preferences.Flush());
+        Assert.False(host.Runtime.Preferences.Save());
         Assert.Single(log.Messages(LogLevel.Warning));
         Assert.True(host.Runtime.Preferences.IsDirty);
         Assert.Equal(3, host.Runtime.Preferences.GetInt("LEVEL_POS"));
