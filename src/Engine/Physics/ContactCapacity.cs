@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
@@ -9,10 +10,12 @@ namespace Engine;
 /// Sizes the solver's contact bookkeeping while the level builds. Jitter2 keeps each body's contacts in a
 /// set, and all contacts in a table split into shards, that start empty and allocate on their first entry:
 /// a body's on its first contact, a shard on the first contact whose key falls in it (the keys' hash is
-/// seeded per process); so do the pool of contact objects and the tables of the continuous collision pass
-/// on the first fast landing (only its per-query hit list still grows, once per process). Left alone, that
-/// allocates on first landings in play; reserving room up front moves it into the build. Another solver
-/// version without these members keeps the old behaviour, with one warning.
+/// seeded per process); so do the pool of contact objects, a moving body's list of the bodies it touches,
+/// the continuous collision pass's queries and their hit lists (which grow with the pieces a fast bottle
+/// sweeps past), the pool that takes the islands two touching bodies merge, and the step's island and
+/// contact lists. Left alone, that allocates on first landings in
+/// play; reserving room up front moves it into the build. Another solver version without these members
+/// keeps the old behaviour, with one warning.
 /// </summary>
 internal static class ContactCapacity
 {
@@ -27,6 +30,18 @@ internal static class ContactCapacity
 
     /// <summary>Contact objects made ahead: the most a level has at once (the bottle on a piece, props on others).</summary>
     private const int PooledContacts = 16;
+
+    /// <summary>Bodies a moving body touches at once (the bottle, a prop or a board it carries).</summary>
+    private const int Connections = 4;
+
+    /// <summary>Shapes swept by the continuous collision pass at once: the bottle's, and what it strikes.</summary>
+    private const int SweptShapes = 4;
+
+    /// <summary>Pieces one fast shape may sweep past in a step (a bottle through a stack of shelves).</summary>
+    private const int HitsPerSweep = 16;
+
+    /// <summary>Islands and contacts the step lists: a level's awake set, with room to spare.</summary>
+    private const int StepLists = 64;
 
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.NonPublic;
 
@@ -56,6 +71,17 @@ internal static class ContactCapacity
         {
             pool.Push(new Arbiter());
         }
+
+        if (!ReserveSweeps(world) ||
+            !EnsureCapacity(Field(world, "ccdShapes"), SweptShapes) ||
+            !EnsureCapacity(Field(world, "dispatchArbiters"), StepLists) ||
+            !EnsureCapacity(Field(world, "sortedContacts"), StepLists) ||
+            !EnsureCapacity(Field(world, "islandRanges"), StepLists) ||
+            !EnsureCapacity(Field(world, "inactivateIslands"), StepLists) ||
+            !EnsureCapacity(Field(world, "islandPool"), StepLists))
+        {
+            Unavailable();
+        }
     }
 
     /// <summary>Gives a new body's contact set room for <paramref name="capacity"/> contacts.</summary>
@@ -69,6 +95,10 @@ internal static class ContactCapacity
         try
         {
             Contacts(body).EnsureCapacity(capacity);
+            if (body.MotionType != MotionType.Static)
+            {
+                BodyConnections(body).EnsureCapacity(Connections);
+            }
         }
         catch (MissingFieldException)
         {
@@ -85,8 +115,51 @@ internal static class ContactCapacity
         }
     }
 
-    private static object? Field(object? owner, string name) => owner?.GetType().GetField(name, Fields)?.GetValue(owner);
+    /// <summary>
+    /// The sweep pass makes a query per swept shape the first time that many are swept, each with an empty hit
+    /// list: they are made here instead, each with room for its hits.
+    /// </summary>
+    private static bool ReserveSweeps(World world)
+    {
+        var queryType = typeof(World).GetNestedType("CcdQuery", BindingFlags.NonPublic);
+        if (Field(world, "ccdQueries") is not IList queries || queryType is null)
+        {
+            return false;
+        }
+
+        while (queries.Count < SweptShapes)
+        {
+            var query = Activator.CreateInstance(queryType, Fields | BindingFlags.Public, null, [world], null);
+            if (!EnsureCapacity(Field(query, "Hits", BindingFlags.Public), HitsPerSweep))
+            {
+                return false;
+            }
+
+            queries.Add(query);
+        }
+
+        return true;
+    }
+
+    /// <summary>Calls the collection's own EnsureCapacity: the element types of these are the solver's own.</summary>
+    private static bool EnsureCapacity(object? collection, int capacity)
+    {
+        var ensure = collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)]);
+        if (ensure is null)
+        {
+            return false;
+        }
+
+        ensure.Invoke(collection, [capacity]);
+        return true;
+    }
+
+    private static object? Field(object? owner, string name, BindingFlags visibility = BindingFlags.NonPublic) =>
+        owner?.GetType().GetField(name, BindingFlags.Instance | visibility)?.GetValue(owner);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> Contacts(Jitter2.Dynamics.RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<Jitter2.Dynamics.RigidBody> BodyConnections(Jitter2.Dynamics.RigidBody body);
 }

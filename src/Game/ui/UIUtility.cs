@@ -207,21 +207,22 @@ public sealed class UIUtility : SceneSingleton<UIUtility>
         display.trans.SceneObject.SetActive(true);
     }
 
-    private static readonly List<Image> s_tipImages = new(4);
+    // Made with the singleton: a static list would be made at the first tip's end, in play.
+    private readonly List<Image> _tipImages = new(4);
 
-    private static void OnReturnTips(TextTips display)
+    private void OnReturnTips(TextTips display)
     {
         if (display.textCop is { } text && !text.IsDestroyed)
         {
             text.text = string.Empty;
-            s_tipImages.Clear();
-            text.SceneObject.CollectInChildren(s_tipImages, includeInactive: true);
-            foreach (var image in s_tipImages)
+            _tipImages.Clear();
+            text.SceneObject.CollectInChildren(_tipImages, includeInactive: true);
+            foreach (var image in _tipImages)
             {
                 image.sprite = null;
             }
 
-            s_tipImages.Clear();
+            _tipImages.Clear();
         }
 
         display.trans?.SceneObject.SetActive(false);

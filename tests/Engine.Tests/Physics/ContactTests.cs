@@ -101,6 +101,38 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void AFastDropPastAStackOfShelves_OntoALooseBox_AllocatesNothing_InAFreshWorld()
+    {
+        // Thin shelves one above the other, a loose box resting on the top one, and a fast box falling onto it:
+        // its sweep passes every shelf in one step, and it is the first touch between two moving bodies.
+        _p.Floor();
+        const int Shelves = 8;
+        for (var i = 0; i < Shelves; i++)
+        {
+            var shelf = _p.Scene.CreateObject("Shelf" + i);
+            shelf.Transform.Position = new Vector3(0, 1f + (i * 0.4f), 0);
+            shelf.AddComponent<BoxCollider>().size = new Vector3(3, 0.05f, 3);
+        }
+
+        var top = 1f + ((Shelves - 1) * 0.4f);
+        var loose = _p.Box("Loose", new Vector3(0, top + 0.6f, 0), ccd: false);
+        var fast = _p.Box("Fast", new Vector3(0.2f, top + 12f, 0), size: new Vector3(0.4f, 0.4f, 0.4f));
+        var body = fast.GetComponent<RigidBody>()!;
+        body.UseGravity = false;
+        _p.Step(60);
+        Assert.InRange(loose.Transform.Position.Y, top + 0.5f, top + 0.56f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        body.UseGravity = true;
+        body.Velocity = new Vector3(0, -400f, 0);
+        _p.Step(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(fast.Transform.Position.Y, top, top + 2f);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Layers_IgnoreCollisionFallsThrough_AndALayerChangeDropsAStandingContact()
     {
         _p.Floor();
