@@ -187,17 +187,20 @@ public static class LevelBench
 
         var draw = new double[WindowFrames];
         var calls = 0;
+        var triangles = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < WindowFrames; i++)
         {
             host.RunFrame();
             draw[i] = host.Renderer.DrawTimeLastFrame.TotalMicroseconds;
             calls = Math.Max(calls, host.Renderer.DrawCallsLastFrame);
+            triangles = Math.Max(triangles, host.Renderer.TrianglesLastFrame);
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(draw);
         Program.Print("draw_calls_per_frame", calls);
+        Program.Print("triangles_per_frame", triangles);
         Program.Print("static_batches", host.Renderer.StaticBatchCount);
         Program.Print("district_batches", host.Renderer.DistrictBatchCount);
         Program.Print("static_renderers", host.Runtime.Scene.FindComponents<MeshRenderer>().Count(r => r.isStatic));

@@ -1,14 +1,24 @@
+using System.Numerics;
 using Engine;
 
 namespace Desktop;
 
 /// <summary>
-/// The world's districts (roots named "District_…"), each merged whole into one batch per look when it
-/// first stands and kept while rooms come and go, so that the town costs a few draws and no walk of its
-/// thousands of meshes each frame. A district's content is taken as fixed; moving its root merges it again.
+/// The world's districts (roots named "District_…"), each merged into one batch per look and square of
+/// ground (<see cref="CellSize"/>) when it first stands and kept while rooms come and go, so that the town
+/// costs a few draws and no walk of its thousands of meshes each frame. The squares let the frame skip
+/// what is behind the camera or in the fog: a district is a few hundred metres across, and drawn whole it
+/// sends software OpenGL tens of thousands of triangles it never shows. A district's content is taken as
+/// fixed; moving its root merges it again.
 /// </summary>
 internal sealed class DistrictBatcher : IDisposable
 {
+    /// <summary>
+    /// The side of a batch's square of ground, in metres: a street's block or two. Smaller squares cull
+    /// more triangles but cost more draws.
+    /// </summary>
+    public const float CellSize = 48f;
+
     private readonly Dictionary<SceneObject, District> _districts = [];
     private readonly List<StaticBatch> _batches = [];
     private readonly List<SceneObject> _gone = [];
@@ -102,7 +112,7 @@ internal sealed class DistrictBatcher : IDisposable
         _gather.Clear();
         Gather(root, _gather);
         var district = new District { Version = version, Stamp = _stamp };
-        var groups = new Dictionary<(Texture? Texture, bool Unlit, bool Grey), BatchBuilder>();
+        var groups = new Dictionary<(Texture? Texture, bool Unlit, bool Grey, int X, int Z), BatchBuilder>();
         foreach (var r in _gather)
         {
             var mesh = r.Mesh;
@@ -111,7 +121,11 @@ internal sealed class DistrictBatcher : IDisposable
                 continue;
             }
 
-            (Texture? Texture, bool Unlit, bool Grey) key = (r.material?.MainTexture, r.material?.Unlit ?? false, r.material?.Grey ?? false);
+            // The square is the one under the mesh's centre: a house stays whole in one batch.
+            var world = r.Transform.LocalToWorld;
+            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+            (Texture? Texture, bool Unlit, bool Grey, int X, int Z) key = (r.material?.MainTexture, r.material?.Unlit ?? false,
+                r.material?.Grey ?? false, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
             if (!groups.TryGetValue(key, out var builder))
             {
                 groups[key] = builder = new BatchBuilder();
@@ -123,10 +137,10 @@ internal sealed class DistrictBatcher : IDisposable
                 builder.Clear();
             }
 
-            builder.Add(mesh, r.Transform.LocalToWorld, r.EffectiveColor);
+            builder.Add(mesh, world, r.EffectiveColor);
         }
 
-        foreach (var ((texture, unlit, grey), builder) in groups)
+        foreach (var ((texture, unlit, grey, _, _), builder) in groups)
         {
             if (builder.Positions.Count > 0)
             {

@@ -61,6 +61,9 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
     /// <summary>Renderers and batches skipped in the last frame because they were outside the view.</summary>
     public int CulledLastFrame { get; private set; }
 
+    /// <summary>Triangles of the meshes drawn in the last frame: software OpenGL's cost grows with them.</summary>
+    public int TrianglesLastFrame { get; private set; }
+
     /// <summary>The merged static meshes now on the card.</summary>
     public int StaticBatchCount => _batcher.Batches.Count;
 
@@ -113,6 +116,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         _frame++;
         DrawCallsLastFrame = 0;
         CulledLastFrame = 0;
+        TrianglesLastFrame = 0;
         var span = FrameProfile.Start();
         _list.Collect(runtime.Scene);
         FrameProfile.Stop(FrameSpan.Collect, span);
@@ -301,6 +305,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
             _material.Prepare(Engine.Color.White, _textures.Get(b.Texture), b.Unlit, b.Grey);
             Raylib.DrawMesh(b.Mesh.Handle, _material.Material, Matrix4x4.Identity);
             DrawCallsLastFrame++;
+            TrianglesLastFrame += b.Mesh.Handle.TriangleCount;
         }
 
         // A district wholly past the fog's end would be drawn in the background colour: skip it too.
@@ -320,6 +325,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
             _material.Prepare(Engine.Color.White, _textures.Get(b.Texture), b.Unlit, b.Grey);
             Raylib.DrawMesh(b.Mesh.Handle, _material.Material, Matrix4x4.Identity);
             DrawCallsLastFrame++;
+            TrianglesLastFrame += b.Mesh.Handle.TriangleCount;
         }
 
         // Opaque dynamic meshes first, then the shadows and the see-through ones over them.
@@ -382,6 +388,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
             }
 
             Raylib.DrawMesh(gpu.Handle, _material.Material, Matrix4x4.Transpose(world));
+            TrianglesLastFrame += gpu.Handle.TriangleCount;
             if (mirrored)
             {
                 Rlgl.SetCullFace(CullFront);
