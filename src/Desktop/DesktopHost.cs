@@ -28,7 +28,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(HostSettings settings, Action<AdHostSettings>? configureAds = null)
     {
         _fixedStep = settings.FixedStep;
-        CodeWarmUp.Start(typeof(Runtime).Assembly, typeof(Game.GameStart).Assembly, typeof(DesktopHost).Assembly);
+        CodeWarmUp.Start(typeof(Runtime).Assembly, typeof(Game.GameStart).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly);
         PhysicsWarmUp.StartInBackground();
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Msaa)

@@ -20,6 +20,9 @@ internal sealed class BuildFigures
     private readonly Stopwatch _total = new();
     private readonly List<double> _frameMs = [];
     private double _longest;
+    private double _longestGcMs;
+    private double _frameGcMs;
+    private TimeSpan _gcBefore;
     private double _mostWork;
     private int _frames;
 
@@ -33,6 +36,7 @@ internal sealed class BuildFigures
     public void Measure(Action step)
     {
         FrameProfile.Reset();
+        _gcBefore = GC.GetTotalPauseDuration();
         var start = Stopwatch.GetTimestamp();
         step();
         Keep(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
@@ -49,6 +53,7 @@ internal sealed class BuildFigures
         for (var i = 0; i < MaxFrames; i++)
         {
             FrameProfile.Reset();
+            _gcBefore = GC.GetTotalPauseDuration();
             var start = Stopwatch.GetTimestamp();
             host.RunFrame();
             Keep(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
@@ -74,6 +79,7 @@ internal sealed class BuildFigures
 
         Program.Print(name + "_longest_frame_ms", _longest);
         Program.Print(name + "_most_work_in_a_frame_ms", _mostWork);
+        Program.Print(name + "_longest_frame_gc_pause_ms", _longestGcMs);
         for (var i = 0; i < s_spans.Length; i++)
         {
             if (_longestSpans[i] >= 0.05)
@@ -85,13 +91,16 @@ internal sealed class BuildFigures
 
     private void Keep(double ms)
     {
+        // The collector's pauses fall inside whichever span allocated: counted apart, they show as themselves.
+        _frameGcMs = (GC.GetTotalPauseDuration() - _gcBefore).TotalMilliseconds;
         _frameMs.Add(ms);
         if (s_eachFrameSpans)
         {
             // BENCH_FRAME_SPANS=1: what every frame spent its time on, not only the longest.
             Console.WriteLine("  frame " + _frameMs.Count + ": " + ms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " ms " + string.Join(' ', s_spans
                 .Where(s => FrameProfile.Milliseconds(s) >= 0.05)
-                .Select(s => SpanName(s) + "=" + FrameProfile.Milliseconds(s).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))));
+                .Select(s => SpanName(s) + "=" + FrameProfile.Milliseconds(s).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))) +
+                (_frameGcMs >= 0.05 ? " gc_pause=" + _frameGcMs.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) : string.Empty));
         }
 
         _mostWork = Math.Max(_mostWork, Work());
@@ -101,6 +110,7 @@ internal sealed class BuildFigures
         }
 
         _longest = ms;
+        _longestGcMs = _frameGcMs;
         for (var i = 0; i < s_spans.Length; i++)
         {
             _longestSpans[i] = FrameProfile.Milliseconds(s_spans[i]);
@@ -114,7 +124,7 @@ internal sealed class BuildFigures
     private static double Work()
     {
         FrameSpan[] work = [FrameSpan.AssetLoads, FrameSpan.Physics, FrameSpan.Update, FrameSpan.Tasks, FrameSpan.Late,
-            FrameSpan.Merge, FrameSpan.Districts, FrameSpan.Upload, FrameSpan.Textures];
+            FrameSpan.Merge, FrameSpan.Districts, FrameSpan.Upload, FrameSpan.Textures, FrameSpan.Destroy];
         return work.Sum(FrameProfile.Milliseconds);
     }
 

@@ -189,9 +189,16 @@ public static class LevelBench
         var calls = 0;
         var triangles = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var listAllocations = Environment.GetEnvironmentVariable("BENCH_ALLOC_FRAMES") is not null;
         for (var i = 0; i < WindowFrames; i++)
         {
+            var frameBefore = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame();
+            if (listAllocations && GC.GetAllocatedBytesForCurrentThread() - frameBefore is > 0 and var frameBytes)
+            {
+                Console.WriteLine($"window alloc frame {i}: {frameBytes}");
+            }
+
             draw[i] = host.Renderer.DrawTimeLastFrame.TotalMicroseconds;
             calls = Math.Max(calls, host.Renderer.DrawCallsLastFrame);
             triangles = Math.Max(triangles, host.Renderer.TrianglesLastFrame);

@@ -27,6 +27,12 @@ public static class Program
             return 0;
         }
 
+        if (args is ["rooms"])
+        {
+            RoomBench.Run(Console.Out);
+            return 0;
+        }
+
         if (args is ["build"])
         {
             LevelBench.Window(LevelBench.HeaviestLevel());

@@ -8,7 +8,10 @@ namespace Engine;
 /// the first press of Play, the first level built after a win or a window opened for the first time does
 /// not stall its frame compiling code on the game thread. The game compiles each method fully optimised on
 /// first use (quick first compiles are off for steady frames), which makes a cold first use slow. Generic
-/// definitions are left out (their instantiations are not known here); a method the compiler refuses is skipped.
+/// definitions cannot be compiled as they stand: the closed generic types the game's fields hold (a table
+/// keyed by a struct, a list of pooled pairs, and the types inside those) are compiled instead, which
+/// covers the collections a level's first end or first contact would otherwise compile in its frame.
+/// A method the compiler refuses is skipped.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -30,7 +33,7 @@ public static class CodeWarmUp
         }
 
         var workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
-        var types = new Lazy<Type[]>(() => [.. assemblies.SelectMany(Types)], LazyThreadSafetyMode.ExecutionAndPublication);
+        var types = new Lazy<Type[]>(() => WithFieldGenerics(assemblies.SelectMany(Types)), LazyThreadSafetyMode.ExecutionAndPublication);
         var next = -1;
         var running = workers;
         for (var i = 0; i < workers; i++)
@@ -85,6 +88,61 @@ public static class CodeWarmUp
         }
     }
 
+    /// <summary>
+    /// The types, then the closed generic types their fields hold, and those their own fields hold, a few
+    /// levels deep (a dictionary's entry array is one level below the dictionary).
+    /// </summary>
+    internal static Type[] WithFieldGenerics(IEnumerable<Type> types)
+    {
+        const int Depth = 3;
+        var seen = new HashSet<Type>();
+        var order = new List<Type>();
+        var pending = new Stack<(Type Type, int Depth)>();
+        foreach (var type in types)
+        {
+            if (seen.Add(type))
+            {
+                order.Add(type);
+                pending.Push((type, 0));
+            }
+        }
+
+        while (pending.TryPop(out var next))
+        {
+            if (next.Depth >= Depth || next.Type.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            FieldInfo[] fields;
+            try
+            {
+                fields = next.Type.GetFields(All);
+            }
+            catch (Exception e) when (e is TypeLoadException or NotSupportedException)
+            {
+                continue;
+            }
+
+            foreach (var field in fields)
+            {
+                var held = field.FieldType;
+                while (held.HasElementType)
+                {
+                    held = held.GetElementType()!;
+                }
+
+                if (held is { IsConstructedGenericType: true, ContainsGenericParameters: false } && seen.Add(held))
+                {
+                    order.Add(held);
+                    pending.Push((held, next.Depth + 1));
+                }
+            }
+        }
+
+        return [.. order];
+    }
+
     private static void Prepare(Type type)
     {
         if (type.ContainsGenericParameters)
@@ -92,13 +150,15 @@ public static class CodeWarmUp
             return;
         }
 
+        // A closed generic type's methods are compiled for its type arguments (shared code for classes).
+        RuntimeTypeHandle[]? instantiation = type.IsConstructedGenericType ? [.. type.GetGenericArguments().Select(a => a.TypeHandle)] : null;
         foreach (var method in type.GetMethods(All))
         {
             if (!method.IsAbstract && !method.ContainsGenericParameters &&
                 (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0 &&
                 (method.Attributes & MethodAttributes.PinvokeImpl) == 0)
             {
-                Compile(method.MethodHandle);
+                Compile(method.MethodHandle, instantiation);
             }
         }
 
@@ -106,16 +166,16 @@ public static class CodeWarmUp
         {
             if (!constructor.IsStatic)
             {
-                Compile(constructor.MethodHandle);
+                Compile(constructor.MethodHandle, instantiation);
             }
         }
     }
 
-    private static void Compile(RuntimeMethodHandle handle)
+    private static void Compile(RuntimeMethodHandle handle, RuntimeTypeHandle[]? instantiation)
     {
         try
         {
-            RuntimeHelpers.PrepareMethod(handle);
+            RuntimeHelpers.PrepareMethod(handle, instantiation);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException or BadImageFormatException)
         {

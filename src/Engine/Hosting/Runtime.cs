@@ -186,7 +186,9 @@ public sealed class Runtime : IDisposable
         Renderer?.Present(this);
         FrameProfile.Stop(FrameSpan.Present, span);
 
+        span = FrameProfile.Start();
         Scene.FlushDestroyed();
+        FrameProfile.Stop(FrameSpan.Destroy, span);
         Input.EndFrame();
         if (Preferences.IsDirty && Clock.RealTimeAsDouble >= _nextPreferencesSave &&
             !(_savePreferencesInBackground ? Preferences.SaveInBackground() : Preferences.Save()))

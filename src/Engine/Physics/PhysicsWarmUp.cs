@@ -9,11 +9,18 @@ namespace Engine;
 /// Runs a box through landings once per process in a world of its own, before the game's first world is made:
 /// the solver keeps process-wide pools and search lists (the bodies' islands, the continuous collision
 /// pass's hits) that grow on first use, and would otherwise grow on the bottle's first landings in play.
+/// It ends by taking the shapes and bodies out one by one, as a level's end does: the first level to go
+/// would otherwise compile the solver's removal paths in its frame (11 ms for a level's colliders).
 /// </summary>
 public static class PhysicsWarmUp
 {
     private static readonly Lock s_gate = new();
     private static Task? s_run;
+
+    // The solver also keeps scratch space per thread (the sweep and deep-contact searches), made on a
+    // thread's first use: a warm-up run on a worker leaves the game thread's still to be made.
+    [ThreadStatic]
+    private static bool t_warm;
 
     /// <summary>
     /// Starts the warm-up on a worker (the window does this as it opens, so that the solver's code is also
@@ -27,7 +34,10 @@ public static class PhysicsWarmUp
         }
     }
 
-    /// <summary>Runs the warm-up now if it has not run yet, or waits for the one under way.</summary>
+    /// <summary>
+    /// Runs the warm-up now if it has not run yet, or waits for the one under way; then, on a thread that has
+    /// not run it, runs it once more there (quick by then: the code is compiled and the pools have grown).
+    /// </summary>
     internal static void RunOnce()
     {
         Task run;
@@ -36,6 +46,7 @@ public static class PhysicsWarmUp
             if (s_run is null)
             {
                 Run();
+                t_warm = true;
                 s_run = Task.CompletedTask;
                 return;
             }
@@ -44,6 +55,11 @@ public static class PhysicsWarmUp
         }
 
         run.Wait();
+        if (!t_warm)
+        {
+            t_warm = true;
+            Run();
+        }
     }
 
     private static void Run()
@@ -95,6 +111,14 @@ public static class PhysicsWarmUp
                 board.Velocity = new Vector3(MathF.Sin(step * 0.05f), 0f, 0f);
                 world.Step(Clock.FixedDeltaTime, false);
             }
+
+            foreach (var body in new[] { box, other, board, floor })
+            {
+                body.RemoveShape(body.Shapes[0], MassInertiaUpdateMode.Preserve);
+                world.Remove(body);
+            }
+
+            world.Step(Clock.FixedDeltaTime, false);
         }
         catch (Exception)
         {

@@ -133,6 +133,42 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void APieceTakenOutAndPutBack_DropsItsContactsSilently_AndTheyBeginAfreshEachTime()
+    {
+        var floor = _p.Floor();
+        var box = _p.Box("Box", new Vector3(0, 1, 0));
+        var other = _p.Box("Other", new Vector3(2, 1, 0));
+        var rec = box.AddComponent<PhysicsRecorder>();
+        var collider = floor.GetComponent<BoxCollider>()!;
+        using var log = Log.Capture();
+        for (var round = 1; round <= 3; round++)
+        {
+            _p.Step(60);
+            Assert.Equal(round, rec.Count("begin"));
+
+            // The floor goes with both boxes on it; put back, both boxes are set on it again.
+            collider.Enabled = false;
+            _p.Step();
+            collider.Enabled = true;
+            box.Transform.Position = new Vector3(0, 1, 0);
+            other.Transform.Position = new Vector3(2, 1, 0);
+            box.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+            other.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        }
+
+        _p.Step(60);
+        Assert.Equal(4, rec.Count("begin"));
+        Assert.Equal(0, rec.Count("end"));
+
+        // The box goes too, with the pairs it is in now and none of those already gone.
+        _p.Scene.Destroy(box);
+        _p.Step();
+        Assert.Equal(2, _p.World.BodyCount);
+        Assert.InRange(other.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void Layers_IgnoreCollisionFallsThrough_AndALayerChangeDropsAStandingContact()
     {
         _p.Floor();

@@ -247,27 +247,47 @@ public sealed class UIMenu_Window : UIWindow
         seq.Join(imgFocusBottom.MoveTo(position - FocusOffset, 2f).SetEase(Ease.OutBounce));
         seq.Join(imgFocusBottom.ScaleTo(-0.3f, 1f));
         seq.OnComplete(TwinkleFocus);
+        // The twinkle that follows is made now, paused, with the move: made when the move ends it would
+        // allocate in a frame of its own while the menu stands.
+        PrepareTwinkle();
         seq.Play();
     }
 
+    /// <summary>The markers twinkle from red to their colour and back for as long as the menu shows.</summary>
     public void TwinkleFocus()
+    {
+        if (m_twinkleFocus is not { IsActive: true })
+        {
+            PrepareTwinkle();
+        }
+
+        // Each colour tween starts from the colour the marker has when the twinkle starts: this one.
+        foreach (var marker in m_foucusTrans)
+        {
+            if (marker.SceneObject.GetComponent<Image>() is { } image)
+            {
+                image.color = image.color with { A = 0.6f };
+            }
+        }
+
+        m_twinkleFocus!.Play();
+    }
+
+    private void PrepareTwinkle()
     {
         m_twinkleFocus?.Kill();
         var seq = Tweens.Sequence();
         m_twinkleFocus = seq;
         foreach (var marker in m_foucusTrans)
         {
-            if (marker.SceneObject.GetComponent<Image>() is not { } image)
+            if (marker.SceneObject.GetComponent<Image>() is { } image)
             {
-                continue;
+                seq.Join(image.ColorTo(new Color(1f, 0f, 0f, 1f), 1.5f));
             }
-
-            image.color = image.color with { A = 0.6f };
-            seq.Join(image.ColorTo(new Color(1f, 0f, 0f, 1f), 1.5f));
         }
 
         seq.SetLoops(-1, LoopType.Yoyo);
-        seq.Play();
+        seq.Pause();
     }
 
     /// <summary>Shows the toggles' sprites for the stored sound and vibration settings.</summary>

@@ -35,13 +35,13 @@ public sealed class MenuWindowTests : IDisposable
         var top = menu.GetTrans("imgFocusTop")!;
         var bottom = menu.GetTrans("imgFocusBottom")!;
         Assert.Equal(Vector3.Zero, top.LocalPosition);
-        Assert.Null(menu.TwinkleSequence);
+        Assert.False(menu.TwinkleSequence is { IsPlaying: true }, "the markers twinkle before they have landed");
         _ui.Game.Host.StepSeconds(2.2f);
         AssertNear(target + UIMenu_Window.FocusOffset, top.Position);
         AssertNear(target - UIMenu_Window.FocusOffset, bottom.Position);
         AssertNear(new Vector3(0.3f), top.LocalScale);
         AssertNear(new Vector3(-0.3f), bottom.LocalScale);
-        Assert.True(menu.TwinkleSequence is { IsActive: true });
+        Assert.True(menu.TwinkleSequence is { IsPlaying: true });
         var marker = top.SceneObject.GetComponent<Image>()!;
         var before = marker.color;
         _ui.Game.Host.StepSeconds(0.5f);
