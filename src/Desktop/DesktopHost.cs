@@ -76,6 +76,7 @@ public sealed class DesktopHost : IDisposable
             PlatformName = "Desktop",
             PersistentDataPath = dataDir,
             SavePreferencesInBackground = true,
+            ReadAssetsAhead = true,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });

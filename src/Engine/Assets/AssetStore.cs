@@ -8,8 +8,12 @@ public sealed class AssetStore
 {
     private readonly Dictionary<string, object?> _loaded = new(StringComparer.Ordinal);
     private readonly object _gate = new();
+    private readonly Dictionary<string, Read> _reading = new(StringComparer.Ordinal);
+    private int _waitingLoads;
     private readonly List<(string Extension, Func<string, byte[], object?> Loader)> _loaders = [];
     private readonly List<AssetRequest> _pending = [];
+    private readonly Queue<string> _readQueue = new();
+    private Task? _reader;
     private readonly Func<int> _frame;
 
     public AssetStore(string root, Func<int>? currentFrame = null)
@@ -61,30 +65,143 @@ public sealed class AssetStore
 
     public bool Exists(string path) => ResolveFile(path) is not null;
 
-    /// <summary>Loads synchronously; null when the path names no asset or the file cannot be read.</summary>
+    /// <summary>
+    /// Loads synchronously; null when the path names no asset or the file cannot be read. Threads may load
+    /// at once (the town and the rooms ahead are read on workers): each path is read once, a thread asking
+    /// for a path another is reading waits for that read, and reads of other paths go on meanwhile.
+    /// </summary>
     public object? Load(string path)
     {
-        // A template may be built on a worker (the town) while the game loads on the main thread.
+        Read? read;
+        Read? other = null;
         lock (_gate)
         {
-            if (_loaded.TryGetValue(path, out var asset))
+            if (_loaded.TryGetValue(path, out var cached))
             {
-                return asset;
+                return cached;
             }
 
+            // A read of the path under way on this very thread is a template naming itself: read it again,
+            // as a load always did, rather than wait for ourselves.
+            if (_reading.TryGetValue(path, out read) && read.Thread != Environment.CurrentManagedThreadId)
+            {
+                other = read;
+            }
+            else
+            {
+                read = new Read(Environment.CurrentManagedThreadId);
+                _reading[path] = read;
+            }
+        }
+
+        if (other is not null)
+        {
+            Interlocked.Increment(ref _waitingLoads);
+            other.Done.Wait();
+            Interlocked.Decrement(ref _waitingLoads);
+            return other.Asset;
+        }
+
+        object? asset = null;
+        var finished = false;
+        try
+        {
             asset = LoadUncached(path);
-            _loaded[path] = asset;
             if (asset is Asset a)
             {
                 Loaded?.Invoke(a);
             }
 
-            return asset;
+            finished = true;
         }
+        finally
+        {
+            // A loader that threw leaves nothing cached: the next load tries again, as it always did.
+            lock (_gate)
+            {
+                if (finished)
+                {
+                    _loaded[path] = asset;
+                }
+
+                _reading.Remove(path);
+            }
+
+            read.Asset = asset;
+            read.Done.Set();
+        }
+
+        return asset;
     }
 
     public T? Load<T>(string path)
         where T : class => Load(path) as T;
+
+    /// <summary>Loads now waiting for another thread's read of the same asset (tests).</summary>
+    internal int WaitingLoads => Volatile.Read(ref _waitingLoads);
+
+    /// <summary>
+    /// Whether <see cref="ReadAhead"/> reads on a worker. Off (headless, where tests count frames and time),
+    /// everything is read on the thread that asks, when it asks.
+    /// </summary>
+    public bool ReadsAhead { get; init; }
+
+    /// <summary>
+    /// Queues an asset to be read on a worker when reading ahead is on and it is not read yet, so that the
+    /// load that asks for it later finds it ready instead of reading it in its frame. One worker reads the
+    /// queue in order; a load on the game thread waits only if it asks for the very asset being read, and
+    /// reads itself what the worker has not reached. The asset is the same either way, and a read that
+    /// fails logs its one line wherever it ran.
+    /// </summary>
+    public void ReadAhead(string path)
+    {
+        if (!ReadsAhead)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            if (_loaded.ContainsKey(path))
+            {
+                return;
+            }
+
+            _readQueue.Enqueue(path);
+            if (_reader is { IsCompleted: false })
+            {
+                return;
+            }
+
+            _reader = Task.Run(ReadQueued);
+        }
+    }
+
+    private void ReadQueued()
+    {
+        while (true)
+        {
+            string path;
+            lock (_gate)
+            {
+                if (!_readQueue.TryDequeue(out path!))
+                {
+                    _reader = null;
+                    return;
+                }
+            }
+
+            try
+            {
+                Load(path);
+            }
+            catch (Exception)
+            {
+                // Unreadable assets are logged and kept as null by the load itself; anything else surfaces
+                // when the game thread asks for the asset and gets null.
+            }
+        }
+    }
 
     /// <summary>Starts an asynchronous load; it completes on the next frame at the earliest.</summary>
     public AssetRequest LoadAsync(string path)
@@ -128,6 +245,16 @@ public sealed class AssetStore
 
         file = Path.GetFullPath(Path.Combine(Root, path + extension));
         return file.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
+
+    /// <summary>A read under way: the thread reading, and what waiters take when it is done.</summary>
+    private sealed class Read(int thread)
+    {
+        public int Thread { get; } = thread;
+
+        public ManualResetEventSlim Done { get; } = new();
+
+        public object? Asset { get; set; }
     }
 
     private object? LoadUncached(string path)

@@ -34,7 +34,7 @@ public sealed class Runtime : IDisposable
         Tasks = new FrameTaskScheduler(Clock);
         Timers = new TimerScheduler(Clock);
         Input = new InputState();
-        Assets = new AssetStore(Path.Combine(options.AssetsDir, "Resources"), () => Clock.FrameCount);
+        Assets = new AssetStore(Path.Combine(options.AssetsDir, "Resources"), () => Clock.FrameCount) { ReadsAhead = options.ReadAssetsAhead };
         _savePreferencesInBackground = options.SavePreferencesInBackground;
         Preferences = options.PersistentDataPath is { } dir
             ? new Preferences(Path.Combine(dir, RuntimeOptions.PreferencesFileName))

@@ -24,5 +24,11 @@ public sealed class RuntimeOptions
     /// </summary>
     public bool SavePreferencesInBackground { get; set; }
 
+    /// <summary>
+    /// An asset asked for asynchronously is read on a worker at once (the game in its window: a level's rooms
+    /// are parsed while the frames go on); off, it is read on the game thread when its turn comes.
+    /// </summary>
+    public bool ReadAssetsAhead { get; set; }
+
     public const string PreferencesFileName = "prefs.json";
 }

@@ -118,6 +118,8 @@ public sealed class ResourcesManager : Singleton<ResourcesManager>, IManager
         var task = m_loadingTask is not null && m_loadingTask.Path == path ? m_loadingTask : GetWatingTaskInQueue(path);
         if (task is null)
         {
+            // Its turn may be a few frames off (a level's rooms are asked for at once): read it meanwhile.
+            Runtime.Current.Assets.ReadAhead(path);
             EnqueueTask(new ResourceLoadTask(path, callback, customParam, priority));
             return null;
         }
