@@ -188,8 +188,8 @@ public static class LevelBench
         var draw = new double[WindowFrames];
         var calls = 0;
         var triangles = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var listAllocations = Environment.GetEnvironmentVariable("BENCH_ALLOC_FRAMES") is not null;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < WindowFrames; i++)
         {
             var frameBefore = GC.GetAllocatedBytesForCurrentThread();

@@ -35,7 +35,8 @@ internal sealed class BlobShadows
     private readonly BlobShadowGround _ground = new();
     private readonly Engine.Mesh _mesh;
     private readonly Vector2[] _ring = new Vector2[Segments];
-    private readonly Dictionary<SceneObject, int> _rigSlots = [];
+    // Room for every disc from the start: grown in play (pedestrians coming into view), it would allocate.
+    private readonly Dictionary<SceneObject, int> _rigSlots = new(MaxShadows);
     private readonly (Vector3 Min, Vector3 Max)[] _rigBounds = new (Vector3, Vector3)[MaxShadows];
     private int _discs;
 
