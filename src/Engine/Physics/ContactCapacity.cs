@@ -13,9 +13,8 @@ namespace Engine;
 /// seeded per process); so do the pool of contact objects, a moving body's list of the bodies it touches,
 /// the continuous collision pass's queries and their hit lists (which grow with the pieces a fast bottle
 /// sweeps past), the pool that takes the islands two touching bodies merge, and the step's island and
-/// contact lists. Left alone, that allocates on first landings in
-/// play; reserving room up front moves it into the build. Another solver version without these members
-/// keeps the old behaviour, with one warning.
+/// contact lists. Left alone, that allocates on first landings in play; reserving room up front moves it
+/// into the build. Another solver version without these members keeps the old behaviour, with one warning.
 /// </summary>
 internal static class ContactCapacity
 {
