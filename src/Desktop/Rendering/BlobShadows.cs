@@ -118,6 +118,9 @@ internal sealed class BlobShadows
         DiscsLastFrame = _discs;
         if (_discs == 0)
         {
+            // Kept on the card while no figure casts a shadow: left unused, the renderer would free it, and
+            // the next shadow would make and upload it again in its frame.
+            upload(_mesh);
             return 0;
         }
 

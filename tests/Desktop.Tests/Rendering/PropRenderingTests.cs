@@ -212,4 +212,24 @@ public sealed class PropRenderingTests
         var emitter = camera.WorldToScreen(flame.Transform.Position, frame.Width, frame.Height);
         Assert.True(centre.Y < emitter.Y && MathF.Abs(centre.X - emitter.X) < 20f, $"the flame is centred at {centre}, the emitter at {emitter}");
     }
+
+    [SkippableFact]
+    public void BlobShadows_StayOnTheCard_WhileNothingCastsOne()
+    {
+        using var data = new TempDir();
+        var (host, _) = Stage(data);
+        using var __ = host;
+        var scene = host.Runtime.Scene;
+        AddMesh(scene, "Floor", null, Vector3.Zero, new MeshShape { kind = MeshKind.Box, size = new Vector3(10, 0.1f, 10), center = new Vector3(0, -0.05f, 0) }, new Color(0.7f, 0.7f, 0.7f)).isStatic = true;
+        var caster = AddMesh(scene, "Caster", null, new Vector3(0, 0.4f, 0), new MeshShape { kind = MeshKind.Box, size = new Vector3(0.4f) }, Color.White);
+        WindowTest.Run(host, 5);
+        Assert.Equal(1, host.Renderer.ShadowsLastFrame);
+        var onCard = host.Renderer.MeshesOnCard;
+
+        // Long enough for the renderer to free what it has not drawn: the caster's own box goes, the shadows' mesh stays.
+        caster.SceneObject.SetActive(false);
+        WindowTest.Run(host, 800);
+        Assert.Equal(0, host.Renderer.ShadowsLastFrame);
+        Assert.Equal(onCard - 1, host.Renderer.MeshesOnCard);
+    }
 }
