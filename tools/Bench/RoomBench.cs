@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Desktop;
 using Engine;
 
@@ -19,22 +20,22 @@ public static class RoomBench
         foreach (var file in Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var start = Stopwatch.GetTimestamp();
             if (host.Runtime.Assets.Load<SceneObject>("Prefab/Room/" + name) is not { } template)
             {
                 output.WriteLine($"room_{name}: cannot be read");
                 continue;
             }
 
-            var readMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var readMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var best = double.MaxValue;
             for (var i = 0; i < Copies; i++)
             {
                 // Copied asleep, as the level builder copies every room after the first.
                 template.SetActive(false);
-                start = System.Diagnostics.Stopwatch.GetTimestamp();
+                start = Stopwatch.GetTimestamp();
                 var copy = host.Runtime.Scene.Instantiate(template);
-                best = Math.Min(best, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 template.SetActive(true);
                 host.Runtime.Scene.Destroy(copy);
                 host.Step();

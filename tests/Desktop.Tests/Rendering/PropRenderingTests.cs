@@ -36,6 +36,10 @@ public sealed class PropRenderingTests
         return r;
     }
 
+    /// <summary>A grey static floor, 10 m square, its top at y = 0.</summary>
+    private static void AddFloor(Scene scene) =>
+        AddMesh(scene, "Floor", null, Vector3.Zero, new MeshShape { kind = MeshKind.Box, size = new Vector3(10, 0.1f, 10), center = new Vector3(0, -0.05f, 0) }, new Color(0.7f, 0.7f, 0.7f)).isStatic = true;
+
     private static Texture Pixels2x2(params byte[] rgba)
     {
         var t = Texture.FromPixels(rgba.Length / 8, 2, rgba);
@@ -52,7 +56,7 @@ public sealed class PropRenderingTests
         var (host, camera) = Stage(data);
         using var _ = host;
         var scene = host.Runtime.Scene;
-        AddMesh(scene, "Floor", null, Vector3.Zero, new MeshShape { kind = MeshKind.Box, size = new Vector3(10, 0.1f, 10), center = new Vector3(0, -0.05f, 0) }, new Color(0.7f, 0.7f, 0.7f)).isStatic = true;
+        AddFloor(scene);
         var lamp = scene.CreateObject("Lamp");
         lamp.Transform.Position = new Vector3(1.5f, 0.6f, 0f);
         var off = new Material { Name = "LampOff", Color = new Color(0.25f, 0.25f, 0.25f) };
@@ -220,7 +224,7 @@ public sealed class PropRenderingTests
         var (host, _) = Stage(data);
         using var __ = host;
         var scene = host.Runtime.Scene;
-        AddMesh(scene, "Floor", null, Vector3.Zero, new MeshShape { kind = MeshKind.Box, size = new Vector3(10, 0.1f, 10), center = new Vector3(0, -0.05f, 0) }, new Color(0.7f, 0.7f, 0.7f)).isStatic = true;
+        AddFloor(scene);
         var caster = AddMesh(scene, "Caster", null, new Vector3(0, 0.4f, 0), new MeshShape { kind = MeshKind.Box, size = new Vector3(0.4f) }, Color.White);
         WindowTest.Run(host, 5);
         Assert.Equal(1, host.Renderer.ShadowsLastFrame);
