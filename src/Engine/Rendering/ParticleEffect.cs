@@ -334,12 +334,15 @@ public sealed class ParticleEffect : Component
 
         _views = new Transform[count];
         _renderers = new MeshRenderer[count];
+        // Looked up once here: a renderer left to find its own mesh does it when first drawn, in play.
+        var mesh = MeshFactory.Get(shape);
         for (var i = 0; i < count; i++)
         {
             var obj = scene.CreateObject("Particle", Transform);
             obj.Layer = SceneObject.Layer;
             var renderer = obj.AddComponent<MeshRenderer>();
             renderer.shape = shape;
+            renderer.Mesh = mesh;
             renderer.material = material;
             renderer.visible = false;
             _views[i] = obj.Transform;

@@ -54,6 +54,26 @@ public sealed class ParticleEffectTests
     }
 
     [Fact]
+    public void PooledViews_HoldTheirMeshFromTheStart_SoAParticleFirstDrawnInPlayAllocatesNothing()
+    {
+        var (_, effect) = Make();
+        effect.Emit(1);
+        var views = effect.SceneObject.GetComponentsInChildren<MeshRenderer>();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var distinct = 0;
+        Mesh? last = null;
+        foreach (var view in views)
+        {
+            distinct += ReferenceEquals(view.Mesh, last) ? 0 : 1;
+            last = view.Mesh;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, distinct);
+        Assert.True(last!.VertexCount > 0);
+    }
+
+    [Fact]
     public void Merged_WritesEveryLiveParticleIntoOneMesh_AndCollapsesTheDeadOnes()
     {
         var (host, effect) = Make();
