@@ -104,8 +104,9 @@ public sealed class DesktopHost : IDisposable
         Ads.Vibrator = vibration.Vibrate;
         _adOverlay = new AdOverlay(Ads, () => _ui.FontFor(null)?.Font);
         Renderer.AddOverlay(_adOverlay);
+        var warmUpMs = WarmDrawStates();
 
-        Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}");
+        Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}, draw states ready in {warmUpMs:F0} ms");
         if (settings.ScenePath is { } scene)
         {
             SceneBoot.Load(Runtime, scene);
@@ -133,6 +134,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>A level in play is held still because the window is minimised or lost its focus.</summary>
     public bool PausedAway => _focusPause.Paused;
+
+    /// <summary>Has the driver ready every draw state the passes use (done once before the first frame); returns its milliseconds.</summary>
+    internal double WarmDrawStates() => DrawStateWarmUp.Run(Renderer.Lit, _ui.GreyProgram);
 
     /// <summary>Switches between the window and a borderless window over the whole monitor.</summary>
     public void ToggleFullScreen()

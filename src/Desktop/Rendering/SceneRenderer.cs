@@ -55,6 +55,9 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         _upload = GetGpuMesh;
     }
 
+    /// <summary>The one lit shader every 3-D pass draws with.</summary>
+    internal LitMaterial Lit => _material;
+
     /// <summary>Meshes drawn in the last frame (merged batches count once each).</summary>
     public int DrawCallsLastFrame { get; private set; }
 

@@ -50,6 +50,9 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
         FontMetrics.Install(Metrics);
     }
 
+    /// <summary>The shader of grey (disabled) images.</summary>
+    internal Shader GreyProgram => GreyShaderProgram();
+
     public void Draw(Runtime runtime)
     {
         TakeArrivals();
