@@ -53,6 +53,18 @@ public static class PhysicsBench
         var times = timer.Microseconds[WarmUpSteps..];
         Array.Sort(times);
         var bytes = timer.Bytes[WarmUpSteps..].Sum() / (double)MeasuredSteps;
+        // BENCH_ALLOC_FRAMES=1 lists the measured steps that allocated, to find them.
+        if (Environment.GetEnvironmentVariable("BENCH_ALLOC_FRAMES") is not null)
+        {
+            for (var i = WarmUpSteps; i < timer.Steps && i < timer.Bytes.Length; i++)
+            {
+                if (timer.Bytes[i] > 0)
+                {
+                    output.WriteLine($"alloc step {i}: {timer.Bytes[i]}");
+                }
+            }
+        }
+
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"physics_step_us_p50: {Percentile(times, 0.50):F1}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"physics_step_us_p99: {Percentile(times, 0.99):F1}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bytes_allocated_per_physics_step: {bytes:F1}"));
