@@ -23,15 +23,23 @@ public sealed class BlobShadowWindowTests
         foreach (var w in all)
         {
             w.m_stop = true;
+        }
 
-            // A stopped walker still swings its legs: frozen, no leg moves across the pixels compared.
+        WindowTest.Run(host, 5);
+        foreach (var w in all)
+        {
+            // A stopped walker still swings its legs. Frozen at the start of its state, no leg moves across the
+            // pixels compared, and its shadow (sized by the whole figure) is the same in every run, whenever
+            // the walkers came out.
             foreach (var animator in w.SceneObject.GetComponentsInChildren<Animator>(true))
             {
+                animator.Play(animator.CurrentState);
+                animator.Advance(0f);
                 animator.Enabled = false;
             }
         }
 
-        WindowTest.Run(host, 5);
+        WindowTest.Run(host, 1);
         var walker = all[0];
         Core.UIManager.Instance.CloseAllWindow();
         foreach (var room in LevelControl.Instance?.Rooms ?? [])
