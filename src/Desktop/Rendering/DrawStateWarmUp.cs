@@ -15,9 +15,8 @@ namespace Desktop;
 /// </summary>
 internal static unsafe class DrawStateWarmUp
 {
-    // Raylib's cull-face modes.
-    private const int CullFront = 0;
-    private const int CullBack = 1;
+    private const int CullFront = ViewMatrices.CullFront;
+    private const int CullBack = ViewMatrices.CullBack;
 
     /// <summary>Runs inside the window's first frame, before anything is drawn; returns the milliseconds taken.</summary>
     public static double Run(LitMaterial lit, Shader uiGrey)
@@ -77,18 +76,10 @@ internal static unsafe class DrawStateWarmUp
     /// <summary>The 3-D passes in the states the scene renderer sets for them.</summary>
     private static void Scene(LitMaterial lit, GpuMesh coloured, GpuMesh plain, List<Texture2D> textures, List<Texture2D> fontAtlases)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.EnableDepthTest();
+        ViewMatrices.Begin3D(Matrix4x4.Identity, Matrix4x4.Identity);
 
         // Merged furniture (vertex colours) and moving pieces (none), opaque, front faces culled; a mirrored
         // piece culls the other side.
-        Rlgl.SetCullFace(CullFront);
         Draw(lit, coloured, null);
         Draw(lit, plain, null);
         foreach (var t in textures)
@@ -119,13 +110,7 @@ internal static unsafe class DrawStateWarmUp
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetCullFace(CullBack);
+        ViewMatrices.End3D();
     }
 
     /// <summary>The UI's pass: raylib's batch with its own shader (and the grey one), no depth, no culling.</summary>

@@ -12,9 +12,8 @@ namespace Desktop;
 /// </summary>
 public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWarmUp, IDisposable
 {
-    // Raylib's cull-face modes.
-    private const int CullFront = 0;
-    private const int CullBack = 1;
+    private const int CullFront = ViewMatrices.CullFront;
+    private const int CullBack = ViewMatrices.CullBack;
 
     /// <summary>A mesh unused for this many frames gives its card memory back.</summary>
     private const int EvictAfterFrames = 600;
@@ -284,16 +283,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         var bg = camera.background;
         _material.SetView(camera.Transform.Position, new Vector3(bg.R, bg.G, bg.B), FogStart, FogEnd);
 
-        // The same steps as raylib's BeginMode3D, with our own matrices (raylib's are column-major: transpose).
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.SetCullFace(CullFront);
+        ViewMatrices.Begin3D(projection, view);
 
         var batches = _batcher.Batches;
         for (var i = 0; i < batches.Count; i++)
@@ -343,14 +333,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         DrawDynamic(frustum, transparent: true);
         DrawSpritesAndTexts(camera, frustum);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
-        // 2-D drawing winds the usual way: with front faces culled it would all disappear.
-        Rlgl.SetCullFace(CullBack);
+        ViewMatrices.End3D();
     }
 
     private void DrawDynamic(in Frustum frustum, bool transparent)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Raylib_cs;
 
 namespace Desktop;
 
@@ -11,6 +12,12 @@ namespace Desktop;
 /// </summary>
 internal static class ViewMatrices
 {
+    /// <summary>Raylib's cull-face mode that culls front faces (the 3-D pass, mirrored by the projection).</summary>
+    public const int CullFront = 0;
+
+    /// <summary>Raylib's cull-face mode that culls back faces (2-D drawing, and a mirrored object in 3-D).</summary>
+    public const int CullBack = 1;
+
     /// <summary>The right-handed look-at from the camera's position along its forward axis (row-vector form).</summary>
     public static Matrix4x4 View(Camera camera)
     {
@@ -30,5 +37,34 @@ internal static class ViewMatrices
             0, f, 0, 0,
             0, 0, (far + near) / (near - far), -1,
             0, 0, 2f * far * near / (near - far), 0);
+    }
+
+    /// <summary>
+    /// Opens the 3-D pass: the same steps as raylib's BeginMode3D with these matrices (raylib's are
+    /// column-major: transposed), depth tested, front faces culled (see above).
+    /// </summary>
+    public static void Begin3D(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>Closes the 3-D pass: the 2-D projection back, no depth test, back faces culled as 2-D drawing winds.</summary>
+    public static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
     }
 }
