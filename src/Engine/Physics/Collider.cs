@@ -6,7 +6,8 @@ namespace Engine;
 /// <summary>
 /// Base of the shapes a body collides with. A collider belongs to the nearest enabled <see cref="RigidBody"/>
 /// on its object or above it; without one it is a static collider of its own object. A trigger reports
-/// overlaps and stops nothing.
+/// overlaps and stops nothing. Its shape is built from its fields and its object's scale when it is enabled:
+/// to change them in play, disable it, change them and enable it again.
 /// </summary>
 public abstract class Collider : Component
 {
