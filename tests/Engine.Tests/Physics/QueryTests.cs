@@ -42,6 +42,25 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void Collider_ChangedWhileDisabled_TakesItsNewSizeWhenEnabledAgain()
+    {
+        var table = _p.Scene.CreateObject("Table");
+        table.Transform.Position = new Vector3(0, 1, 0);
+        var box = table.AddComponent<BoxCollider>();
+        box.size = new Vector3(1, 0.2f, 1);
+        var down = -Vector3.UnitY;
+        var origin = new Vector3(0, 10, 0);
+        Assert.True(_p.World.RayCast(origin, down, 50, Layers.Mask("Default"), out var hit));
+        Assert.Equal(1.1f, hit.Point.Y, 3);
+
+        box.Enabled = false;
+        box.size = new Vector3(1, 2f, 1);
+        box.Enabled = true;
+        Assert.True(_p.World.RayCast(origin, down, 50, Layers.Mask("Default"), out hit));
+        Assert.Equal(2f, hit.Point.Y, 3);
+    }
+
+    [Fact]
     public void Trigger_ReportsEnterStayLeave_ToBothObjects_AndKeepsStayingWhileTheBodySleeps()
     {
         _p.Floor();
