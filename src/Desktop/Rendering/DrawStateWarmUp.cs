@@ -18,7 +18,7 @@ internal static unsafe class DrawStateWarmUp
     private const int CullFront = ViewMatrices.CullFront;
     private const int CullBack = ViewMatrices.CullBack;
 
-    /// <summary>Runs inside the window's first frame, before anything is drawn; returns the milliseconds taken.</summary>
+    /// <summary>Runs once the window is open, before its first frame is drawn; returns the milliseconds taken.</summary>
     public static double Run(LitMaterial lit, Shader uiGrey)
     {
         var started = Stopwatch.GetTimestamp();
@@ -156,7 +156,7 @@ internal static unsafe class DrawStateWarmUp
         Raylib.DrawMesh(mesh.Handle, lit.Material, Matrix4x4.Identity);
     }
 
-    /// <summary>A quad of a few pixels in the window's corner through raylib's batch, flushed at once.</summary>
+    /// <summary>A small quad through raylib's batch (a few pixels in the window's corner in the 2-D pass), flushed at once.</summary>
     private static void BatchQuad(uint texture)
     {
         Rlgl.SetTexture(texture);
