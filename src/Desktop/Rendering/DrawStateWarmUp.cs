@@ -15,9 +15,6 @@ namespace Desktop;
 /// </summary>
 internal static unsafe class DrawStateWarmUp
 {
-    private const int CullFront = ViewMatrices.CullFront;
-    private const int CullBack = ViewMatrices.CullBack;
-
     /// <summary>Runs once the window is open, before its first frame is drawn; returns the milliseconds taken.</summary>
     public static double Run(LitMaterial lit, Shader uiGrey)
     {
@@ -52,7 +49,6 @@ internal static unsafe class DrawStateWarmUp
             Raylib.BeginDrawing();
             Scene(lit, coloured, plain, scene, ui.FindAll(t => t.Format == PixelFormat.UncompressedGrayAlpha));
             Screen(ui, uiGrey);
-            Rlgl.DrawRenderBatchActive();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
         finally
@@ -88,9 +84,9 @@ internal static unsafe class DrawStateWarmUp
             Draw(lit, plain, t);
         }
 
-        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetCullFace(ViewMatrices.CullBack);
         Draw(lit, plain, null);
-        Rlgl.SetCullFace(CullFront);
+        Rlgl.SetCullFace(ViewMatrices.CullFront);
 
         // Blob shadows (coloured, untextured), sprites (plain quads) and world texts (the UI's batch in 3-D):
         // depth tested, not written, both faces shown.
@@ -122,14 +118,12 @@ internal static unsafe class DrawStateWarmUp
         foreach (var t in textures)
         {
             BatchQuad(t.Id);
-            Rlgl.DrawRenderBatchActive();
         }
 
         Raylib.BeginShaderMode(grey);
         foreach (var t in textures)
         {
             BatchQuad(t.Id);
-            Rlgl.DrawRenderBatchActive();
         }
 
         Raylib.EndShaderMode();

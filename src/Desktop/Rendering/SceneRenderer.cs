@@ -12,9 +12,6 @@ namespace Desktop;
 /// </summary>
 public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWarmUp, IDisposable
 {
-    private const int CullFront = ViewMatrices.CullFront;
-    private const int CullBack = ViewMatrices.CullBack;
-
     /// <summary>A mesh unused for this many frames gives its card memory back.</summary>
     private const int EvictAfterFrames = 600;
 
@@ -370,14 +367,14 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
             var mirrored = world.GetDeterminant() < 0;
             if (mirrored)
             {
-                Rlgl.SetCullFace(CullBack);
+                Rlgl.SetCullFace(ViewMatrices.CullBack);
             }
 
             Raylib.DrawMesh(gpu.Handle, _material.Material, Matrix4x4.Transpose(world));
             TrianglesLastFrame += gpu.Handle.TriangleCount;
             if (mirrored)
             {
-                Rlgl.SetCullFace(CullFront);
+                Rlgl.SetCullFace(ViewMatrices.CullFront);
             }
 
             DrawCallsLastFrame++;
