@@ -336,7 +336,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     /// <summary>Forgets the saved level and the completed game (the player starts over).</summary>
     public void ClearData() => GameDataManager.Instance.ClearData();
 
-    /// <summary>Every ad result: tips and window and mute changes for a shown ad, then the placement's listeners.</summary>
+    /// <summary>Every ad result: tips, the loading window closed and the sound off while a full-screen ad shows, then the placement's listeners.</summary>
     private void OnAdCallback(AdResult result)
     {
         if (!result.justCache)
@@ -346,13 +346,14 @@ public sealed class GameManager : Singleton<GameManager>, IManager
                 ShowTips(TextUtility.GetText(TextIds.NetworkError));
             }
 
-            if (result.type is AdType.VIDEO or AdType.INTERSTITIALVIDEO)
+            // The game's own answer to an open without network has no kind: it ends the wait all the same.
+            if (result.type != AdType.BANNER && result.state != AdState.START_LOAD)
             {
-                if (result.state != AdState.START_LOAD)
-                {
-                    UIManager.Instance.CloseWindow(WindowEnum.UIAdLoading_Window, true);
-                }
+                UIManager.Instance.CloseWindow(WindowEnum.UIAdLoading_Window, true);
+            }
 
+            if (IsFullScreen(result.type))
+            {
                 if (result.state == AdState.Show)
                 {
                     AudioManager.Instance?.SetGameMute(true);
@@ -368,6 +369,10 @@ public sealed class GameManager : Singleton<GameManager>, IManager
 
         EventDispatcher.TriggerEvent(result.adName, result);
     }
+
+    /// <summary>Every kind of ad that covers the game while it shows (the level win is served as an interstitial).</summary>
+    private static bool IsFullScreen(AdType type) =>
+        type is AdType.VIDEO or AdType.INTERSTITIAL or AdType.INTERSTITIALVIDEO or AdType.INTERSTITIALPOPUP or AdType.SPLASH;
 
     private void OnLevelWinAd(AdResult result)
     {

@@ -239,6 +239,34 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(playerMuted, audio.Mute);
     }
 
+    /// <summary>
+    /// Each full-screen kind of ad takes the loading window down when it answers and silences the game
+    /// while it shows; a banner's results leave both alone. The game's own answer to an open without
+    /// network has no kind, and must not leave the loading window up either.
+    /// </summary>
+    [Theory]
+    [InlineData(AdType.VIDEO, AdState.Show, true, true)]
+    [InlineData(AdType.INTERSTITIAL, AdState.Show, true, true)]
+    [InlineData(AdType.INTERSTITIALVIDEO, AdState.Show, true, true)]
+    [InlineData(AdType.INTERSTITIALPOPUP, AdState.Show, true, true)]
+    [InlineData(AdType.SPLASH, AdState.Show, true, true)]
+    [InlineData(AdType.INTERSTITIAL, AdState.START_LOAD, false, false)]
+    [InlineData(AdType.BANNER, AdState.Show, false, false)]
+    [InlineData(AdType.UNKNOW, AdState.NetworkError, true, false)]
+    public void EveryFullScreenAd_ClosesTheLoadingWindow_AndMutesWhileItShows(AdType type, AdState state, bool closes, bool mutes)
+    {
+        AudioManager.Instance!.Mute = false;
+        _f.Flow.StartLevel();
+        _f.Flow.OpenVideoAd(Config.CONTINUE_FREE_REWARD);
+
+        _f.Result(Config.CONTINUE_FREE_REWARD, state, type);
+
+        Assert.Equal(closes ? "Main" : "Main, UIAdLoading_Window", _f.Open);
+        Assert.Equal(mutes ? 0f : 1f, AudioListener.volume);
+        _f.Result(Config.CONTINUE_FREE_REWARD, AdState.Close, type);
+        Assert.Equal(1f, AudioListener.volume);
+    }
+
     [Theory]
     [InlineData(AdState.Close, true)]
     [InlineData(AdState.Show, false)]
