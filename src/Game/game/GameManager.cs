@@ -19,6 +19,9 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     /// <summary>Seconds after a closed banner until it is asked for again.</summary>
     public const float BannerReopenDelay = 3f;
 
+    /// <summary>Game seconds the menu waits at most, after the win's tip, for the celebration to end.</summary>
+    public const float LongestCelebration = 4f;
+
     public const string ResumeLog = "resume game";
 
     /// <summary>The warning of a window that a run does not have.</summary>
@@ -43,6 +46,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     private readonly Action m_openTripleJumpAd;
     private readonly Action m_cancelTripleJump;
     private readonly Action m_openVitAd;
+    private readonly Action m_menuAfterCelebration;
 
     private GameState m_GameState = GameState.Init;
 
@@ -53,6 +57,9 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     // The win whose ad step is still to end: a second closing result of the same ad (or one that arrives
     // after the next level started) must not bring the menu up again.
     private bool m_levelWinAdPending;
+
+    private Engine.Timer? m_celebrationWait;
+    private float m_celebrationWaitSince;
 
     static GameManager() => SingletonRegistry.Register(ResetReviewLevels);
 
@@ -67,6 +74,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
         m_openTripleJumpAd = () => OpenVideoAd(Config.TRIPLE_JUMP_REWARD);
         m_cancelTripleJump = () => EventDispatcher.TriggerEvent(EventID.CANCEL_TRIPLE_JUMP_REWARD);
         m_openVitAd = () => OpenVideoAd(Config.GET_VIT);
+        m_menuAfterCelebration = MenuAfterCelebration;
     }
 
     public GameState GameStatus
@@ -450,7 +458,37 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     private void AfterWinTip()
     {
         ShowTips(TextUtility.GetTextAndFormat(TextIds.EnergyChange, "+" + Config.VIT_ADD_PER_WIN, CommonColor.LightGreen));
-        ShowMenu(true);
+        m_celebrationWait?.Cancel();
+        m_celebrationWait = null;
+        if (LevelControl.Instance?.Finish is { IsCelebrating: true })
+        {
+            m_celebrationWaitSince = Runtime.Current.Clock.Time;
+            m_celebrationWait = Runtime.Current.Timers.After(0f, m_menuAfterCelebration, loop: true);
+        }
+        else
+        {
+            ShowMenu(true);
+        }
+    }
+
+    /// <summary>
+    /// Each frame after the tip: the menu rebuilds the saved level behind itself, which would take the finish
+    /// platform with its confetti and sound down mid-celebration, so it waits for their end.
+    /// </summary>
+    private void MenuAfterCelebration()
+    {
+        if (m_GameState == GameState.Win && LevelControl.Instance?.Finish is { IsCelebrating: true }
+            && Runtime.Current.Clock.Time - m_celebrationWaitSince < LongestCelebration)
+        {
+            return;
+        }
+
+        m_celebrationWait?.Cancel();
+        m_celebrationWait = null;
+        if (m_GameState == GameState.Win)
+        {
+            ShowMenu(true);
+        }
     }
 
     /// <summary>
