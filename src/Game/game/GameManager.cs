@@ -58,6 +58,10 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     // after the next level started) must not bring the menu up again.
     private bool m_levelWinAdPending;
 
+    // The level the last win was for: the after-ad step runs before the saved level advances when there is
+    // no ad and after it otherwise, so the review levels are matched against this, not the saved level.
+    private int m_wonLevel;
+
     private Engine.Timer? m_celebrationWait;
     private float m_celebrationWaitSince;
 
@@ -247,6 +251,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
 
         m_GameState = GameState.Win;
         var data = GameDataManager.Instance;
+        m_wonLevel = data.CurRecordLevel;
         data.FreeReviveNum = 0;
         data.Vit += Config.VIT_ADD_PER_WIN;
 
@@ -278,7 +283,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     {
         m_levelWinAdPending = false;
         EventDispatcher.TriggerEvent(EventID.EVENT_AFTER_LEVEL_WIN_AD);
-        if (ShowStoreViewLevel.Remove(GameDataManager.Instance.CurRecordLevel - 1))
+        if (ShowStoreViewLevel.Remove(m_wonLevel))
         {
             StoreReviewRequests++;
             NativeBrige.RequestStoreReview();

@@ -281,24 +281,33 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(reopens ? ["OpenAd banner"] : [], _f.AdCalls);
     }
 
-    [Fact]
-    public void TheStoreReview_IsAskedForOncePerRunAfterEachOfItsLevels()
+    /// <summary>The review follows the win of its level whether the level-win ad comes between or not.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheStoreReview_IsAskedForOncePerRunAfterEachOfItsLevels(bool levelWinAd)
     {
+        FlowFixture.LevelWinAd(levelWinAd ? 100 : 0);
+        _f.Ui.Game.Runtime.Preferences.SetInt(Config.KEY_SHOW_LEVELWIN_AD_TIPS, Config.LEVELWIN_AD_TIPS_NUM);
         var asked = new List<int>();
         for (var round = 0; round < 2; round++)
         {
             for (var level = 8; level <= 141; level++)
             {
                 _f.Data.SaveLevel(level);
+                _f.Flow.CheckCacheADOnStart();
+                _f.Flow.StartLevel();
                 var before = _f.Flow.StoreReviewRequests;
-                _f.Flow.Win(true);
+                _f.Flow.Win(false);
+                _f.Result(Config.LEVEL_WIN, AdState.Close, AdType.INTERSTITIAL);
                 if (_f.Flow.StoreReviewRequests > before)
                 {
-                    asked.Add(level - 1);
+                    asked.Add(level);
                 }
             }
         }
 
+        Assert.Equal(levelWinAd ? 2 * 134 : 0, _f.AdCalls.Count(c => c == "OpenAd100Percent level_win"));
         Assert.Equal([9, 59, 139], asked);
     }
 
