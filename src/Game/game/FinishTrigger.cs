@@ -21,8 +21,38 @@ public sealed class FinishTrigger : Component
 
     private Action? m_celebrate;
 
+    private bool m_celebrated;
+
+    // Every effect of the confetti (the burst and the ones below it), found once at the celebration.
+    private ParticleEffect[] m_confettiEffects = [];
+
     /// <summary>This platform has already won its level.</summary>
     public bool HasWon { get; private set; }
+
+    /// <summary>
+    /// The confetti of the win are still in the air or the finish sound still plays: the level must not be
+    /// taken down under them (both live on this platform).
+    /// </summary>
+    public bool IsCelebrating
+    {
+        get
+        {
+            if (!m_celebrated || IsDestroyed)
+            {
+                return false;
+            }
+
+            foreach (var effect in m_confettiEffects)
+            {
+                if (!effect.IsDestroyed && effect.AliveCount > 0)
+                {
+                    return true;
+                }
+            }
+
+            return GetComponent<AudioSource>() is { IsPlaying: true };
+        }
+    }
 
     protected override void OnCreate()
     {
@@ -59,8 +89,10 @@ public sealed class FinishTrigger : Component
             return;
         }
 
+        m_celebrated = true;
         if (confettis is not null)
         {
+            m_confettiEffects = [.. confettis.SceneObject.GetComponentsInChildren<ParticleEffect>()];
             var bottle = BottleControl.Instance;
             confettis.Transform.Position = (bottle?.Transform.Position ?? Transform.Position) + new Vector3(1.5f, 0f, 0f);
             confettis.Play();

@@ -19,6 +19,9 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     /// <summary>Seconds after a closed banner until it is asked for again.</summary>
     public const float BannerReopenDelay = 3f;
 
+    /// <summary>Game seconds the menu waits at most, after the win's tip, for the celebration to end.</summary>
+    public const float LongestCelebration = 4f;
+
     public const string ResumeLog = "resume game";
 
     /// <summary>The warning of a window that a run does not have.</summary>
@@ -43,6 +46,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     private readonly Action m_openTripleJumpAd;
     private readonly Action m_cancelTripleJump;
     private readonly Action m_openVitAd;
+    private readonly Action m_menuAfterCelebration;
 
     private GameState m_GameState = GameState.Init;
 
@@ -53,6 +57,13 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     // The win whose ad step is still to end: a second closing result of the same ad (or one that arrives
     // after the next level started) must not bring the menu up again.
     private bool m_levelWinAdPending;
+
+    // The level the last win was for: the after-ad step runs before the saved level advances when there is
+    // no ad and after it otherwise, so the review levels are matched against this, not the saved level.
+    private int m_wonLevel;
+
+    private Engine.Timer? m_celebrationWait;
+    private float m_celebrationWaitSince;
 
     static GameManager() => SingletonRegistry.Register(ResetReviewLevels);
 
@@ -67,6 +78,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
         m_openTripleJumpAd = () => OpenVideoAd(Config.TRIPLE_JUMP_REWARD);
         m_cancelTripleJump = () => EventDispatcher.TriggerEvent(EventID.CANCEL_TRIPLE_JUMP_REWARD);
         m_openVitAd = () => OpenVideoAd(Config.GET_VIT);
+        m_menuAfterCelebration = MenuAfterCelebration;
     }
 
     public GameState GameStatus
@@ -239,6 +251,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
 
         m_GameState = GameState.Win;
         var data = GameDataManager.Instance;
+        m_wonLevel = data.CurRecordLevel;
         data.FreeReviveNum = 0;
         data.Vit += Config.VIT_ADD_PER_WIN;
 
@@ -270,7 +283,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     {
         m_levelWinAdPending = false;
         EventDispatcher.TriggerEvent(EventID.EVENT_AFTER_LEVEL_WIN_AD);
-        if (ShowStoreViewLevel.Remove(GameDataManager.Instance.CurRecordLevel - 1))
+        if (ShowStoreViewLevel.Remove(m_wonLevel))
         {
             StoreReviewRequests++;
             NativeBrige.RequestStoreReview();
@@ -336,7 +349,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     /// <summary>Forgets the saved level and the completed game (the player starts over).</summary>
     public void ClearData() => GameDataManager.Instance.ClearData();
 
-    /// <summary>Every ad result: tips and window and mute changes for a shown ad, then the placement's listeners.</summary>
+    /// <summary>Every ad result: tips, the loading window closed and the sound off while a full-screen ad shows, then the placement's listeners.</summary>
     private void OnAdCallback(AdResult result)
     {
         if (!result.justCache)
@@ -346,13 +359,14 @@ public sealed class GameManager : Singleton<GameManager>, IManager
                 ShowTips(TextUtility.GetText(TextIds.NetworkError));
             }
 
-            if (result.type is AdType.VIDEO or AdType.INTERSTITIALVIDEO)
+            // The game's own answer to an open without network has no kind: it ends the wait all the same.
+            if (result.type != AdType.BANNER && result.state != AdState.START_LOAD)
             {
-                if (result.state != AdState.START_LOAD)
-                {
-                    UIManager.Instance.CloseWindow(WindowEnum.UIAdLoading_Window, true);
-                }
+                UIManager.Instance.CloseWindow(WindowEnum.UIAdLoading_Window, true);
+            }
 
+            if (IsFullScreen(result.type))
+            {
                 if (result.state == AdState.Show)
                 {
                     AudioManager.Instance?.SetGameMute(true);
@@ -368,6 +382,10 @@ public sealed class GameManager : Singleton<GameManager>, IManager
 
         EventDispatcher.TriggerEvent(result.adName, result);
     }
+
+    /// <summary>Every kind of ad that covers the game while it shows (the level win is served as an interstitial).</summary>
+    private static bool IsFullScreen(AdType type) =>
+        type is AdType.VIDEO or AdType.INTERSTITIAL or AdType.INTERSTITIALVIDEO or AdType.INTERSTITIALPOPUP or AdType.SPLASH;
 
     private void OnLevelWinAd(AdResult result)
     {
@@ -445,7 +463,37 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     private void AfterWinTip()
     {
         ShowTips(TextUtility.GetTextAndFormat(TextIds.EnergyChange, "+" + Config.VIT_ADD_PER_WIN, CommonColor.LightGreen));
-        ShowMenu(true);
+        m_celebrationWait?.Cancel();
+        m_celebrationWait = null;
+        if (LevelControl.Instance?.Finish is { IsCelebrating: true })
+        {
+            m_celebrationWaitSince = Runtime.Current.Clock.Time;
+            m_celebrationWait = Runtime.Current.Timers.After(0f, m_menuAfterCelebration, loop: true);
+        }
+        else
+        {
+            ShowMenu(true);
+        }
+    }
+
+    /// <summary>
+    /// Each frame after the tip: the menu rebuilds the saved level behind itself, which would take the finish
+    /// platform with its confetti and sound down mid-celebration, so it waits for their end.
+    /// </summary>
+    private void MenuAfterCelebration()
+    {
+        if (m_GameState == GameState.Win && LevelControl.Instance?.Finish is { IsCelebrating: true }
+            && Runtime.Current.Clock.Time - m_celebrationWaitSince < LongestCelebration)
+        {
+            return;
+        }
+
+        m_celebrationWait?.Cancel();
+        m_celebrationWait = null;
+        if (m_GameState == GameState.Win)
+        {
+            ShowMenu(true);
+        }
     }
 
     /// <summary>

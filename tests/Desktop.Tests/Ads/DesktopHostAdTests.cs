@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Engine;
 using Game;
 using Xunit;
 
@@ -7,31 +8,27 @@ namespace Desktop.Tests.Ads;
 /// <summary>The desktop host's ad logic through the ad manager, headless: no window, time from the manual clock.</summary>
 public sealed class DesktopHostAdTests
 {
+    /// <summary>The energy video from the short-energy prompt, through the game flow: thirty energy once, and the level starts.</summary>
     [Fact]
     public void DesktopHost_VideoWatchedToTheEnd_RewardsOnce()
     {
         using var f = new AdHostFixture();
-        var rewards = 0;
-        Action<AdResult> flow = r =>
-        {
-            f.Results.Add(r);
-            // The game flow grants the reward when the video closes after a full viewing.
-            if (r.state == AdState.Close && ADManager.IsVideoAdSuccess(r.adName))
-            {
-                rewards++;
-            }
-        };
-        ADManager.SetListener(flow);
+        var flow = GameManager.Instance;
+        flow.Init();
+        Action<AdResult> heard = f.Results.Add;
+        flow.RegisterAdCallBack(Config.GET_VIT, heard);
+        var data = GameDataManager.Instance;
+        data.Vit = 1;
 
-        ADManager.OpenAd(Config.GET_VIT);
+        flow.OpenVideoAd(Config.GET_VIT);
         f.StepSeconds(0.3);
         Assert.NotNull(f.Ads.Showing);
         Assert.Equal([AdState.Show], f.States);
-        Assert.False(ADManager.IsVideoAdSuccess(Config.GET_VIT));
+        Assert.Equal(0f, AudioListener.volume);
 
         f.StepSeconds(3);
         Assert.Equal([AdState.Show, AdState.Complete], f.States);
-        Assert.True(ADManager.IsVideoAdSuccess(Config.GET_VIT));
+        Assert.Equal((1, GameState.Init), (data.Vit, flow.GameStatus));
         f.StepSeconds(2);
         Assert.True(f.ClickClose());
         Assert.False(f.ClickClose(), "a second press found an ad to close");
@@ -39,12 +36,34 @@ public sealed class DesktopHostAdTests
 
         Assert.Equal([AdState.Show, AdState.Complete, AdState.Close], f.States);
         Assert.All(f.Results, r => Assert.Equal((Config.GET_VIT, AdType.VIDEO, false), (r.adName, r.type, r.justCache)));
-        Assert.Equal(1, rewards);
+        Assert.Equal((1 + Config.VIT_ADD_PER_AD - Config.VIT_COST_PER_LEVEL, GameState.Play), (data.Vit, flow.GameStatus));
+        Assert.Equal(1f, AudioListener.volume);
 
         // The next showing starts unrewarded again.
         ADManager.OpenAd(Config.GET_VIT);
         Assert.False(ADManager.IsVideoAdSuccess(Config.GET_VIT));
-        GC.KeepAlive(flow); // held weakly by the manager
+        flow.UnRegisterAdCallBack(Config.GET_VIT, heard);
+    }
+
+    /// <summary>The shipped strategy serves the level win as an interstitial: the game is silent while it shows.</summary>
+    [Fact]
+    public void DesktopHost_LevelWinInterstitial_MutesTheGameWhileItShows()
+    {
+        using var f = new AdHostFixture();
+        var flow = GameManager.Instance;
+        flow.Init();
+        Action<AdResult> heard = f.Results.Add;
+        flow.RegisterAdCallBack(Config.LEVEL_WIN, heard);
+
+        flow.OpenVideoAd(Config.LEVEL_WIN);
+        f.StepSeconds(0.3);
+        Assert.Equal([(AdState.Show, AdType.INTERSTITIAL)], f.Results.Select(r => (r.state, r.type)));
+        Assert.Equal(0f, AudioListener.volume);
+        Assert.True(f.ClickClose());
+        f.StepSeconds(0.3);
+        Assert.Equal(AdState.Close, f.Results[^1].state);
+        Assert.Equal(1f, AudioListener.volume);
+        flow.UnRegisterAdCallBack(Config.LEVEL_WIN, heard);
     }
 
     [Fact]

@@ -45,8 +45,45 @@ public sealed class ADStrategyTests
 
         var passed = Enumerable.Range(0, Draws).Count(_ => ADStrategy.CanShow("A", Config.LEVEL_WIN));
 
+        // A ratio of 100 shows the ad every time, 0 or less never.
+        if (share is 0.0 or 1.0)
+        {
+            Assert.Equal(share * Draws, passed);
+        }
+
         Assert.InRange(passed / (double)Draws, share - 0.02, share + 0.02);
         Assert.Equal(ratio <= 0, ADStrategy.IsAdRatioEqualsZero("A", Config.LEVEL_WIN));
+    }
+
+    /// <summary>The draw is 0 to 100: a draw equal to the ratio still passes, one above it does not.</summary>
+    [Theory]
+    [InlineData(100, 100, true)]
+    [InlineData(50, 50, true)]
+    [InlineData(50, 51, false)]
+    [InlineData(1, 1, true)]
+    [InlineData(1, 2, false)]
+    [InlineData(0, 0, false)]
+    public void CanShow_PassesADrawUpToTheRatio(int ratio, int draw, bool shows)
+    {
+        using var f = new AdsFixture();
+        ADStrategy.InitConfig(AdsFixture.Strategy([("A", 1)], (Config.LEVEL_WIN, "INTERSTITIAL", ratio)));
+        var fixedDraw = new FixedDraw(draw);
+        ADStrategy.Random = fixedDraw;
+
+        Assert.Equal(shows, ADStrategy.CanShow("A", Config.LEVEL_WIN));
+        Assert.Equal((0, 101), fixedDraw.Range ?? (0, 101));
+    }
+
+    /// <summary>Every draw gives the same value, inside the range asked for.</summary>
+    private sealed class FixedDraw(int value) : Random
+    {
+        public (int Min, int Max)? Range { get; private set; }
+
+        public override int Next(int minValue, int maxValue)
+        {
+            Range = (minValue, maxValue);
+            return Math.Clamp(value, minValue, maxValue - 1);
+        }
     }
 
     [Theory]

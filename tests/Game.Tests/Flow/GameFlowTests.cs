@@ -239,6 +239,34 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(playerMuted, audio.Mute);
     }
 
+    /// <summary>
+    /// Each full-screen kind of ad takes the loading window down when it answers and silences the game
+    /// while it shows; a banner's results leave both alone. The game's own answer to an open without
+    /// network has no kind, and must not leave the loading window up either.
+    /// </summary>
+    [Theory]
+    [InlineData(AdType.VIDEO, AdState.Show, true, true)]
+    [InlineData(AdType.INTERSTITIAL, AdState.Show, true, true)]
+    [InlineData(AdType.INTERSTITIALVIDEO, AdState.Show, true, true)]
+    [InlineData(AdType.INTERSTITIALPOPUP, AdState.Show, true, true)]
+    [InlineData(AdType.SPLASH, AdState.Show, true, true)]
+    [InlineData(AdType.INTERSTITIAL, AdState.START_LOAD, false, false)]
+    [InlineData(AdType.BANNER, AdState.Show, false, false)]
+    [InlineData(AdType.UNKNOW, AdState.NetworkError, true, false)]
+    public void EveryFullScreenAd_ClosesTheLoadingWindow_AndMutesWhileItShows(AdType type, AdState state, bool closes, bool mutes)
+    {
+        AudioManager.Instance!.Mute = false;
+        _f.Flow.StartLevel();
+        _f.Flow.OpenVideoAd(Config.CONTINUE_FREE_REWARD);
+
+        _f.Result(Config.CONTINUE_FREE_REWARD, state, type);
+
+        Assert.Equal(closes ? "Main" : "Main, UIAdLoading_Window", _f.Open);
+        Assert.Equal(mutes ? 0f : 1f, AudioListener.volume);
+        _f.Result(Config.CONTINUE_FREE_REWARD, AdState.Close, type);
+        Assert.Equal(1f, AudioListener.volume);
+    }
+
     [Theory]
     [InlineData(AdState.Close, true)]
     [InlineData(AdState.Show, false)]
@@ -253,24 +281,33 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(reopens ? ["OpenAd banner"] : [], _f.AdCalls);
     }
 
-    [Fact]
-    public void TheStoreReview_IsAskedForOncePerRunAfterEachOfItsLevels()
+    /// <summary>The review follows the win of its level whether the level-win ad comes between or not.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheStoreReview_IsAskedForOncePerRunAfterEachOfItsLevels(bool levelWinAd)
     {
+        FlowFixture.LevelWinAd(levelWinAd ? 100 : 0);
+        _f.Ui.Game.Runtime.Preferences.SetInt(Config.KEY_SHOW_LEVELWIN_AD_TIPS, Config.LEVELWIN_AD_TIPS_NUM);
         var asked = new List<int>();
         for (var round = 0; round < 2; round++)
         {
             for (var level = 8; level <= 141; level++)
             {
                 _f.Data.SaveLevel(level);
+                _f.Flow.CheckCacheADOnStart();
+                _f.Flow.StartLevel();
                 var before = _f.Flow.StoreReviewRequests;
-                _f.Flow.Win(true);
+                _f.Flow.Win(false);
+                _f.Result(Config.LEVEL_WIN, AdState.Close, AdType.INTERSTITIAL);
                 if (_f.Flow.StoreReviewRequests > before)
                 {
-                    asked.Add(level - 1);
+                    asked.Add(level);
                 }
             }
         }
 
+        Assert.Equal(levelWinAd ? 2 * 134 : 0, _f.AdCalls.Count(c => c == "OpenAd100Percent level_win"));
         Assert.Equal([9, 59, 139], asked);
     }
 

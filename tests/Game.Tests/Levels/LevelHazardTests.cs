@@ -8,33 +8,29 @@ namespace Game.Tests.Levels;
 
 /// <summary>
 /// Shipped levels whose route crosses a piece on its own clock, played from their stored schedules: the
-/// bottle rides a moving board and kicks on from it, and the grill on the garden table burns a bottle
+/// bottle rides a moving board and kicks on from it (and, left standing on it, is carried), and the grill on the garden table burns a bottle
 /// that comes down on it while its flames are up.
 /// </summary>
 public sealed class LevelHazardTests
 {
     /// <summary>
     /// Level 19 crosses the attic's sliding board and the nursery's lift; 99 the lift on the building site
-    /// and the harbour's crane board. The harbour's schedule stands on its sliding board long enough to be
-    /// carried a way along; elsewhere the schedules kick on soon after landing (how soon is the checker's
-    /// find), so there the bottle is only seen to keep to the board.
+    /// and the harbour's crane board. The schedules kick on soon after landing, so here the bottle is only
+    /// seen to keep to the board while it stands there; how a standing bottle is carried is the next test's.
     /// </summary>
     [Theory]
-    [InlineData(19, nameof(HorizontalMover), 0f)]
-    [InlineData(19, nameof(VerticalMover), 0f)]
-    [InlineData(99, nameof(VerticalMover), 0f)]
-    [InlineData(99, nameof(HorizontalMover), 0.01f)]
-    public void StoredSchedule_RidesTheMovingBoard_AndStillWins(int level, string mover, float ride)
+    [InlineData(19, nameof(HorizontalMover))]
+    [InlineData(19, nameof(VerticalMover))]
+    [InlineData(99, nameof(VerticalMover))]
+    [InlineData(99, nameof(HorizontalMover))]
+    public void StoredSchedule_KeepsToTheMovingBoard_AndStillWins(int level, string mover)
     {
         using var run = new LevelRun(level);
         Assert.True(run.Started);
+        var axis = Axis(mover);
         List<SwingMover>? boards = null;
-
-        // Along the mover's axis: how far the bottle went while it stood on the board, and how far the board went meanwhile.
-        var axis = mover == nameof(HorizontalMover) ? Vector3.UnitX : Vector3.UnitY;
-        var carried = 0f;
-        var boardMoved = 0f;
         var slip = 0f;
+        var boardMoved = 0f;
         var standing = 0;
         (SwingMover Board, Vector3 Bottle, Vector3 At)? stand = null;
         var taps = Solutions.Read(Solutions.DefaultPath)[level];
@@ -45,20 +41,13 @@ public sealed class LevelHazardTests
             var tap = next < taps.Length && taps[next] == frame;
             next += tap ? 1 : 0;
             run.Step(tap);
-
-            // The level builds a room a frame: the boards in the lane (their pieces stand in it) are looked for once every room stands.
-            if (boards is null && !run.Control.IsBuilding)
-            {
-                boards = [.. run.Runtime.Scene.FindComponents<SwingMover>().Where(m => m.GetType().Name == mover && m.Transform.Parent is { } piece && InTheLane(run, piece))];
-                Assert.NotEmpty(boards);
-            }
+            boards ??= Boards(run, mover);
 
             var on = boards?.FirstOrDefault(b => StandsOn(run.Bottle, b));
             if (on is not null && stand is { } s && s.Board == on)
             {
                 var bottleWent = Vector3.Dot(run.Bottle.Transform.Position - s.Bottle, axis);
                 var boardWent = Vector3.Dot(on.Transform.Position - s.At, axis);
-                carried = MathF.Max(carried, MathF.Abs(bottleWent));
                 boardMoved = MathF.Max(boardMoved, MathF.Abs(boardWent));
                 slip = MathF.Max(slip, MathF.Abs(bottleWent - boardWent));
                 standing++;
@@ -71,9 +60,78 @@ public sealed class LevelHazardTests
 
         Assert.True(run.Won, $"level {level} ends in {run.RoomAt(run.Bottle.Transform.Position.X)}");
         Assert.True(standing >= 5, $"the bottle stood on a {mover} for {standing} frames");
-        Assert.True(carried >= ride, $"the bottle was not carried by a {mover} ({carried:F3} along its axis while standing on it)");
         // The slip counts the landing's own short slide; a bottle left behind by the board would slip by all the board went.
         Assert.True(slip < 0.05f, $"the bottle slipped {slip:F3} on the {mover}, which moved {boardMoved:F3}");
+    }
+
+    /// <summary>
+    /// The same boards, with the bottle left standing once the schedule has landed it on one: over three
+    /// seconds the board travels a good part of its swing, and the bottle goes with it all the way, on top.
+    /// </summary>
+    [Theory]
+    [InlineData(19, nameof(HorizontalMover))]
+    [InlineData(19, nameof(VerticalMover))]
+    [InlineData(99, nameof(VerticalMover))]
+    [InlineData(99, nameof(HorizontalMover))]
+    public void StandingOnAMovingBoard_CarriesTheBottle(int level, string mover)
+    {
+        using var run = new LevelRun(level);
+        Assert.True(run.Started);
+        var axis = Axis(mover);
+        List<SwingMover>? boards = null;
+        SwingMover? on = null;
+        var stood = 0;
+        var taps = Solutions.Read(Solutions.DefaultPath)[level];
+        var next = 0;
+
+        // The schedule up to the third frame in a row the bottle stands on such a board.
+        while (stood < 3 && !run.Won && !run.Lost && run.Frame < taps[^1])
+        {
+            var tap = next < taps.Length && taps[next] == run.Frame + 1;
+            next += tap ? 1 : 0;
+            run.Step(tap);
+            boards ??= Boards(run, mover);
+            var now = boards?.FirstOrDefault(b => StandsOn(run.Bottle, b));
+            stood = now is not null && now == on ? stood + 1 : (now is null ? 0 : 1);
+            on = now;
+        }
+
+        Assert.True(on is not null && stood == 3, $"the schedule of level {level} never stood the bottle on a {mover}");
+        var bottleFrom = run.Bottle.Transform.Position;
+        var boardFrom = on!.Transform.Position;
+        var boardMoved = 0f;
+        var slip = 0f;
+        var frames = (int)MathF.Round(3f / Clock.FixedDeltaTime);
+        for (var i = 0; i < frames; i++)
+        {
+            run.Step();
+            Assert.True(StandsOn(run.Bottle, on), $"the bottle left the {mover} {i} frames after it was left standing ({run.Bottle.Transform.Position})");
+            var boardWent = Vector3.Dot(on.Transform.Position - boardFrom, axis);
+            var bottleWent = Vector3.Dot(run.Bottle.Transform.Position - bottleFrom, axis);
+            boardMoved = MathF.Max(boardMoved, MathF.Abs(boardWent));
+            slip = MathF.Max(slip, MathF.Abs(bottleWent - boardWent));
+        }
+
+        Assert.True(boardMoved >= 0.2f, $"the {mover} moved only {boardMoved:F3} in three seconds");
+        Assert.True(slip < 0.05f, $"the bottle slipped {slip:F3} on the {mover}, which moved {boardMoved:F3}");
+    }
+
+    private static Vector3 Axis(string mover) => mover == nameof(HorizontalMover) ? Vector3.UnitX : Vector3.UnitY;
+
+    /// <summary>
+    /// The boards of that kind in the lane (their pieces stand in it), once every room stands: the level
+    /// builds a room a frame. Null until then.
+    /// </summary>
+    private static List<SwingMover>? Boards(LevelRun run, string mover)
+    {
+        if (run.Control.IsBuilding)
+        {
+            return null;
+        }
+
+        List<SwingMover> boards = [.. run.Runtime.Scene.FindComponents<SwingMover>().Where(m => m.GetType().Name == mover && m.Transform.Parent is { } piece && InTheLane(run, piece))];
+        Assert.NotEmpty(boards);
+        return boards;
     }
 
     /// <summary>

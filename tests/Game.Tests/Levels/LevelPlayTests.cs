@@ -84,8 +84,8 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(Level.Finish.confettis!.AliveCount > 0);
         Assert.Equal(LevelFixture.WithFinishPos, Level.CurLevel!.level);
 
-        // 0.6 s later the menu comes up with the next level built behind it; nothing plays until a start.
-        _f.Host.StepUntil(() => GameManager.Instance.InMenu, 60);
+        // Once the confetti have landed the menu comes up with the next level built behind it; nothing plays until a start.
+        Assert.True(_f.Host.StepUntil(() => GameManager.Instance.InMenu, 400));
         Assert.InRange(_f.Host.Clock.Time, 0.6f, 10f);
         _f.Host.StepUntil(() => !Level.IsBuilding, 60);
         Assert.Equal(GameState.Win, GameManager.Instance.GameStatus);

@@ -89,10 +89,12 @@ public sealed class GameDataManagerTests : IDisposable
         Assert.Single(_game.Lines(LogLevel.Warning));
     }
 
-    [Fact]
-    public void Countdown_RefillsOnRealTimeEvenWhilePausedAndStopsAtTheMaximum()
+    [Theory]
+    [InlineData(150, 155)]
+    [InlineData(198, 200)] // 198 + 5, held at the maximum
+    public void Countdown_RefillsOnRealTimeEvenWhilePausedAndStopsAtTheMaximum(int vit, int refilled)
     {
-        Prefs.SetInt(Data.VIT_DATA_KEY, 198);
+        Prefs.SetInt(Data.VIT_DATA_KEY, vit);
         Data.Init();
         var changes = 0;
         EventDispatcher.AddEventListener(EventID.EVENT_VIT_CHANGE, () => changes++);
@@ -100,13 +102,13 @@ public sealed class GameDataManagerTests : IDisposable
 
         _game.Host.StepSeconds(61);
         Assert.Equal("04:59", Data.GetVitCoundownStr());
-        Assert.Equal(198, Data.Vit);
+        Assert.Equal(vit, Data.Vit);
 
         _game.Host.StepSeconds(300);
-        Assert.Equal(200, Data.Vit); // 198 + 5, held at the maximum
+        Assert.Equal(refilled, Data.Vit);
         Assert.Equal(1, changes);
-        Assert.False(CountdownRuns);
-        Assert.Equal("06:00", Data.GetVitCoundownStr());
+        Assert.Equal(refilled < 200, CountdownRuns);
+        Assert.StartsWith(refilled < 200 ? "05:5" : "06:00", Data.GetVitCoundownStr(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -115,6 +115,13 @@ public sealed class UIFreeContinueReward_Window : UIWindow
     {
         base.OnCloseWindow();
         Register(false);
+
+        // A countdown left running (a restart closes the window mid-count) would end on the next opening's
+        // first frame and bring the continue offer back beside a free revive.
+        if (m_runCountdown)
+        {
+            StopContinueCountDown();
+        }
     }
 
     public override void OnDestroyWindow()

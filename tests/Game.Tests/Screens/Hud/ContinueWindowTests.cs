@@ -178,6 +178,27 @@ public sealed class ContinueWindowTests
     }
 
     [Fact]
+    public void RestartDuringTheCountdown_TheNextFallWithAFreeReviveOffersOnlyTheRevive()
+    {
+        using var f = Lost(3, 0);
+        Assert.True(f.Continue.CountdownRunning);
+        Assert.False(GameUtility.ShouldTipStartFreeAwardAd);
+        f.Tap(f.Continue.GetTrans("btnRestart")!);
+        Assert.False(UIManager.Instance.IsWindowOpen(WindowEnum.UIFreeContinueReward_Window));
+        Assert.False(f.Continue.CountdownRunning);
+
+        // The new level's setup gives a free revive.
+        Assert.True(f.Host.StepUntil(() => LevelControl.Instance is { IsBuilding: false } && BottleControl.Instance is not null, 600));
+        Assert.Equal(1, GameDataManager.Instance.FreeReviveNum);
+        GameManager.Instance.GameOver();
+        f.Step(3);
+
+        var w = f.Continue;
+        Assert.Equal((true, false, false), (HudFixture.Shown(w, "btnRevive"), HudFixture.Shown(w, "btnContinue"), HudFixture.Shown(w, "BtnSkip")));
+        Assert.Equal(TextUtility.GetTextAndFormat(TextIds.FreeRevivesLeft, 1), HudFixture.TextOf(w, "txtContent"));
+    }
+
+    [Fact]
     public void Restart_WithTooLittleEnergy_LeavesTheWindowOpen()
     {
         using var f = Lost(3, 0);
