@@ -163,7 +163,7 @@ public static class ADStrategy
 
         var url = baseUrl + CoreUtils.AppID + "/" + StrategyConfigName;
         Log.Info("request config url = " + url);
-        var request = Runtime.Current.Web.Get(url);
+        var request = Runtime.Current.Web.Get(url, MaxDocumentBytes);
         yield return request;
 
         if (request.Error is not null)

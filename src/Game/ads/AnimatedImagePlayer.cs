@@ -274,7 +274,7 @@ public sealed class AnimatedImagePlayer : Component
         if (url.StartsWith("http", StringComparison.Ordinal))
         {
             downloadUrl = url;
-            var request = Runtime.Web.Get(url);
+            var request = Runtime.Web.Get(url, MaxGifBytes());
             Download = request;
             // The web client ends a request that gets no answer in time, so this wait always ends.
             while (!request.IsDone && !IsDestroyed)
@@ -371,6 +371,8 @@ public sealed class AnimatedImagePlayer : Component
         }
     }
 
+    private static int MaxGifBytes() => (Decoder as SkiaGifDecoder)?.Limits.MaxFileBytes ?? GifLimits.Default.MaxFileBytes;
+
     /// <summary>Reads a file inside the streaming-assets folder; the reason when the path leaves it or cannot be read.</summary>
     private string? ReadStreamingAsset(string relative, out byte[] bytes)
     {
@@ -389,7 +391,7 @@ public sealed class AnimatedImagePlayer : Component
                 return "no such file: " + relative;
             }
 
-            var limit = (Decoder as SkiaGifDecoder)?.Limits.MaxFileBytes ?? GifLimits.Default.MaxFileBytes;
+            var limit = MaxGifBytes();
             if (info.Length > limit)
             {
                 return $"{relative} has {info.Length} bytes, more than the {limit} a GIF may have";

@@ -73,7 +73,7 @@ public static class GifADManager
         }
 
         var runtime = Runtime.Current;
-        var request = runtime.Web.Get(url);
+        var request = runtime.Web.Get(url, MaxConfigBytes);
         ConfigRequest = request;
         var deadline = runtime.Clock.RealTimeAsDouble + ConfigTimeoutSeconds;
         while (!request.IsDone && runtime.Clock.RealTimeAsDouble < deadline)
