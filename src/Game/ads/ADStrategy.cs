@@ -198,8 +198,9 @@ public static class ADStrategy
 
             var maxVersion = config.GetString("maxVersion");
             Log.Error("strategy config version  = " + maxVersion);
-            if (CoreUtils.Version2Number(maxVersion) < CoreUtils.AppVersion)
+            if (VersionOrder.Compare(maxVersion, CoreUtils.AppVersionStr) is not >= 0)
             {
+                // Meant for older versions, or no version at all.
                 return;
             }
 

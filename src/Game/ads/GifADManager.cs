@@ -265,9 +265,18 @@ public static class GifADManager
             }
 
             var maxVersion = obj.OptString("maxVersion", string.Empty);
-            if (maxVersion.Length > 0 && CoreUtils.Version2Number(maxVersion) < CoreUtils.AppVersion)
+            if (maxVersion.Length == 0)
             {
-                return true;
+                continue;
+            }
+
+            switch (VersionOrder.Compare(maxVersion, CoreUtils.AppVersionStr))
+            {
+                case null:
+                    Log.Warning("gif config: exclusion with a \"maxVersion\" that is no version; ignored: " + maxVersion);
+                    break;
+                case < 0:
+                    return true;
             }
         }
 

@@ -142,6 +142,10 @@ public sealed class ADStrategyTests
     [InlineData("1.2.3", "1.2.30", true)]
     [InlineData("2.0.0", "1.9.99", false)]
     [InlineData("1.0.0", "not a version", false)]
+    [InlineData("1.0.0", "1.0.0.0", true)]
+    [InlineData("1.0.0.1", "1.0.0.0", false)]
+    [InlineData("1.0.0", "1.0.0.0.0.7", true)]
+    [InlineData("1.0.0", "4294967296.0", true)]
     public void Downloaded_IsAppliedWhenMeantForThisVersion(string appVersion, string maxVersion, bool applied)
     {
         using var f = new AdsFixture();

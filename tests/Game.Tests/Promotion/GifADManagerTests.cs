@@ -119,6 +119,10 @@ public sealed class GifADManagerTests
     [InlineData("1.0.0", "1.0.0", true, false)]
     [InlineData("1.0.1", "1.0.0", false, false)]
     [InlineData("1.0.1", "", true, false)]
+    [InlineData("1.0.0", "1.0.0.0", true, false)]
+    [InlineData("1.0.0.1", "1.0.0.0", true, true)]
+    [InlineData("1.0.0", "12345678901.0", true, false)]
+    [InlineData("1.0.0", "1.0-beta", true, false)]
     public void Exclusion_ByMaxVersion_TurnsThePromotionOff(string appVersion, string maxVersion, bool thisApp, bool excluded)
     {
         using var f = new PromoFixture();
