@@ -88,7 +88,7 @@ public static class ADStrategy
         }
     }
 
-    /// <summary>Applies one document; one without channels, or with no usable channel, changes nothing.</summary>
+    /// <summary>Applies one document; one without channels, with no usable channel or with none that can be drawn, changes nothing.</summary>
     public static void InitConfig(JsonObject config)
     {
         try
@@ -132,6 +132,13 @@ public static class ADStrategy
             if (usable.Count == 0)
             {
                 Log.Error("strategy config error: no usable channel; the strategy in force stays");
+                return;
+            }
+
+            // With no weight above 0 the draw would always fall on the first channel, whatever it serves.
+            if (!usable.Exists(u => u.Weight > 0))
+            {
+                Log.Error("strategy config error: no channel has a weight above 0; the strategy in force stays");
                 return;
             }
 
