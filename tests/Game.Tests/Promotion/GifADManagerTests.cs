@@ -159,7 +159,43 @@ public sealed class GifADManagerTests
 
         // The cache keeps its own lists: clearing the player leaves them whole.
         f.Player.Clear();
-        Assert.All(GifADManager.CacheList.Values, list => Assert.Equal(2, list.Count));
+        Assert.All(GifADManager.CacheList.Values, animation => Assert.Equal(2, animation.Frames.Count));
+    }
+
+    [Fact]
+    public void Cache_IsBoundedByBytes_AndLetGoOnAMemoryWarning()
+    {
+        using var f = new PromoFixture();
+        var entries = Enumerable.Range(1, 4).Select(i =>
+        {
+            f.Server.Map($"/g{i}.gif", Route.Gif(PromoFixture.Gif([10, 10])));
+            return PromoFixture.Entry(f.Url($"/g{i}.gif"));
+        }).ToArray();
+        GifADManager.MaxCacheBytes = 3 * 2 * 4 * 4 * 4;
+        f.LoadConfig();
+
+        foreach (var entry in entries)
+        {
+            f.Player.FetchGifFromUrl(entry, true);
+            Assert.True(f.FinishLoading());
+        }
+
+        Assert.Equal([f.Url("/g1.gif"), f.Url("/g2.gif"), f.Url("/g3.gif")], GifADManager.CacheList.Keys.Order());
+        Assert.Equal(GifADManager.MaxCacheBytes, GifADManager.CacheBytes);
+
+        // The warning lets the cache go; the image on screen plays on, and the next draw of a cached one fetches it again.
+        GifADManager.InitConfig(Document(entries[0]));
+        f.Player.m_Orientation = GifOrientation.Horizontal;
+        GifADManager.OpenGifAd(f.Player);
+        MemoryObserver.OnMemoryWarning();
+        Assert.Empty(GifADManager.CacheList);
+        f.Game.Step(30);
+        Assert.Equal(AnimatedImagePlayer.State.Playing, f.Player.nowState);
+        Assert.Equal(1, f.Server.Hits("/g1.gif"));
+
+        GifADManager.OpenGifAd(f.Player);
+        Assert.True(f.FinishLoading());
+        Assert.Equal(2, f.Server.Hits("/g1.gif"));
     }
 
     private static JsonObject Document(params JsonObject[] horizontal) =>
