@@ -59,6 +59,9 @@ public static class GifADManager
 
     private static bool s_requested;
 
+    /// <summary>The image that asked before the configuration came: shown when it comes, if still on screen.</summary>
+    private static AnimatedImagePlayer? s_waiting;
+
     /// <summary>Registers the low-memory handler and starts the one configuration download of this launch.</summary>
     public static void Init()
     {
@@ -131,11 +134,21 @@ public static class GifADManager
 
         FillList(config, "HList", HList);
         FillList(config, "VList", VList);
+        ShowWaiting();
     }
 
-    /// <summary>Chooses an entry for the image's slot and shows it, from the cache when it is there.</summary>
+    /// <summary>
+    /// Chooses an entry for the image's slot and shows it, from the cache when it is there. Asked before the
+    /// configuration has come (the first menu opens in the frame the download starts), the image waits for it.
+    /// </summary>
     public static void OpenGifAd(AnimatedImagePlayer image)
     {
+        if (image is not null && GifAdData is null && !m_isExclude)
+        {
+            s_waiting = image;
+            return;
+        }
+
         if (GifAdData is null || m_isExclude || image is null)
         {
             return;
@@ -227,7 +240,15 @@ public static class GifADManager
         CacheList[url] = animation;
     }
 
-    public static void CloseGifAd(AnimatedImagePlayer image) => image?.RawImg?.SceneObject.SetActive(false);
+    public static void CloseGifAd(AnimatedImagePlayer image)
+    {
+        if (s_waiting == image)
+        {
+            s_waiting = null;
+        }
+
+        image?.RawImg?.SceneObject.SetActive(false);
+    }
 
     /// <summary>Empties the cache; an image playing one goes on with its own reference, and the next draw fetches again.</summary>
     public static void OnMemoryWarning()
@@ -239,6 +260,17 @@ public static class GifADManager
 
         Log.Info($"GifADManager: memory warning, {CacheList.Count} cached animations ({CacheBytes} bytes) let go");
         CacheList.Clear();
+    }
+
+    /// <summary>Shows the promotion on the image that asked too early, unless it has been closed or destroyed since.</summary>
+    private static void ShowWaiting()
+    {
+        var image = s_waiting;
+        s_waiting = null;
+        if (image is { IsDestroyed: false } && image.SceneObject.ActiveInHierarchy)
+        {
+            OpenGifAd(image);
+        }
     }
 
     private static void ApplyDownloaded(byte[] body)
@@ -403,5 +435,6 @@ public static class GifADManager
         Random = new Random();
         ConfigRequest = null;
         s_requested = false;
+        s_waiting = null;
     }
 }

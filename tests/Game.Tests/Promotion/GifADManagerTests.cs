@@ -45,6 +45,36 @@ public sealed class GifADManagerTests
         Assert.Equal(shows ? AnimatedImagePlayer.State.Playing : AnimatedImagePlayer.State.None, f.Player.nowState);
     }
 
+    [Theory]
+    [InlineData("open", true)]
+    [InlineData("closed", false)]
+    [InlineData("hidden", false)]
+    [InlineData("destroyed", false)]
+    public void ImageAskingBeforeTheConfiguration_ShowsItWhenItComes_IfStillOnScreen(string then, bool shown)
+    {
+        using var f = new PromoFixture();
+        f.Player.m_Orientation = GifOrientation.Horizontal;
+        GifADManager.Init();
+        GifADManager.OpenGifAd(f.Player);
+        Assert.Equal(AnimatedImagePlayer.State.None, f.Player.nowState);
+        switch (then)
+        {
+            case "closed": GifADManager.CloseGifAd(f.Player); break;
+            case "hidden": f.Player.SceneObject.SetActive(false); break;
+            case "destroyed": f.Game.Scene.Destroy(f.Player.SceneObject); f.Game.Step(); break;
+        }
+
+        PromoFixture.WaitForTransfer(GifADManager.ConfigRequest);
+        f.Game.Step();
+        Assert.NotNull(GifADManager.GifAdData);
+        Assert.Equal(shown ? AnimatedImagePlayer.State.Loading : AnimatedImagePlayer.State.None, f.Player.nowState);
+        if (shown)
+        {
+            Assert.True(f.FinishLoading());
+            Assert.Equal(AnimatedImagePlayer.State.Playing, f.Player.nowState);
+        }
+    }
+
     [Fact]
     public void Configuration_IsRequestedOncePerLaunch()
     {
