@@ -129,6 +129,7 @@ public static class GifADManager
         if (IsExcluded(config))
         {
             m_isExclude = true;
+            s_waiting = null;
             return;
         }
 
