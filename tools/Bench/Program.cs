@@ -33,6 +33,12 @@ public static class Program
             return 0;
         }
 
+        if (args is ["promo-memory"])
+        {
+            PromoMemoryBench.Run(Console.Out);
+            return 0;
+        }
+
         if (args is ["physics"])
         {
             PhysicsBench.Run(Console.Out);

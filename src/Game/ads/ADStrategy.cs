@@ -88,7 +88,7 @@ public static class ADStrategy
         }
     }
 
-    /// <summary>Applies one document; one without channels, or with no usable channel, changes nothing.</summary>
+    /// <summary>Applies one document; one without channels, with no usable channel or with none that can be drawn, changes nothing.</summary>
     public static void InitConfig(JsonObject config)
     {
         try
@@ -135,6 +135,13 @@ public static class ADStrategy
                 return;
             }
 
+            // With no weight above 0 the draw would always fall on the first channel, whatever it serves.
+            if (!usable.Exists(u => u.Weight > 0))
+            {
+                Log.Error("strategy config error: no channel has a weight above 0; the strategy in force stays");
+                return;
+            }
+
             var filtered = usable.FindAll(u => u.Weight > 0 && (!GameUtility.IsIOSOversea || u.Channel == "GOOGLE"));
             var list = filtered.Count > 0 ? filtered : usable;
             var channelList = new JsonArray();
@@ -163,7 +170,7 @@ public static class ADStrategy
 
         var url = baseUrl + CoreUtils.AppID + "/" + StrategyConfigName;
         Log.Info("request config url = " + url);
-        var request = Runtime.Current.Web.Get(url);
+        var request = Runtime.Current.Web.Get(url, MaxDocumentBytes);
         yield return request;
 
         if (request.Error is not null)
@@ -198,8 +205,9 @@ public static class ADStrategy
 
             var maxVersion = config.GetString("maxVersion");
             Log.Error("strategy config version  = " + maxVersion);
-            if (CoreUtils.Version2Number(maxVersion) < CoreUtils.AppVersion)
+            if (VersionOrder.Compare(maxVersion, CoreUtils.AppVersionStr) is not >= 0)
             {
+                // Meant for older versions, or no version at all.
                 return;
             }
 

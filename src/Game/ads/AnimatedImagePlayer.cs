@@ -38,12 +38,13 @@ public sealed class AnimatedImagePlayer : Component
     public string m_loadOnStartUrl = string.Empty;
 
     private string gifUrl = string.Empty;
-    private List<GifFrame>? m_gifTextureList;
+    private IReadOnlyList<GifFrame>? m_gifTextureList;
     private float m_delayTime;
     private int m_gifTextureIndex;
     private int m_nowLoopCount;
     private JsonObject? config;
     private int m_fetchGeneration;
+    private readonly Dictionary<(int Width, int Height), Texture> m_displays = [];
 
     /// <summary>The decoder every player uses; tests may put another in its place.</summary>
     public static IGifDecoder Decoder { get; set; } = SkiaGifDecoder.Shared;
@@ -66,7 +67,7 @@ public sealed class AnimatedImagePlayer : Component
 
     public int height { get; private set; }
 
-    /// <summary>The frames being shown (a copy of the list, the textures shared with the cache).</summary>
+    /// <summary>The frames being shown, shared with the cache.</summary>
     public IReadOnlyList<GifFrame>? Frames => m_gifTextureList;
 
     public int FrameIndex => m_gifTextureIndex;
@@ -90,12 +91,11 @@ public sealed class AnimatedImagePlayer : Component
         host.StartTask(Fetch(url, autoPlay, m_fetchGeneration));
     }
 
-    /// <summary>Plays frames already decoded (from the cache) at once.</summary>
-    public void PlayWithCache(JsonObject entry, List<GifFrame> frames)
+    /// <summary>Plays an animation already decoded (from the cache) at once, with its own loop count and size.</summary>
+    public void PlayWithCache(JsonObject entry, GifAnimation animation)
     {
         ResetForNew(entry);
-        m_gifTextureList = [.. frames];
-        nowState = State.Ready;
+        Take(animation);
         Play();
     }
 
@@ -116,7 +116,7 @@ public sealed class AnimatedImagePlayer : Component
 
         nowState = State.Playing;
         raw.SceneObject.SetActive(true);
-        raw.texture = frames[0].Texture;
+        ShowFrame(raw, frames[0]);
         m_gifTextureIndex = 0;
         m_nowLoopCount = 0;
         m_delayTime = Clock.Time + frames[0].Delay;
@@ -234,7 +234,7 @@ public sealed class AnimatedImagePlayer : Component
             }
         }
 
-        raw.texture = frames[m_gifTextureIndex].Texture;
+        ShowFrame(raw, frames[m_gifTextureIndex]);
         m_delayTime = Clock.Time + frames[m_gifTextureIndex].Delay;
     }
 
@@ -274,7 +274,7 @@ public sealed class AnimatedImagePlayer : Component
         if (url.StartsWith("http", StringComparison.Ordinal))
         {
             downloadUrl = url;
-            var request = Runtime.Web.Get(url);
+            var request = Runtime.Web.Get(url, MaxGifBytes());
             Download = request;
             // The web client ends a request that gets no answer in time, so this wait always ends.
             while (!request.IsDone && !IsDestroyed)
@@ -323,14 +323,10 @@ public sealed class AnimatedImagePlayer : Component
             nowState = State.Loading;
         }
 
-        List<GifFrame>? decoded = null;
-        int loops = 0, w = 0, h = 0;
+        GifAnimation? decoded = null;
         yield return Decoder.Decode(bytes, m_filterMode, m_wrapMode, m_outputDebugLog, (frames, loop, fw, fh) =>
         {
-            decoded = frames;
-            loops = loop;
-            w = fw;
-            h = fh;
+            decoded = frames is null ? null : new GifAnimation(frames, loop, fw, fh);
         });
         if (IsDestroyed)
         {
@@ -354,12 +350,7 @@ public sealed class AnimatedImagePlayer : Component
             yield break;
         }
 
-        m_gifTextureList = decoded;
-        loopCount = loops;
-        width = w;
-        height = h;
-        nowState = State.Ready;
-        m_imgAspectCtrl?.Fit(w, h);
+        Take(decoded);
         if (m_rotateOnLoading)
         {
             Transform.LocalRotation = Quaternion.Identity;
@@ -369,6 +360,49 @@ public sealed class AnimatedImagePlayer : Component
         {
             Play();
         }
+    }
+
+    private static int MaxGifBytes() => (Decoder as SkiaGifDecoder)?.Limits.MaxFileBytes ?? GifLimits.Default.MaxFileBytes;
+
+    /// <summary>Makes the animation the one shown, ready to play: its frames, loop count and size.</summary>
+    private void Take(GifAnimation animation)
+    {
+        m_gifTextureList = animation.Frames;
+        loopCount = animation.LoopCount;
+        width = animation.Width;
+        height = animation.Height;
+        nowState = State.Ready;
+        m_imgAspectCtrl?.Fit(width, height);
+    }
+
+    /// <summary>
+    /// Shows a frame through this image's one texture of the frame's size, its pixels swapped for the frame's.
+    /// The graphics card then holds one picture per image instead of a copy of every frame of every
+    /// animation shown, and the decoded pixels stay the only copy of each frame.
+    /// </summary>
+    private void ShowFrame(RawImage raw, GifFrame frame)
+    {
+        var source = frame.Texture;
+        if (source.Rgba is not { } pixels)
+        {
+            raw.texture = source;
+            return;
+        }
+
+        if (!m_displays.TryGetValue((source.Width, source.Height), out var display))
+        {
+            display = Texture.FromPixels(source.Width, source.Height, pixels);
+            display.Name = "gif display";
+            m_displays[(source.Width, source.Height)] = display;
+        }
+        else if (!ReferenceEquals(display.Rgba, pixels))
+        {
+            display.SetPixels(pixels);
+        }
+
+        display.PointFilter = source.PointFilter;
+        display.WrapMode = source.WrapMode;
+        raw.texture = display;
     }
 
     /// <summary>Reads a file inside the streaming-assets folder; the reason when the path leaves it or cannot be read.</summary>
@@ -389,7 +423,7 @@ public sealed class AnimatedImagePlayer : Component
                 return "no such file: " + relative;
             }
 
-            var limit = (Decoder as SkiaGifDecoder)?.Limits.MaxFileBytes ?? GifLimits.Default.MaxFileBytes;
+            var limit = MaxGifBytes();
             if (info.Length > limit)
             {
                 return $"{relative} has {info.Length} bytes, more than the {limit} a GIF may have";

@@ -9,11 +9,15 @@ namespace Game;
 /// <summary>
 /// The menu's animated promotion of another game: the configuration is fetched once per launch, its entries
 /// are kept per slot, one is drawn by weight each time the menu opens, and up to <see cref="MaxCache"/>
-/// decoded animations stay in memory so reopening the menu replays without a download.
+/// decoded animations, together no larger than <see cref="MaxCacheBytes"/>, stay in memory so reopening the
+/// menu replays without a download. A memory warning empties the cache.
 /// </summary>
 public static class GifADManager
 {
     public const int MaxCache = 6;
+
+    /// <summary>The pixel bytes the cache may hold together: a few small promotion loops, not six large ones.</summary>
+    public const long DefaultMaxCacheBytes = 64L * 1024 * 1024;
 
     /// <summary>The configuration waits this long (real time) for an answer before the promotion is given up.</summary>
     public const float ConfigTimeoutSeconds = 15f;
@@ -35,8 +39,14 @@ public static class GifADManager
     /// <summary>True when this version of the game is excluded from the promotion.</summary>
     public static bool m_isExclude { get; private set; }
 
-    /// <summary>Download URL to decoded frames: the animation cache.</summary>
-    public static Dictionary<string, List<GifFrame>> CacheList { get; } = new(StringComparer.Ordinal);
+    /// <summary>Download URL to decoded animation: the animation cache.</summary>
+    public static Dictionary<string, GifAnimation> CacheList { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The bound on the pixel bytes cached; tests set a small one.</summary>
+    public static long MaxCacheBytes { get; set; } = DefaultMaxCacheBytes;
+
+    /// <summary>The pixel bytes of the cached animations.</summary>
+    public static long CacheBytes => CacheList.Values.Sum(a => a.Bytes);
 
     /// <summary>The draws; tests give it a seed.</summary>
     public static Random Random { get; set; } = new();
@@ -49,7 +59,10 @@ public static class GifADManager
 
     private static bool s_requested;
 
-    /// <summary>Registers the (empty) low-memory handler and starts the one configuration download of this launch.</summary>
+    /// <summary>The image that asked before the configuration came: shown when it comes, if still on screen.</summary>
+    private static AnimatedImagePlayer? s_waiting;
+
+    /// <summary>Registers the low-memory handler and starts the one configuration download of this launch.</summary>
     public static void Init()
     {
         MemoryObserver.RegisterMemoryObserver(OnMemoryWarning);
@@ -73,7 +86,7 @@ public static class GifADManager
         }
 
         var runtime = Runtime.Current;
-        var request = runtime.Web.Get(url);
+        var request = runtime.Web.Get(url, MaxConfigBytes);
         ConfigRequest = request;
         var deadline = runtime.Clock.RealTimeAsDouble + ConfigTimeoutSeconds;
         while (!request.IsDone && runtime.Clock.RealTimeAsDouble < deadline)
@@ -116,16 +129,27 @@ public static class GifADManager
         if (IsExcluded(config))
         {
             m_isExclude = true;
+            s_waiting = null;
             return;
         }
 
         FillList(config, "HList", HList);
         FillList(config, "VList", VList);
+        ShowWaiting();
     }
 
-    /// <summary>Chooses an entry for the image's slot and shows it, from the cache when it is there.</summary>
+    /// <summary>
+    /// Chooses an entry for the image's slot and shows it, from the cache when it is there. Asked before the
+    /// configuration has come (the first menu opens in the frame the download starts), the image waits for it.
+    /// </summary>
     public static void OpenGifAd(AnimatedImagePlayer image)
     {
+        if (image is not null && GifAdData is null && !m_isExclude)
+        {
+            s_waiting = image;
+            return;
+        }
+
         if (GifAdData is null || m_isExclude || image is null)
         {
             return;
@@ -143,9 +167,9 @@ public static class GifADManager
         }
 
         var url = entry.OptString("gifUrl", string.Empty);
-        if (CacheList.TryGetValue(url, out var frames))
+        if (CacheList.TryGetValue(url, out var animation))
         {
-            image.PlayWithCache(entry, frames);
+            image.PlayWithCache(entry, animation);
         }
         else
         {
@@ -194,8 +218,12 @@ public static class GifADManager
         return null;
     }
 
-    /// <summary>Keeps a copy of the frames under their download URL, unless the cache is full.</summary>
-    public static void CacheGif(string url, List<GifFrame> frames)
+    /// <summary>
+    /// Keeps the animation under its download URL, unless the cache holds <see cref="MaxCache"/> animations or the
+    /// animation would take it past <see cref="MaxCacheBytes"/>; then it plays but is fetched again next time.
+    /// The frames are shared, not copied: the cache and the image showing them hold the same pixels.
+    /// </summary>
+    public static void CacheGif(string url, GifAnimation animation)
     {
         Log.Info("GifADManager.CacheGif: " + url);
         if (CacheList.Count >= MaxCache)
@@ -203,20 +231,47 @@ public static class GifADManager
             return;
         }
 
-        if (!CacheList.TryGetValue(url, out var cached))
+        var others = CacheBytes - (CacheList.TryGetValue(url, out var replaced) ? replaced.Bytes : 0);
+        if (others + animation.Bytes > MaxCacheBytes)
         {
-            CacheList[url] = cached = [];
+            Log.Info($"GifADManager.CacheGif: {animation.Bytes} bytes do not fit beside the {others} cached (at most {MaxCacheBytes}); not kept");
+            return;
         }
 
-        cached.Clear();
-        cached.AddRange(frames);
+        CacheList[url] = animation;
     }
 
-    public static void CloseGifAd(AnimatedImagePlayer image) => image?.RawImg?.SceneObject.SetActive(false);
+    public static void CloseGifAd(AnimatedImagePlayer image)
+    {
+        if (s_waiting == image)
+        {
+            s_waiting = null;
+        }
 
-    /// <summary>Cached animations stay: the cache is small and the menu shows one of them at a time.</summary>
+        image?.RawImg?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Empties the cache; an image playing one goes on with its own reference, and the next draw fetches again.</summary>
     public static void OnMemoryWarning()
     {
+        if (CacheList.Count == 0)
+        {
+            return;
+        }
+
+        Log.Info($"GifADManager: memory warning, {CacheList.Count} cached animations ({CacheBytes} bytes) let go");
+        CacheList.Clear();
+    }
+
+    /// <summary>Shows the promotion on the image that asked too early, unless it has been closed or destroyed since.</summary>
+    private static void ShowWaiting()
+    {
+        var image = s_waiting;
+        s_waiting = null;
+        if (image is { IsDestroyed: false } && image.SceneObject.ActiveInHierarchy)
+        {
+            OpenGifAd(image);
+        }
     }
 
     private static void ApplyDownloaded(byte[] body)
@@ -265,9 +320,18 @@ public static class GifADManager
             }
 
             var maxVersion = obj.OptString("maxVersion", string.Empty);
-            if (maxVersion.Length > 0 && CoreUtils.Version2Number(maxVersion) < CoreUtils.AppVersion)
+            if (maxVersion.Length == 0)
             {
-                return true;
+                continue;
+            }
+
+            switch (VersionOrder.Compare(maxVersion, CoreUtils.AppVersionStr))
+            {
+                case null:
+                    Log.Warning("gif config: exclusion with a \"maxVersion\" that is no version; ignored: " + maxVersion);
+                    break;
+                case < 0:
+                    return true;
             }
         }
 
@@ -368,8 +432,10 @@ public static class GifADManager
         VList.Clear();
         m_isExclude = false;
         CacheList.Clear();
+        MaxCacheBytes = DefaultMaxCacheBytes;
         Random = new Random();
         ConfigRequest = null;
         s_requested = false;
+        s_waiting = null;
     }
 }

@@ -11,7 +11,6 @@ public sealed class ADStrategyTests
 
     [Theory]
     [InlineData(new[] { 0, 5 }, new[] { 0.0, 1.0 })]
-    [InlineData(new[] { 0, 0 }, new[] { 1.0, 0.0 })]
     [InlineData(new[] { 1, 1 }, new[] { 2 / 3.0, 1 / 3.0 })]
     [InlineData(new[] { 3, 1 }, new[] { 0.8, 0.2 })]
     [InlineData(new[] { 5, -2, 5 }, new[] { 6 / 11.0, 0.0, 5 / 11.0 })]
@@ -154,6 +153,7 @@ public sealed class ADStrategyTests
         { """{"data":[{"channel":"X","weight":1,"GameAd":[]}]}""", ["OLD"], 2 },
         { """{"data":[{"channel":"X","weight":1,"GameAd":{}},{"channel":"X","weight":2,"GameAd":{}},{"channel":"Y","weight":"3","GameAd":{"a":5}}]}""", ["X", "Y"], 2 },
         { """{"data":[{"channel":"X","weight":1,"GameAd":{}},{"channel":"bad"}]}""", ["X"], 1 },
+        { """{"data":[{"channel":"X","weight":0,"GameAd":{}},{"channel":"Y","weight":-3,"GameAd":{}}]}""", ["OLD"], 1 },
     };
 
     [Theory]
@@ -179,6 +179,10 @@ public sealed class ADStrategyTests
     [InlineData("1.2.3", "1.2.30", true)]
     [InlineData("2.0.0", "1.9.99", false)]
     [InlineData("1.0.0", "not a version", false)]
+    [InlineData("1.0.0", "1.0.0.0", true)]
+    [InlineData("1.0.0.1", "1.0.0.0", false)]
+    [InlineData("1.0.0", "1.0.0.0.0.7", true)]
+    [InlineData("1.0.0", "4294967296.0", true)]
     public void Downloaded_IsAppliedWhenMeantForThisVersion(string appVersion, string maxVersion, bool applied)
     {
         using var f = new AdsFixture();

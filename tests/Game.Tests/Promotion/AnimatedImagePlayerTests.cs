@@ -25,7 +25,7 @@ public sealed class AnimatedImagePlayerTests
         for (var i = 0; i < 300 && f.Player.nowState == AnimatedImagePlayer.State.Playing; i++)
         {
             f.Game.Step();
-            var index = frames.ToList().FindIndex(x => x.Texture == f.Raw.texture);
+            var index = Shown(f, frames);
             if (index != shown[^1].Index)
             {
                 shown.Add((index, f.Game.Runtime.Clock.Time));
@@ -47,7 +47,7 @@ public sealed class AnimatedImagePlayerTests
             Assert.Equal(AnimatedImagePlayer.State.Ready, f.Player.nowState);
             Assert.Equal(new[] { 0, 1, 2, 0, 1, 2 }, shown.Select(s => s.Index));
             f.Game.Step(60);
-            Assert.Same(frames[2].Texture, f.Raw.texture);
+            Assert.Equal(2, Shown(f, frames));
         }
         else
         {
@@ -62,13 +62,14 @@ public sealed class AnimatedImagePlayerTests
         using var f = new PromoFixture();
         Play(f, PromoFixture.Gif(s_delaysCs));
         f.Game.Runtime.Clock.TimeScale = 0f;
-        var texture = f.Raw.texture;
+        var frames = f.Player.Frames!;
+        var shown = Shown(f, frames);
         f.Game.Step(120);
-        Assert.Same(texture, f.Raw.texture);
+        Assert.Equal(shown, Shown(f, frames));
 
         f.Game.Runtime.Clock.TimeScale = 1f;
         f.Game.Host.StepSeconds(0.2f);
-        Assert.NotSame(texture, f.Raw.texture);
+        Assert.NotEqual(shown, Shown(f, frames));
     }
 
     [Theory]
@@ -143,6 +144,52 @@ public sealed class AnimatedImagePlayerTests
     }
 
     [Fact]
+    public void CachedReplay_PlaysWithItsOwnLoopCountAndSize()
+    {
+        using var f = new PromoFixture();
+        var twice = PromoFixture.Entry(Serve(f, "/twice.gif", Route.Gif(PromoFixture.Gif([10, 10], loopCount: 2, width: 4, height: 2))));
+        var forever = PromoFixture.Entry(Serve(f, "/forever.gif", Route.Gif(PromoFixture.Gif([10, 10], loopCount: 0, width: 6, height: 8))));
+        f.Player.FetchGifFromUrl(twice, true);
+        Assert.True(f.FinishLoading());
+        f.Player.FetchGifFromUrl(forever, true);
+        Assert.True(f.FinishLoading());
+        Assert.Equal((0, 6, 8), (f.Player.loopCount, f.Player.width, f.Player.height));
+
+        // Drawn again, the first comes from the cache as it was decoded: two loops of 4 x 2, then it stops.
+        GifADManager.InitConfig(new JsonObject { ["config"] = new JsonObject { ["HList"] = new JsonArray(twice) } });
+        f.Player.m_Orientation = GifOrientation.Horizontal;
+        GifADManager.OpenGifAd(f.Player);
+        Assert.Equal((AnimatedImagePlayer.State.Playing, 2, 4, 2), (f.Player.nowState, f.Player.loopCount, f.Player.width, f.Player.height));
+        f.Game.Host.StepSeconds(1f);
+        Assert.Equal(AnimatedImagePlayer.State.Ready, f.Player.nowState);
+        Assert.Equal(1, f.Server.Hits("/twice.gif"));
+    }
+
+    [Fact]
+    public void Frames_AreShownThroughOneTexture_HoldingTheDecodedPixelsThemselves()
+    {
+        using var f = new PromoFixture();
+        Play(f, PromoFixture.Gif(s_delaysCs));
+        var frames = f.Player.Frames!;
+        var textures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < 60; i++)
+        {
+            textures.Add(f.Raw.texture!);
+            Assert.NotEqual(-1, Shown(f, frames));
+            f.Game.Step();
+        }
+
+        // Replayed from the cache, the same texture again: the graphics card holds one picture for the image.
+        GifADManager.InitConfig(new JsonObject { ["config"] = new JsonObject { ["HList"] = new JsonArray(PromoFixture.Entry(f.Url("/anim.gif"))) } });
+        f.Player.m_Orientation = GifOrientation.Horizontal;
+        GifADManager.OpenGifAd(f.Player);
+        textures.Add(f.Raw.texture!);
+
+        Assert.Single(textures);
+        Assert.Same(GifADManager.CacheList[f.Url("/anim.gif")].Frames, f.Player.Frames);
+    }
+
+    [Fact]
     public void StreamingAssetsGif_IsCachedUnderItsFileForm_SoItIsLoadedAgain()
     {
         using var f = new PromoFixture();
@@ -214,7 +261,7 @@ public sealed class AnimatedImagePlayerTests
         Assert.Equal(AnimatedImagePlayer.State.Playing, f.Player.nowState);
         Assert.Same(second, f.Player.Config);
         Assert.Equal(3, f.Player.Frames!.Count);
-        Assert.Contains(f.Raw.texture, f.Player.Frames.Select(x => x.Texture));
+        Assert.NotEqual(-1, Shown(f, f.Player.Frames));
         Assert.True(GifADManager.CacheList.ContainsKey(f.Url("/first.gif")));
     }
 
@@ -299,14 +346,18 @@ public sealed class AnimatedImagePlayerTests
         Assert.Equal(AnimatedImagePlayer.State.Playing, f.Player.nowState);
     }
 
-    private static List<GifFrame> Decoded(byte[] gif)
+    private static GifAnimation Decoded(byte[] gif)
     {
-        List<GifFrame>? frames = null;
-        var routine = SkiaGifDecoder.Shared.Decode(gif, TextureFilterMode.Bilinear, TextureWrapMode.Clamp, false, (list, _, _, _) => frames = list);
+        GifAnimation? animation = null;
+        var routine = SkiaGifDecoder.Shared.Decode(gif, TextureFilterMode.Bilinear, TextureWrapMode.Clamp, false, (list, loops, w, h) => animation = new GifAnimation(list!, loops, w, h));
         while (routine.MoveNext())
         {
         }
 
-        return frames!;
+        return animation!;
     }
+
+    /// <summary>The index of the frame whose pixels the raw image shows, or -1.</summary>
+    private static int Shown(PromoFixture f, IReadOnlyList<GifFrame> frames) =>
+        frames.ToList().FindIndex(x => f.Raw.texture is { } shown && ReferenceEquals(x.Texture.Rgba, shown.Rgba));
 }

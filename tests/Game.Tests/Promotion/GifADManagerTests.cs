@@ -45,6 +45,36 @@ public sealed class GifADManagerTests
         Assert.Equal(shows ? AnimatedImagePlayer.State.Playing : AnimatedImagePlayer.State.None, f.Player.nowState);
     }
 
+    [Theory]
+    [InlineData("open", true)]
+    [InlineData("closed", false)]
+    [InlineData("hidden", false)]
+    [InlineData("destroyed", false)]
+    public void ImageAskingBeforeTheConfiguration_ShowsItWhenItComes_IfStillOnScreen(string then, bool shown)
+    {
+        using var f = new PromoFixture();
+        f.Player.m_Orientation = GifOrientation.Horizontal;
+        GifADManager.Init();
+        GifADManager.OpenGifAd(f.Player);
+        Assert.Equal(AnimatedImagePlayer.State.None, f.Player.nowState);
+        switch (then)
+        {
+            case "closed": GifADManager.CloseGifAd(f.Player); break;
+            case "hidden": f.Player.SceneObject.SetActive(false); break;
+            case "destroyed": f.Game.Scene.Destroy(f.Player.SceneObject); f.Game.Step(); break;
+        }
+
+        PromoFixture.WaitForTransfer(GifADManager.ConfigRequest);
+        f.Game.Step();
+        Assert.NotNull(GifADManager.GifAdData);
+        Assert.Equal(shown ? AnimatedImagePlayer.State.Loading : AnimatedImagePlayer.State.None, f.Player.nowState);
+        if (shown)
+        {
+            Assert.True(f.FinishLoading());
+            Assert.Equal(AnimatedImagePlayer.State.Playing, f.Player.nowState);
+        }
+    }
+
     [Fact]
     public void Configuration_IsRequestedOncePerLaunch()
     {
@@ -119,6 +149,10 @@ public sealed class GifADManagerTests
     [InlineData("1.0.0", "1.0.0", true, false)]
     [InlineData("1.0.1", "1.0.0", false, false)]
     [InlineData("1.0.1", "", true, false)]
+    [InlineData("1.0.0", "1.0.0.0", true, false)]
+    [InlineData("1.0.0.1", "1.0.0.0", true, true)]
+    [InlineData("1.0.0", "12345678901.0", true, false)]
+    [InlineData("1.0.0", "1.0-beta", true, false)]
     public void Exclusion_ByMaxVersion_TurnsThePromotionOff(string appVersion, string maxVersion, bool thisApp, bool excluded)
     {
         using var f = new PromoFixture();
@@ -155,7 +189,43 @@ public sealed class GifADManagerTests
 
         // The cache keeps its own lists: clearing the player leaves them whole.
         f.Player.Clear();
-        Assert.All(GifADManager.CacheList.Values, list => Assert.Equal(2, list.Count));
+        Assert.All(GifADManager.CacheList.Values, animation => Assert.Equal(2, animation.Frames.Count));
+    }
+
+    [Fact]
+    public void Cache_IsBoundedByBytes_AndLetGoOnAMemoryWarning()
+    {
+        using var f = new PromoFixture();
+        var entries = Enumerable.Range(1, 4).Select(i =>
+        {
+            f.Server.Map($"/g{i}.gif", Route.Gif(PromoFixture.Gif([10, 10])));
+            return PromoFixture.Entry(f.Url($"/g{i}.gif"));
+        }).ToArray();
+        GifADManager.MaxCacheBytes = 3 * 2 * 4 * 4 * 4;
+        f.LoadConfig();
+
+        foreach (var entry in entries)
+        {
+            f.Player.FetchGifFromUrl(entry, true);
+            Assert.True(f.FinishLoading());
+        }
+
+        Assert.Equal([f.Url("/g1.gif"), f.Url("/g2.gif"), f.Url("/g3.gif")], GifADManager.CacheList.Keys.Order());
+        Assert.Equal(GifADManager.MaxCacheBytes, GifADManager.CacheBytes);
+
+        // The warning lets the cache go; the image on screen plays on, and the next draw of a cached one fetches it again.
+        GifADManager.InitConfig(Document(entries[0]));
+        f.Player.m_Orientation = GifOrientation.Horizontal;
+        GifADManager.OpenGifAd(f.Player);
+        MemoryObserver.OnMemoryWarning();
+        Assert.Empty(GifADManager.CacheList);
+        f.Game.Step(30);
+        Assert.Equal(AnimatedImagePlayer.State.Playing, f.Player.nowState);
+        Assert.Equal(1, f.Server.Hits("/g1.gif"));
+
+        GifADManager.OpenGifAd(f.Player);
+        Assert.True(f.FinishLoading());
+        Assert.Equal(2, f.Server.Hits("/g1.gif"));
     }
 
     private static JsonObject Document(params JsonObject[] horizontal) =>

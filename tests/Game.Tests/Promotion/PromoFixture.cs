@@ -32,12 +32,12 @@ internal sealed class PromoFixture : IDisposable
 
     public RawImage Raw { get; }
 
-    /// <summary>Small animations: 4 x 4 frames of distinct colours with the given delays in hundredths of a second.</summary>
-    public static byte[] Gif(int[] delaysCs, int? loopCount = 0)
+    /// <summary>Small animations: frames of distinct colours (4 x 4 unless told) with the given delays in hundredths of a second.</summary>
+    public static byte[] Gif(int[] delaysCs, int? loopCount = 0, int width = 4, int height = 4)
     {
         int[] palette = [0x101010, 0xE03020, 0x20C040, 0x2040E0, 0xF0D020, 0xFFFFFF, 0x808080, 0x00C0C0];
-        var frames = delaysCs.Select((d, i) => new FrameImage(0, 0, 4, 4, [.. Enumerable.Repeat((byte)(i % palette.Length), 16)], d)).ToList();
-        return GifEncoder.Encode(4, 4, palette, frames, loopCount);
+        var frames = delaysCs.Select((d, i) => new FrameImage(0, 0, width, height, [.. Enumerable.Repeat((byte)(i % palette.Length), width * height)], d)).ToList();
+        return GifEncoder.Encode(width, height, palette, frames, loopCount);
     }
 
     public static JsonObject Entry(string gifUrl, int weight = 1, string linkUrl = "") =>

@@ -62,14 +62,16 @@ public sealed class MenuWindowTests
         using var host = WindowTest.Open(data);
         using var server = new PromoHttpServer();
         PromoSite.Install(server);
+        var answer = new TaskCompletionSource();
+        server.Map(PromoSite.ConfigPath, Route.Json(PromoSite.Configuration(server.BaseUrl)) with { HoldUntil = answer.Task });
         CoreUtils.ResAppConfig["GifAdUrl"] = server.BaseUrl.TrimEnd('/') + PromoSite.ConfigPath;
         Assert.True(WindowTest.RunUntil(host, () => Menu() is { } m && m.IsOpened()), "the boot did not open the menu");
-        Assert.True(WindowTest.RunUntil(host, () => GifADManager.GifAdData is not null), "the promotion's configuration did not arrive");
-
-        // The menu starts the promotion each time it opens: after the configuration, as after a level.
-        UIManager.Instance.CloseWindow(WindowEnum.UIMenu_Window);
-        UIManager.Instance.ShowWindow(WindowEnum.UIMenu_Window);
         var player = Menu()!.GifAd!;
+
+        // The first menu opens before the promotion's configuration has come, and plays it when it comes.
+        Assert.Null(GifADManager.GifAdData);
+        answer.SetResult();
+        Assert.True(WindowTest.RunUntil(host, () => GifADManager.GifAdData is not null), "the promotion's configuration did not arrive");
         Assert.True(WindowTest.RunUntil(host, () => player.nowState == AnimatedImagePlayer.State.Playing, 600), $"the GIF did not play: {player.nowState}");
         Assert.Equal(1, server.Hits(PromoSite.HorizontalPath));
         WindowTest.Keep(host, "menu-promotion.png");
