@@ -92,6 +92,7 @@ public sealed class DesktopHost : IDisposable
         _capture = new FrameCapture(Renderer);
         Runtime.AddSystem(FramePhase.EndOfFrame, _capture);
         _input = new DesktopInput(settings.Taps);
+        _input.TakeMouseEvents();
         _audio = RaylibAudioBackend.Install(Runtime);
         _ui = new UIRenderer(Runtime);
         Renderer.WorldTextFonts = _ui.FontFor;
@@ -154,10 +155,12 @@ public sealed class DesktopHost : IDisposable
         platform.ScreenWidth = Raylib.GetScreenWidth();
         // The game's UI stays above the banner strip; an ad on screen takes the mouse.
         platform.ScreenHeight = Raylib.GetScreenHeight() - Ads.BannerHeight(Raylib.GetScreenHeight());
-        if (!_adOverlay.TakeInput())
+        var mouse = _input.Poll();
+        if (!_adOverlay.TakeInput(mouse))
         {
-            _input.Feed(Runtime.Input, Runtime.Clock.FrameCount + 1, new Vector2(platform.ScreenWidth, platform.ScreenHeight));
+            _input.Feed(Runtime.Input, Runtime.Clock.FrameCount + 1, new Vector2(platform.ScreenWidth, platform.ScreenHeight), mouse);
         }
+
         if (_input.FullScreenToggled)
         {
             ToggleFullScreen();

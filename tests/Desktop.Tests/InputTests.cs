@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game;
 using Xunit;
 
 namespace Desktop.Tests;
@@ -45,5 +46,33 @@ public sealed class InputTests
         XDoTool.Send("keyup", "Escape");
         WindowTest.RunUntil(host, WatchClosing, 5);
         Assert.False(closing, "Escape closed the window");
+    }
+
+    /// <summary>xdotool's click and key send the press and the release at once: both land inside one frame.</summary>
+    [SkippableFact]
+    public void Window_AClickShorterThanAFrame_Kicks()
+    {
+        WindowTest.RequireDisplay();
+        Skip.IfNot(XDoTool.Available, "xdotool is not installed (Debian package xdotool): real input cannot be sent.");
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data);
+        Assert.True(WindowTest.RunUntil(host, () => WindowTest.LevelBuilt), "the level behind the menu was not built");
+        host.RunFrame();
+        var started = host.FrameCount;
+        Assert.True(GameManager.Instance.StartGame());
+        Assert.True(WindowTest.RunUntil(host, () => WindowTest.LevelBuilt && LevelControl.Instance!.SpawnFrame >= started));
+        WindowTest.Run(host, 10);
+        var bottle = BottleControl.Instance!;
+        var window = WindowTest.WindowId();
+
+        XDoTool.Send("mousemove", "--window", window, "270", "600", "click", "1");
+        Assert.True(WindowTest.RunUntil(host, () => bottle.jumps == 1, 30), "the quick click did not kick");
+        var kicked = host.FrameCount;
+
+        // The second press, a key tap, comes in mid-air.
+        WindowTest.Run(host, 3);
+        XDoTool.Send("key", "--window", window, "space");
+        Assert.True(WindowTest.RunUntil(host, () => bottle.jumps == 2, 30), "the quick Space did not kick");
+        Assert.True(bottle.lastKickFrame > kicked);
     }
 }
