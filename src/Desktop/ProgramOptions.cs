@@ -6,7 +6,9 @@ namespace Desktop;
 public sealed class ProgramOptions
 {
     public const string Usage =
-        "usage: Tumbler [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH] [--msaa on|off] [--taps F1,F2,...] [--fixed-step] [--level N] [--ads fill|nofill|error|offline,delay=S,...] [--host android|ios]";
+        "usage: Tumbler [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH] [--msaa on|off] [--taps F1,F2,...] [--fixed-step] [--level N] [--ads fill|nofill|error|offline,delay=S,...] [--host android|ios]" +
+        "\n  --level N   start at level N as the game shows it (1 is the first level)" +
+        "\n  --size WxH  the window's size; without it the window fits the screen, or takes the size last chosen";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; private set; }
@@ -14,7 +16,7 @@ public sealed class ProgramOptions
     /// <summary>Save the last frame to this PNG file.</summary>
     public string? Screenshot { get; private set; }
 
-    /// <summary>Start at this level (saved as the current level), for designers and tests.</summary>
+    /// <summary>Start at this level, counted from 1 as the game shows it (saved as the current level), for designers and tests.</summary>
     public int? Level { get; private set; }
 
     public HostSettings Host { get; } = new();
