@@ -1,4 +1,5 @@
 using System.Numerics;
+using Core;
 using Engine;
 using Game;
 using Xunit;
@@ -56,12 +57,7 @@ public sealed class InputTests
         Skip.IfNot(XDoTool.Available, "xdotool is not installed (Debian package xdotool): real input cannot be sent.");
         using var data = new TempDir();
         using var host = WindowTest.Open(data);
-        Assert.True(WindowTest.RunUntil(host, () => WindowTest.LevelBuilt), "the level behind the menu was not built");
-        host.RunFrame();
-        var started = host.FrameCount;
-        Assert.True(GameManager.Instance.StartGame());
-        Assert.True(WindowTest.RunUntil(host, () => WindowTest.LevelBuilt && LevelControl.Instance!.SpawnFrame >= started));
-        WindowTest.Run(host, 10);
+        StartLevel(host);
         var bottle = BottleControl.Instance!;
         var window = WindowTest.WindowId();
 
@@ -74,5 +70,47 @@ public sealed class InputTests
         XDoTool.Send("key", "--window", window, "space");
         Assert.True(WindowTest.RunUntil(host, () => bottle.jumps == 2, 30), "the quick Space did not kick");
         Assert.True(bottle.lastKickFrame > kicked);
+    }
+
+    [SkippableFact]
+    public void Window_EscapeInALevel_PausesBehindThePrompt_AndEscapeAgainResumes()
+    {
+        WindowTest.RequireDisplay();
+        Skip.IfNot(XDoTool.Available, "xdotool is not installed (Debian package xdotool): real input cannot be sent.");
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data);
+        StartLevel(host);
+        GameManager.Instance.IsBeginner = false; // no guide's slow motion: the flight runs at full speed
+        var bottle = BottleControl.Instance!;
+        var window = WindowTest.WindowId();
+
+        // The bottle in flight when the key comes.
+        XDoTool.Send("key", "--window", window, "space");
+        Assert.True(WindowTest.RunUntil(host, () => bottle.jumps == 1, 30), "Space did not kick");
+        WindowTest.Run(host, 2);
+        XDoTool.Send("key", "--window", window, "Escape");
+        Assert.True(WindowTest.RunUntil(host, () => UIUtility.m_promptBoxList.Any(b => b.IsOpened()), 30), "Escape did not open the prompt");
+        var box = UIUtility.m_promptBoxList.Single(b => b.IsOpened());
+        var held = bottle.Transform.Position;
+        WindowTest.Run(host, 30);
+        Assert.Equal(held, bottle.Transform.Position);
+        Assert.Equal(GameState.Play, GameManager.Instance.GameStatus);
+
+        XDoTool.Send("key", "--window", window, "Escape");
+        Assert.True(WindowTest.RunUntil(host, () => !box.IsOpened(), 30), "Escape again did not close the prompt");
+        WindowTest.Run(host, 5);
+        Assert.NotEqual(held, bottle.Transform.Position);
+        Assert.False(host.Runtime.Platform.QuitRequested);
+    }
+
+    /// <summary>From the menu of a fresh game into its level in play, with the in-level display that takes the presses.</summary>
+    private static void StartLevel(DesktopHost host)
+    {
+        Assert.True(WindowTest.RunUntil(host, () => WindowTest.LevelBuilt), "the level behind the menu was not built");
+        host.RunFrame();
+        var started = host.FrameCount;
+        Assert.True(GameManager.Instance.StartGame());
+        Assert.True(WindowTest.RunUntil(host, () => WindowTest.LevelBuilt && LevelControl.Instance!.SpawnFrame >= started));
+        WindowTest.Run(host, 10);
     }
 }
