@@ -19,7 +19,7 @@ public sealed class ProgramOptions
     /// <summary>Start at this level, counted from 1 as the game shows it (saved as the current level), for designers and tests.</summary>
     public int? Level { get; private set; }
 
-    public HostSettings Host { get; } = new();
+    public HostSettings Host { get; } = new() { SizeFromScreen = true };
 
     /// <summary>The ad host's settings from the command line, applied over those of the data folder's file.</summary>
     public List<(string Name, string Value)> AdOptions { get; } = [];
@@ -64,7 +64,7 @@ public sealed class ProgramOptions
                 "--frames" => TryPositive(value, out var frames) && Set(() => o.Frames = frames),
                 "--screenshot" => value.Length > 0 && Set(() => o.Screenshot = value),
                 "--data-dir" => value.Length > 0 && Set(() => o.Host.DataDir = value),
-                "--size" => TrySize(value, out var w, out var h) && Set(() => (o.Host.Width, o.Host.Height) = (w, h)),
+                "--size" => TrySize(value, out var w, out var h) && Set(() => (o.Host.Width, o.Host.Height, o.Host.SizeFromScreen) = (w, h, false)),
                 "--msaa" => value is "on" or "off" && Set(() => o.Host.Msaa = value == "on"),
                 "--ads" or "--host" => ApplyAd(new AdHostSettings(), name, value) && Set(() => o.AdOptions.Add((name, value))),
                 "--level" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && Set(() => o.Level = level),
