@@ -24,10 +24,20 @@ internal static unsafe class MouseButtonEvents
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_raylibCallback;
     private static ButtonEdges? s_edges;
 
+    // Looked up once a process: the library stays loaded.
+    private static delegate* unmanaged[Cdecl]<nint, void*, void*> s_setter;
+    private static bool s_lookedUp;
+
     /// <summary>Chains the callback into the window just opened; the edges go to <paramref name="edges"/>. False where it cannot.</summary>
     public static bool Install(ButtonEdges edges)
     {
-        var setter = OperatingSystem.IsLinux() ? FindSetter() : null;
+        if (!s_lookedUp)
+        {
+            s_lookedUp = true;
+            s_setter = OperatingSystem.IsLinux() ? FindSetter() : null;
+        }
+
+        var setter = s_setter;
         if (setter == null)
         {
             return false;
