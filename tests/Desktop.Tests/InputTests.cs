@@ -49,6 +49,24 @@ public sealed class InputTests
         Assert.False(closing, "Escape closed the window");
     }
 
+    /// <summary>The mouse's events depend on the window library's functions staying in raylib's symbol table.</summary>
+    [SkippableFact]
+    public void RaylibsSymbolTable_NamesTheWindowLibrarysButtonCallbackSetter()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the symbol table is read on Linux only");
+        var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        Skip.IfNot(File.Exists(library), "no raylib library for linux-x64 beside the tests");
+
+        var found = ElfSymbols.Find(library, ["InitWindow", "glfwSetMouseButtonCallback", "NoSuchFunction"]);
+
+        Assert.NotNull(found);
+        Assert.NotNull(found[0]);
+        Assert.NotNull(found[1]);
+        Assert.NotEqual(found[0], found[1]);
+        Assert.Null(found[2]);
+        Assert.Null(ElfSymbols.Find(typeof(InputTests).Assembly.Location, ["InitWindow"]));
+    }
+
     /// <summary>xdotool's click and key send the press and the release at once: both land inside one frame.</summary>
     [SkippableFact]
     public void Window_AClickShorterThanAFrame_Kicks()
