@@ -21,6 +21,10 @@ public sealed class DesktopHost : IDisposable
     private readonly bool _fixedStep;
     private readonly AdOverlay _adOverlay;
     private readonly FocusPause _focusPause = new();
+    private readonly string _dataDir;
+    private bool _keepSize;
+    private (int Width, int Height)? _placedSize;
+    private (int Width, int Height)? _chosenSize;
     private long _lastFrameTicks;
     private int _appliedFrameRate;
     private bool _disposed;
@@ -36,7 +40,8 @@ public sealed class DesktopHost : IDisposable
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        if (settings.Hidden)
+        // A window that sizes itself to the screen shows only once it has its size and place.
+        if (settings.Hidden || settings.SizeFromScreen)
         {
             flags |= ConfigFlags.HiddenWindow;
         }
@@ -58,7 +63,7 @@ public sealed class DesktopHost : IDisposable
 
         // Escape is the game's back key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
 
         var dataDir = Path.GetFullPath(settings.DataDir ?? HostSettings.DefaultDataDir());
         try
@@ -68,6 +73,17 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The data folder {dataDir} cannot be made ({e.Message}): nothing will be saved.");
+        }
+
+        _dataDir = dataDir;
+        if (settings.SizeFromScreen)
+        {
+            PlaceOnScreen();
+            _keepSize = true;
+            if (!settings.Hidden)
+            {
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            }
         }
 
         Runtime = new Runtime(new RuntimeOptions
@@ -92,6 +108,7 @@ public sealed class DesktopHost : IDisposable
         _capture = new FrameCapture(Renderer);
         Runtime.AddSystem(FramePhase.EndOfFrame, _capture);
         _input = new DesktopInput(settings.Taps);
+        _input.TakeMouseEvents();
         _audio = RaylibAudioBackend.Install(Runtime);
         _ui = new UIRenderer(Runtime);
         Renderer.WorldTextFonts = _ui.FontFor;
@@ -154,16 +171,23 @@ public sealed class DesktopHost : IDisposable
         platform.ScreenWidth = Raylib.GetScreenWidth();
         // The game's UI stays above the banner strip; an ad on screen takes the mouse.
         platform.ScreenHeight = Raylib.GetScreenHeight() - Ads.BannerHeight(Raylib.GetScreenHeight());
-        if (!_adOverlay.TakeInput())
+        var mouse = _input.Poll();
+        if (!_adOverlay.TakeInput(mouse))
         {
-            _input.Feed(Runtime.Input, Runtime.Clock.FrameCount + 1, new Vector2(platform.ScreenWidth, platform.ScreenHeight));
+            _input.Feed(Runtime.Input, Runtime.Clock.FrameCount + 1, new Vector2(platform.ScreenWidth, platform.ScreenHeight), mouse);
         }
+
         if (_input.FullScreenToggled)
         {
             ToggleFullScreen();
         }
 
         _focusPause.Update(Runtime, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        if (_keepSize && Raylib.IsWindowResized() && !FullScreen && !Raylib.IsWindowMinimized() && !Raylib.IsWindowMaximized())
+        {
+            _chosenSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
         ApplyFrameRate();
 
         if (_fixedStep)
@@ -202,6 +226,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         _disposed = true;
+        if (_chosenSize is var (width, height) && _chosenSize != _placedSize)
+        {
+            WindowPlacement.Save(_dataDir, width, height);
+        }
+
         // Card resources go before the context that owns them.
         _audio.Dispose();
         _ui.Dispose();
@@ -209,6 +238,24 @@ public sealed class DesktopHost : IDisposable
         Renderer.Dispose();
         Raylib.CloseWindow();
         Runtime.Dispose();
+    }
+
+    /// <summary>Sizes the first window (the size chosen last, else fitted to the monitor) and centres it on its monitor.</summary>
+    private void PlaceOnScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var screen = (Width: Raylib.GetMonitorWidth(monitor), Height: Raylib.GetMonitorHeight(monitor));
+        if (screen.Width <= 0 || screen.Height <= 0)
+        {
+            return;
+        }
+
+        var size = WindowPlacement.ReadSaved(_dataDir, screen.Width, screen.Height) ?? WindowPlacement.Fit(screen.Width, screen.Height);
+        var at = Raylib.GetMonitorPosition(monitor);
+        var (x, y) = WindowPlacement.Centre(((int)at.X, (int)at.Y), screen, size);
+        Raylib.SetWindowSize(size.Width, size.Height);
+        Raylib.SetWindowPosition(x, y);
+        _placedSize = size;
     }
 
     private void ApplyFrameRate()

@@ -13,6 +13,12 @@ public sealed class HostSettings
 
     public int Height { get; set; } = DefaultHeight;
 
+    /// <summary>
+    /// No size was asked for: the window takes the size the player chose last (kept in the data folder),
+    /// else fits the monitor; the size the player leaves it at is kept for the next start.
+    /// </summary>
+    public bool SizeFromScreen { get; set; }
+
     /// <summary>4x multisampling: smoother edges, about 2 ms a frame on software GL.</summary>
     public bool Msaa { get; set; } = true;
 

@@ -21,6 +21,15 @@ public static class Program
             return 0;
         }
 
+        // A level is checked against the tables before any window opens.
+        if (options.Level is { } asked && LevelCount(options.Host.AssetsDir) is var count && (asked < 1 || asked > count))
+        {
+            Console.Error.WriteLine(count > 0
+                ? $"Tumbler: there is no level {asked} (the levels are 1 to {count})"
+                : $"Tumbler: there is no level {asked}: the level table cannot be read");
+            return 2;
+        }
+
         DesktopHost host;
         try
         {
@@ -36,13 +45,8 @@ public static class Program
         {
             if (options.Level is { } level)
             {
-                var data = Game.GameDataManager.Instance;
-                data.SaveLevel(level);
-                if (data.CurRecordLevel != level)
-                {
-                    Console.Error.WriteLine($"Tumbler: there is no level {level} (the levels are 0 to {data.MaxLevel})");
-                    return 2;
-                }
+                // The player reads levels from 1; the tables count from 0.
+                Game.GameDataManager.Instance.SaveLevel(level - 1);
             }
 
             // Every frame but the last; the last one is drawn below so that it can be saved.
@@ -79,5 +83,12 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>How many levels the tables hold, read without a window.</summary>
+    private static int LevelCount(string? assetsDir)
+    {
+        using var tables = new Runtime(new RuntimeOptions { AssetsDir = assetsDir ?? AssetStore.DefaultAssetsDir() });
+        return Core.TableLoader.GetTable<Core.Level>()?.Count ?? 0;
     }
 }

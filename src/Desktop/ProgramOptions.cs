@@ -6,7 +6,9 @@ namespace Desktop;
 public sealed class ProgramOptions
 {
     public const string Usage =
-        "usage: Tumbler [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH] [--msaa on|off] [--taps F1,F2,...] [--fixed-step] [--level N] [--ads fill|nofill|error|offline,delay=S,...] [--host android|ios]";
+        "usage: Tumbler [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH] [--msaa on|off] [--taps F1,F2,...] [--fixed-step] [--level N] [--ads fill|nofill|error|offline,delay=S,...] [--host android|ios]" +
+        "\n  --level N   start at level N as the game shows it (1 is the first level)" +
+        "\n  --size WxH  the window's size; without it the window fits the screen, or takes the size last chosen";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; private set; }
@@ -14,10 +16,10 @@ public sealed class ProgramOptions
     /// <summary>Save the last frame to this PNG file.</summary>
     public string? Screenshot { get; private set; }
 
-    /// <summary>Start at this level (saved as the current level), for designers and tests.</summary>
+    /// <summary>Start at this level, counted from 1 as the game shows it (saved as the current level), for designers and tests.</summary>
     public int? Level { get; private set; }
 
-    public HostSettings Host { get; } = new();
+    public HostSettings Host { get; } = new() { SizeFromScreen = true };
 
     /// <summary>The ad host's settings from the command line, applied over those of the data folder's file.</summary>
     public List<(string Name, string Value)> AdOptions { get; } = [];
@@ -62,7 +64,7 @@ public sealed class ProgramOptions
                 "--frames" => TryPositive(value, out var frames) && Set(() => o.Frames = frames),
                 "--screenshot" => value.Length > 0 && Set(() => o.Screenshot = value),
                 "--data-dir" => value.Length > 0 && Set(() => o.Host.DataDir = value),
-                "--size" => TrySize(value, out var w, out var h) && Set(() => (o.Host.Width, o.Host.Height) = (w, h)),
+                "--size" => TrySize(value, out var w, out var h) && Set(() => (o.Host.Width, o.Host.Height, o.Host.SizeFromScreen) = (w, h, false)),
                 "--msaa" => value is "on" or "off" && Set(() => o.Host.Msaa = value == "on"),
                 "--ads" or "--host" => ApplyAd(new AdHostSettings(), name, value) && Set(() => o.AdOptions.Add((name, value))),
                 "--level" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && Set(() => o.Level = level),

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Core;
 using Engine;
+using Game;
 using Xunit;
 
 namespace Desktop.Tests;
@@ -45,5 +47,88 @@ public sealed class InputTests
         XDoTool.Send("keyup", "Escape");
         WindowTest.RunUntil(host, WatchClosing, 5);
         Assert.False(closing, "Escape closed the window");
+    }
+
+    /// <summary>The mouse's events depend on the window library's functions staying in raylib's symbol table.</summary>
+    [SkippableFact]
+    public void RaylibsSymbolTable_NamesTheWindowLibrarysButtonCallbackSetter()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the symbol table is read on Linux only");
+        var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        Skip.IfNot(File.Exists(library), "no raylib library for linux-x64 beside the tests");
+
+        var found = ElfSymbols.Find(library, ["InitWindow", "glfwSetMouseButtonCallback", "NoSuchFunction"]);
+
+        Assert.NotNull(found);
+        Assert.NotNull(found[0]);
+        Assert.NotNull(found[1]);
+        Assert.NotEqual(found[0], found[1]);
+        Assert.Null(found[2]);
+        Assert.Null(ElfSymbols.Find(typeof(InputTests).Assembly.Location, ["InitWindow"]));
+    }
+
+    /// <summary>xdotool's click and key send the press and the release at once: both land inside one frame.</summary>
+    [SkippableFact]
+    public void Window_AClickShorterThanAFrame_Kicks()
+    {
+        WindowTest.RequireDisplay();
+        Skip.IfNot(XDoTool.Available, "xdotool is not installed (Debian package xdotool): real input cannot be sent.");
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data);
+        StartLevel(host);
+        var bottle = BottleControl.Instance!;
+        var window = WindowTest.WindowId();
+
+        XDoTool.Send("mousemove", "--window", window, "270", "600", "click", "1");
+        Assert.True(WindowTest.RunUntil(host, () => bottle.jumps == 1, 30), "the quick click did not kick");
+        var kicked = host.FrameCount;
+
+        // The second press, a key tap, comes in mid-air.
+        WindowTest.Run(host, 3);
+        XDoTool.Send("key", "--window", window, "space");
+        Assert.True(WindowTest.RunUntil(host, () => bottle.jumps == 2, 30), "the quick Space did not kick");
+        Assert.True(bottle.lastKickFrame > kicked);
+    }
+
+    [SkippableFact]
+    public void Window_EscapeInALevel_PausesBehindThePrompt_AndEscapeAgainResumes()
+    {
+        WindowTest.RequireDisplay();
+        Skip.IfNot(XDoTool.Available, "xdotool is not installed (Debian package xdotool): real input cannot be sent.");
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data);
+        StartLevel(host);
+        GameManager.Instance.IsBeginner = false; // no guide's slow motion: the flight runs at full speed
+        var bottle = BottleControl.Instance!;
+        var window = WindowTest.WindowId();
+
+        // The bottle in flight when the key comes.
+        XDoTool.Send("key", "--window", window, "space");
+        Assert.True(WindowTest.RunUntil(host, () => bottle.jumps == 1, 30), "Space did not kick");
+        WindowTest.Run(host, 2);
+        XDoTool.Send("key", "--window", window, "Escape");
+        Assert.True(WindowTest.RunUntil(host, () => UIUtility.m_promptBoxList.Any(b => b.IsOpened()), 30), "Escape did not open the prompt");
+        var box = UIUtility.m_promptBoxList.Single(b => b.IsOpened());
+        var held = bottle.Transform.Position;
+        WindowTest.Run(host, 30);
+        Assert.Equal(held, bottle.Transform.Position);
+        Assert.Equal(GameState.Play, GameManager.Instance.GameStatus);
+
+        XDoTool.Send("key", "--window", window, "Escape");
+        Assert.True(WindowTest.RunUntil(host, () => !box.IsOpened(), 30), "Escape again did not close the prompt");
+        WindowTest.Run(host, 5);
+        Assert.NotEqual(held, bottle.Transform.Position);
+        Assert.False(host.Runtime.Platform.QuitRequested);
+    }
+
+    /// <summary>From the menu of a fresh game into its level in play, with the in-level display that takes the presses.</summary>
+    private static void StartLevel(DesktopHost host)
+    {
+        Assert.True(WindowTest.RunUntil(host, () => WindowTest.LevelBuilt), "the level behind the menu was not built");
+        host.RunFrame();
+        var started = host.FrameCount;
+        Assert.True(GameManager.Instance.StartGame());
+        Assert.True(WindowTest.RunUntil(host, () => WindowTest.LevelBuilt && LevelControl.Instance!.SpawnFrame >= started));
+        WindowTest.Run(host, 10);
     }
 }

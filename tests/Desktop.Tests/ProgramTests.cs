@@ -90,6 +90,45 @@ public sealed class ProgramTests
         Assert.Contains("No display", error.ToString(), StringComparison.Ordinal);
     }
 
+    /// <summary>Without a display the window could not open: the refusal shows it comes first.</summary>
+    [Theory]
+    [InlineData("0")]
+    [InlineData("250")]
+    public void Main_RefusesALevelOutsideTheTables_BeforeTheWindowOpens(string level)
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var error = new StringWriter();
+        var previous = Console.Error;
+        using var dir = new TempDir();
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Console.SetError(error);
+            Assert.Equal(2, Program.Main(["--level", level, "--data-dir", dir.Path]));
+        }
+        finally
+        {
+            Console.SetError(previous);
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+
+        Assert.Contains($"there is no level {level} (the levels are 1 to ", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void Main_WithLevel_StartsThereCountingAsTheGameShows()
+    {
+        WindowTest.RequireDisplay();
+        WindowTest.FreshGame();
+        using var dir = new TempDir();
+
+        Assert.Equal(0, Program.Main(["--level", "6", "--frames", "2", "--data-dir", dir.Path, "--size", "300x400", "--msaa", "off", "--fixed-step"]));
+
+        WindowTest.FreshGame();
+        using var after = new Engine.HeadlessHost(new Engine.RuntimeOptions { AssetsDir = Engine.AssetStore.DefaultAssetsDir(), PersistentDataPath = dir.Path });
+        Assert.Equal(5, Game.GameDataManager.Instance.CurRecordLevel);
+    }
+
     /// <summary>Without a sound card, the sound library's own complaints (on the process's stderr) are not shown: one line of ours says it.</summary>
     [SkippableFact]
     public void Main_WithoutASoundDevice_PrintsOneWarningAndNoSoundLibraryErrors()

@@ -35,9 +35,9 @@ public sealed unsafe class AdOverlay(DesktopAdHost host, Func<Font?>? font = nul
     /// Hands this frame's mouse to the ad while one is up, or to the banner when it is pressed (and until a
     /// press it took is released); false when the game should have the input.
     /// </summary>
-    public bool TakeInput()
+    public bool TakeInput(ButtonEdge? mouse)
     {
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && host.Click(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        if (mouse is { Down: true } press && host.Click(press.At, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
             _pressHeld = true;
             return true;
@@ -45,7 +45,7 @@ public sealed unsafe class AdOverlay(DesktopAdHost host, Func<Font?>? font = nul
 
         if (_pressHeld)
         {
-            _pressHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+            _pressHeld = mouse is not { Down: false };
             return true;
         }
 

@@ -72,15 +72,36 @@ public sealed class GameStart : Component
         }
     }
 
+    /// <summary>The back key opens the quit prompt, and closes it again as its cancel button does; a level waits behind it.</summary>
     protected override void OnUpdate()
     {
-        if (!Runtime.Input.GetKeyDown(Key.Escape) || IsQuitPromptUp())
+        var escape = Runtime.Input.GetKeyDown(Key.Escape);
+        if (IsQuitPromptUp())
         {
+            if (!escape)
+            {
+                return;
+            }
+
+            m_quitPrompt!.OnCancelClick();
+        }
+        else if (escape)
+        {
+            m_quit ??= Runtime.Platform.Quit;
+            m_quitPrompt = UIUtility.Instance?.ShowPrompt(TextUtility.GetText(TextIds.QuitPrompt), m_quit, null, null, null, false);
+            if (m_quitPrompt is not null && GameManager.Instance.GameStatus == GameState.Play)
+            {
+                PlayHold.Instance.Hold(Runtime, this);
+            }
+
             return;
         }
 
-        m_quit ??= Runtime.Platform.Quit;
-        m_quitPrompt = UIUtility.Instance?.ShowPrompt(TextUtility.GetText(TextIds.QuitPrompt), m_quit, null, null, null, false);
+        // The prompt is closed, by either of its buttons or by the key: the level goes on.
+        if (PlayHold.Instance.IsHeldBy(this))
+        {
+            PlayHold.Instance.Release(Runtime, this);
+        }
     }
 
     /// <summary>True while the box this key opened is still open with this key's prompt (boxes are reused).</summary>

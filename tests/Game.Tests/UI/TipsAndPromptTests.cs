@@ -128,11 +128,11 @@ public sealed class TipsAndPromptTests : IDisposable
         Assert.Equal(TextUtility.GetText(38), Label(box, "txtContent"));
         Assert.NotEmpty(Label(box, "txtContent"));
 
-        // A second press while the prompt is up asks nothing more; once it is gone the key asks again.
+        // The key again closes the prompt as its cancel button does (nothing quits); once more, it asks again.
         _ui.Game.Host.PressKey(Key.Escape);
         _ui.Game.Step(2);
-        Assert.Equal([true], UIUtility.m_promptBoxList.Select(b => b.IsOpened()));
-        box.OnCancelClick();
+        Assert.Equal([false], UIUtility.m_promptBoxList.Select(b => b.IsOpened()));
+        Assert.False(_ui.Game.Runtime.Platform.QuitRequested);
         _ui.Game.Host.PressKey(Key.Escape);
         _ui.Game.Step(2);
         Assert.Same(box, Assert.Single(UIUtility.m_promptBoxList));
@@ -140,6 +140,47 @@ public sealed class TipsAndPromptTests : IDisposable
 
         _ui.Tap(box.GetTrans("btnOK")!);
         Assert.True(_ui.Game.Runtime.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void EscapeInPlay_HoldsTheGameBehindThePrompt_UntilTheKeyOrCancelClosesIt()
+    {
+        _ui.Game.Scene.CreateObject("GameStart").AddComponent<GameStart>();
+        _ui.Game.Step();
+        GameManager.Instance.ResumeGame();
+        var clock = _ui.Game.Runtime.Clock;
+        clock.TimeScale = UIMain_Window.GuideTimeScale;
+        var music = _ui.Game.Scene.CreateObject("Music").AddComponent<AudioSource>();
+        music.clip = AudioClip.FromFloat(new float[4800], 1, 48000, "tone");
+        music.loop = true;
+        music.Play();
+
+        _ui.Game.Host.PressKey(Key.Escape);
+        _ui.Game.Step(3);
+        var box = Assert.Single(UIUtility.m_promptBoxList);
+        Assert.True(box.IsOpened());
+        Assert.Equal((0f, true), (clock.TimeScale, music.IsPaused));
+
+        // Closed by the key, the game goes on as it was (here in the guide's slow motion).
+        _ui.Game.Host.PressKey(Key.Escape);
+        _ui.Game.Step();
+        Assert.False(box.IsOpened());
+        Assert.Equal((UIMain_Window.GuideTimeScale, true), (clock.TimeScale, music.IsPlaying));
+
+        // Closed by its cancel button, the same.
+        _ui.Game.Host.PressKey(Key.Escape);
+        _ui.Game.Step();
+        Assert.Equal(0f, clock.TimeScale);
+        _ui.Tap(box.GetTrans("btnCancel")!);
+        Assert.False(box.IsOpened());
+        Assert.Equal(UIMain_Window.GuideTimeScale, clock.TimeScale);
+
+        // Out of a level (the menu) the prompt holds nothing.
+        GameManager.Instance.GameOver();
+        _ui.Game.Host.PressKey(Key.Escape);
+        _ui.Game.Step();
+        Assert.True(box.IsOpened());
+        Assert.Equal(UIMain_Window.GuideTimeScale, clock.TimeScale);
     }
 
     private static string Label(PromptBox box, string name) => box.GetTrans(name)!.SceneObject.GetComponent<Engine.Text>()!.text;
