@@ -12,7 +12,7 @@ public sealed class AvatarManager : SceneSingleton<AvatarManager>
     [NonSerialized] private readonly List<Avatar> m_avatars = [];
 
     /// <summary>The draws of the pedestrians (characters, walks, spawn spots, speech timings); tests and tools seed their own.</summary>
-    internal static Random Random { get; set; } = Random.Shared;
+    public static Random Random { get; set; } = Random.Shared;
 
     public IReadOnlyList<Avatar> Avatars => m_avatars;
 
