@@ -45,10 +45,14 @@ internal static class Layout
             {
                 var w = pavements[i];
                 var z = (w.Z0 + w.Z1) / 2f;
-                var ends = new[] { new Vector3(w.X0 + 0.6f, w.Y, z), new Vector3(w.X1 - 0.6f, w.Y, z) };
+                // The strips are where a walker's middle may go (the town keeps its body's width off what
+                // stands there). It spawns in a square beside its first waypoint, toward +x and +z: that
+                // square stays on the strip whichever end the walk starts from.
+                var radius = MathF.Max(0f, MathF.Min(1f, (w.Depth / 2f) - 0.05f));
+                var ends = new[] { new Vector3(w.X0 + 0.6f, w.Y, z), new Vector3(w.X1 - 0.6f - radius, w.Y, z) };
                 Vector3[] points = i == 0 && w.Length > 12f ? [ends[0], (ends[0] + ends[1]) / 2f, ends[1]] : ends;
                 var name = $"{tag}_Pavement{i}";
-                children.Add(PathNode(name, levelPos, i == 0 && w.Length > 12f ? 3 : 2, i == 1, points, MathF.Max(0f, MathF.Min(1f, (w.Depth / 2f) - 0.3f))));
+                children.Add(PathNode(name, levelPos, i == 0 && w.Length > 12f ? 3 : 2, i == 1, points, radius));
                 paths.Add(name);
             }
 

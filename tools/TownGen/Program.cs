@@ -111,7 +111,7 @@ internal static class Program
             var x1 = boxes.Max(b => b.Max.X);
             var zBack = where.m_StartPos.Z + 3.5f;
             var strips = town.Pavements
-                .Where(w => w.Area is var r && r.Z0 > zBack && r.Z0 < zBack + 60f && MathF.Min(r.X1, x1) - MathF.Max(r.X0, x0) >= 4f && r.Z1 - r.Z0 >= 1f)
+                .Where(w => w.Area is var r && r.Z0 > zBack && r.Z0 < zBack + 60f && MathF.Min(r.X1, x1) - MathF.Max(r.X0, x0) >= 4f && r.Z1 - r.Z0 >= 0.3f)
                 .OrderBy(w => w.Area.Z0).Take(4).ToList();
             foreach (var (r, top) in strips)
             {

@@ -42,6 +42,9 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
 
     public int Dropped { get; private set; }
 
+    /// <summary>Every slab of ground laid (after cutting) with its top: where a person's feet may rest.</summary>
+    private readonly List<(Rect Area, float Top)> _ground = [];
+
     /// <summary>The ground plans of what the parks hold besides lawn (paths, fountain, pond, trees, benches): no frontage is laid over them.</summary>
     private readonly List<Box> _parkFeatures = [];
 
@@ -85,6 +88,68 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
         Harbour();
         Castle(new Vector3(-132f, 0f, 88f));
         Sky();
+        ClearWalkways();
+        KeepSpotsOnGround();
+    }
+
+    /// <summary>A person's half width, and the height of its body above its feet: a walkway is where its middle may go.</summary>
+    private const float Body = 0.3f;
+    private const float Head = 2f;
+
+    /// <summary>
+    /// What stands on a pavement (a lamp, a tree's trunk or low crown, a bench, a fountain, a house laid
+    /// over it) is cut out of the places people walk, so that no walker's way leads through it.
+    /// </summary>
+    private void ClearWalkways()
+    {
+        var standing = Parts.Select(p => p.Exact).Where(b => b.Min.Y < Head + PavementTop && b.Max.Y > 0.15f).ToList();
+        var kept = new List<(Rect Area, float Top)>();
+        foreach (var (area, top) in Pavements)
+        {
+            var pieces = new List<Rect> { area };
+            foreach (var b in standing)
+            {
+                if (b.Min.Y < top + Head && b.Max.Y > top + 0.05f && b.Min.X < area.X1 + Body && b.Max.X > area.X0 - Body && b.Min.Z < area.Z1 + Body && b.Max.Z > area.Z0 - Body)
+                {
+                    var hole = new Rect(b.Min.X - Body, b.Min.Z - Body, b.Max.X + Body, b.Max.Z + Body);
+                    pieces = [.. pieces.SelectMany(p => p.Minus(hole))];
+                }
+            }
+
+            kept.AddRange(pieces.Select(p => (p, top)));
+        }
+
+        Pavements.Clear();
+        Pavements.AddRange(kept);
+    }
+
+    /// <summary>
+    /// A spot is kept only where the town's ground lies under it at its height (not where a level's room
+    /// or its water cut the ground away) and nothing stands on it; its height becomes that ground's top.
+    /// </summary>
+    private void KeepSpotsOnGround()
+    {
+        var kept = new List<Vector3>();
+        foreach (var s in Spots)
+        {
+            var top = float.MinValue;
+            foreach (var (area, t) in _ground)
+            {
+                if (s.X >= area.X0 && s.X <= area.X1 && s.Z >= area.Z0 && s.Z <= area.Z1 && t <= s.Y + 0.05f && t > top)
+                {
+                    top = t;
+                }
+            }
+
+            var feet = new Box(new Vector3(s.X - 0.25f, top + 0.05f, s.Z - 0.25f), new Vector3(s.X + 0.25f, top + Head, s.Z + 0.25f));
+            if (top >= s.Y - 0.03f && !Parts.Exists(p => p.Bounds.Intersects(feet)))
+            {
+                kept.Add(s with { Y = top });
+            }
+        }
+
+        Spots.Clear();
+        Spots.AddRange(kept);
     }
 
     private void Add(Part p)
@@ -140,6 +205,7 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
 
         foreach (var p in pieces)
         {
+            _ground.Add((p, top));
             Parts.Add(new Part(name, "Box", new Vector3((p.X0 + p.X1) / 2f, top - (thick / 2f), (p.Z0 + p.Z1) / 2f), new Vector3(p.X1 - p.X0, thick, p.Z1 - p.Z0), color));
         }
 
@@ -374,8 +440,10 @@ internal sealed class Town(List<Box> corridors, List<(Vector3 Start, float End, 
         Pavements.AddRange(Ground(along, 0.06f, 0.3f, "#D8C9A3", "Path").Select(piece => (piece, 0.06f)));
         Ground(across, 0.055f, 0.3f, "#D8C9A3", "Path");
         Add(new Part("Pond", "Cylinder", new Vector3(cx + 7f, 0.07f, cz + 5f), new Vector3(8f, 0.06f, 5f), "#4B93C4", Segments: 16));
-        Add(new Part("Fountain", "Cylinder", new Vector3(cx, 0.35f, cz), new Vector3(3f, 0.6f, 3f), "#CFC8BA", Segments: 16));
-        Add(new Part("Jet", "Cylinder", new Vector3(cx, 1.1f, cz), new Vector3(0.4f, 1.6f, 0.4f), "#9CCFE6", Segments: 8));
+        // The jet stands in its basin or not at all.
+        AddWhole(
+            new Part("Fountain", "Cylinder", new Vector3(cx, 0.35f, cz), new Vector3(3f, 0.6f, 3f), "#CFC8BA", Segments: 16),
+            new Part("Jet", "Cylinder", new Vector3(cx, 1.1f, cz), new Vector3(0.4f, 1.6f, 0.4f), "#9CCFE6", Segments: 8));
         for (var i = 0; i < 9; i++)
         {
             var tx = r.X0 + 2f + ((float)_random.NextDouble() * (r.X1 - r.X0 - 4f));

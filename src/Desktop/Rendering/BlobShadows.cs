@@ -5,10 +5,11 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// Cheap soft shadows: a dark disc, fading to its rim, on the static surface or the town's ground right
-/// below each small moving object, fainter and wider the higher the object is. A rigged figure (a walker)
-/// casts one disc for its whole body. Readable landings without a shadow map. All discs of a frame go into
-/// one mesh rewritten in place, drawn with one call.
+/// Cheap soft shadows: a dark disc, fading to its rim, on the static surface, the moving piece (a sliding
+/// board, a lift's plate) or the town's ground right below each small moving object, fainter and wider the
+/// higher the object is. A rigged figure (a walker) casts one disc for its whole body, on the ground under
+/// its feet. Readable landings without a shadow map. All discs of a frame go into one mesh rewritten in
+/// place, drawn with one call.
 /// </summary>
 internal sealed class BlobShadows
 {
@@ -26,6 +27,15 @@ internal sealed class BlobShadows
 
     private const int Segments = 16;
 
+    /// <summary>How far a walking figure's lowest part may reach below what it walks on.</summary>
+    private const float StrideDip = 0.12f;
+
+    /// <summary>Moving pieces a frame's discs may fall on; more are left out.</summary>
+    private const int MaxMovingPieces = 64;
+
+    /// <summary>A caster this many steps below a moving piece rides as part of it and casts no disc on it.</summary>
+    private const int PieceDepth = 8;
+
     // A centre, a ring at a part of the radius and the rim, which is fully faded.
     private const int VerticesPerDisc = 1 + (2 * Segments);
     private const float InnerRing = 0.6f;
@@ -38,6 +48,8 @@ internal sealed class BlobShadows
     // Room for every disc from the start: grown in play (pedestrians coming into view), it would allocate.
     private readonly Dictionary<SceneObject, int> _rigSlots = new(MaxShadows);
     private readonly (Vector3 Min, Vector3 Max)[] _rigBounds = new (Vector3, Vector3)[MaxShadows];
+    private readonly (Vector3 Min, Vector3 Max, SceneObject Piece)[] _moving = new (Vector3, Vector3, SceneObject)[MaxMovingPieces];
+    private int _movingCount;
     private int _discs;
 
     public BlobShadows()
@@ -75,11 +87,15 @@ internal sealed class BlobShadows
     /// <summary>Discs laid in the last frame.</summary>
     public int DiscsLastFrame { get; private set; }
 
+    /// <summary>The middle of a disc laid in the last frame (tests: where a shadow fell).</summary>
+    public Vector3 DiscCentre(int disc) => _mesh.Positions[disc * VerticesPerDisc];
+
     public int Draw(List<MeshRenderer> dynamic, List<(Vector3 Min, Vector3 Max)> surfaces, List<SceneObject> districts, in Frustum frustum, LitMaterial material, Func<Engine.Mesh, GpuMesh> upload)
     {
         _ground.Sync(districts);
         _discs = 0;
         _rigSlots.Clear();
+        GatherMovingPieces(dynamic);
         for (var i = 0; i < dynamic.Count; i++)
         {
             var r = dynamic[i];
@@ -107,12 +123,15 @@ internal sealed class BlobShadows
                 continue;
             }
 
-            Cast(min, max, surfaces, frustum);
+            Cast(min, max, min.Y, r.SceneObject, surfaces, frustum);
         }
 
-        for (var i = 0; i < _rigSlots.Count; i++)
+        foreach (var (rig, slot) in _rigSlots)
         {
-            Cast(_rigBounds[i].Min, _rigBounds[i].Max, surfaces, frustum);
+            // A toe of a stride dips below the pavement the figure walks on: its shadow must not go
+            // through to the ground under the pavement.
+            var (min, max) = _rigBounds[slot];
+            Cast(min, max, min.Y + StrideDip, rig, surfaces, frustum);
         }
 
         DiscsLastFrame = _discs;
@@ -156,7 +175,22 @@ internal sealed class BlobShadows
         return null;
     }
 
-    private void Cast(Vector3 min, Vector3 max, List<(Vector3 Min, Vector3 Max)> surfaces, in Frustum frustum)
+    /// <summary>The kinematic pieces among the moving meshes (boards, trays, lift plates): others' discs may fall on them.</summary>
+    private void GatherMovingPieces(List<MeshRenderer> dynamic)
+    {
+        _movingCount = 0;
+        for (var i = 0; i < dynamic.Count && _movingCount < MaxMovingPieces; i++)
+        {
+            var r = dynamic[i];
+            if (r.Mesh.VertexCount > 0 && r.SceneObject.GetComponent<RigidBody>() is { IsKinematic: true })
+            {
+                Frustum.TransformBounds(r.Mesh.BoundsMin, r.Mesh.BoundsMax, r.Transform.LocalToWorld, out var min, out var max);
+                _moving[_movingCount++] = (min, max, r.SceneObject);
+            }
+        }
+    }
+
+    private void Cast(Vector3 min, Vector3 max, float bottom, SceneObject caster, List<(Vector3 Min, Vector3 Max)> surfaces, in Frustum frustum)
     {
         var size = max - min;
         if (_discs >= MaxShadows || size.X > MaxCasterSize || size.Z > MaxCasterSize || size.Y > MaxCasterSize)
@@ -166,13 +200,14 @@ internal sealed class BlobShadows
 
         var centre = (min + max) * 0.5f;
         var top = float.MinValue;
-        var onRoom = FindSurface(surfaces, centre.X, centre.Z, min.Y, ref top);
-        if (!_ground.TryGetTop(centre.X, centre.Z, min.Y, ref top) && !onRoom)
+        var onRoom = FindSurface(surfaces, centre.X, centre.Z, bottom, ref top);
+        var onPiece = FindMovingPiece(caster, centre.X, centre.Z, bottom, ref top);
+        if (!_ground.TryGetTop(centre.X, centre.Z, bottom, ref top) && !onRoom && !onPiece)
         {
             return;
         }
 
-        var height = min.Y - top;
+        var height = MathF.Max(0f, min.Y - top);
         var fade = Math.Clamp(1f - (height / FadeHeight), 0f, 1f);
         if (fade <= 0f)
         {
@@ -204,6 +239,38 @@ internal sealed class BlobShadows
         }
 
         _discs++;
+    }
+
+    /// <summary>The highest moving piece under (x, z) whose top is not above <paramref name="bottom"/>, but for the caster's own piece.</summary>
+    private bool FindMovingPiece(SceneObject caster, float x, float z, float bottom, ref float top)
+    {
+        var found = false;
+        for (var i = 0; i < _movingCount; i++)
+        {
+            var (min, max, piece) = _moving[i];
+            if (x >= min.X && x <= max.X && z >= min.Z && z <= max.Z && max.Y <= bottom + 0.05f && max.Y > top && !Rides(caster, piece))
+            {
+                top = max.Y;
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>The caster is the piece or part of it (a board's grip, a tray's cup): it moves with it, its disc is not laid on it.</summary>
+    private static bool Rides(SceneObject caster, SceneObject piece)
+    {
+        var t = caster.Transform;
+        for (var i = 0; i < PieceDepth && t is not null; i++, t = t.Parent)
+        {
+            if (t.SceneObject == piece)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The highest static surface under (x, z) whose top is not above <paramref name="bottom"/>.</summary>

@@ -95,6 +95,9 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
     /// <summary>Blob shadows laid in the last frame (all drawn with one call).</summary>
     public int ShadowsLastFrame => _shadows.DiscsLastFrame;
 
+    /// <summary>The middle of a blob shadow laid in the last frame.</summary>
+    internal Vector3 ShadowCentre(int shadow) => _shadows.DiscCentre(shadow);
+
     /// <summary>Point lights the last frame was drawn with.</summary>
     public int PointLightsLastFrame { get; private set; }
 

@@ -73,7 +73,7 @@ public sealed class PedestrianWindowTests
 
         WindowTest.Run(host, 120);
         var walker = walkers().OrderBy(a => a.AvatarPosition.X).First();
-        Assert.All(AvatarManager.Instance!.Avatars, a => Assert.Contains(a.SceneObject.Transform.Children, c => c.Name == AvatarMesh.MergedName));
+        Assert.All(AvatarManager.Instance!.Avatars, a => Assert.NotNull(a.AvatarAnimator!.Transform.Find(AvatarMesh.MergedName)));
 
         walker.m_stop = true;
 

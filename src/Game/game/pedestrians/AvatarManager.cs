@@ -10,9 +10,10 @@ namespace Game;
 public sealed class AvatarManager : SceneSingleton<AvatarManager>
 {
     [NonSerialized] private readonly List<Avatar> m_avatars = [];
+    [NonSerialized] private Camera? m_camera;
 
     /// <summary>The draws of the pedestrians (characters, walks, spawn spots, speech timings); tests and tools seed their own.</summary>
-    internal static Random Random { get; set; } = Random.Shared;
+    public static Random Random { get; set; } = Random.Shared;
 
     public IReadOnlyList<Avatar> Avatars => m_avatars;
 
@@ -48,6 +49,19 @@ public sealed class AvatarManager : SceneSingleton<AvatarManager>
                 body.Refresh();
             }
         }
+
+        // Where the bubbles are now, as the game's camera sees them.
+        if ((CameraFollow.Instance?.GetComponent<Camera>() ?? m_camera) is { IsDestroyed: false, IsActiveAndEnabled: true } camera)
+        {
+            BubbleSpacing.Lay(m_avatars, camera, Runtime.Platform.ScreenWidth, Runtime.Platform.ScreenHeight);
+        }
+    }
+
+    /// <summary>The camera the bubbles are kept apart for, where the scene has no camera follower (tests, tools).</summary>
+    public Camera? BubbleCamera
+    {
+        get => m_camera;
+        set => m_camera = value;
     }
 
     /// <summary>A value drawn uniformly from <paramref name="min"/> to <paramref name="max"/>.</summary>

@@ -5,8 +5,9 @@ namespace Game;
 
 /// <summary>
 /// Draws a pedestrian's rigid parts as one mesh: the parts stay the animated figure (the animator turns
-/// them) but are not drawn themselves; each frame their boxes are copied, posed, into one mesh in the
-/// pedestrian's own space, coloured per vertex. So a figure of eleven parts costs one draw call.
+/// them) but are not drawn themselves; each frame their boxes are copied, posed, into one mesh, coloured per
+/// vertex. So a figure of eleven parts costs one draw call. The mesh hangs under the animated figure (the
+/// animator's object), so that the renderer knows it for a figure: one shadow under its feet.
 /// </summary>
 public sealed class AvatarMesh : Component
 {
@@ -14,6 +15,7 @@ public sealed class AvatarMesh : Component
 
     [NonSerialized] private MeshRenderer[] m_parts = [];
     [NonSerialized] private Mesh? m_mesh;
+    [NonSerialized] private Transform? m_merged;
 
     public Mesh? Mesh => m_mesh;
 
@@ -57,8 +59,10 @@ public sealed class AvatarMesh : Component
 
         m_parts = [.. parts];
         m_mesh = new Mesh(positions, normals, uvs, triangles, colors);
-        var merged = Runtime.Scene.CreateObject(MergedName, Transform);
+        var figure = GetComponentInChildren<Animator>(includeInactive: true)?.Transform ?? Transform;
+        var merged = Runtime.Scene.CreateObject(MergedName, figure);
         merged.AddComponent<MeshRenderer>().Mesh = m_mesh;
+        m_merged = merged.Transform;
         Refresh();
         return true;
     }
@@ -71,7 +75,7 @@ public sealed class AvatarMesh : Component
             return;
         }
 
-        var toLocal = Transform.WorldToLocal;
+        var toLocal = (m_merged ?? Transform).WorldToLocal;
         var positions = m_mesh.Positions;
         var normals = m_mesh.Normals;
         var v = 0;

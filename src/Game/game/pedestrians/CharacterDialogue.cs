@@ -39,6 +39,54 @@ public sealed class CharacterDialogue : Component
 
     public string Line => m_text?.text ?? string.Empty;
 
+    /// <summary>Hidden for now: it would overlap another pedestrian's bubble on screen (see <see cref="BubbleSpacing"/>).</summary>
+    public bool IsWaiting { get; private set; }
+
+    /// <summary>When it came into view among the bubbles shown; <see cref="long.MaxValue"/> while not shown.</summary>
+    internal long Order { get; set; } = long.MaxValue;
+
+    /// <summary>The bubble's width and height in world units: its backdrop, or its line with the margin round it.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            if (m_background is { sprite: not null } bg && bg.SceneObject.ActiveSelf && bg.WorldSize is { X: > 0f, Y: > 0f } unit)
+            {
+                var s = bg.Transform.LocalScale;
+                return new Vector2(unit.X * s.X, unit.Y * s.Y);
+            }
+
+            if (m_text is null)
+            {
+                return Vector2.Zero;
+            }
+
+            var size = m_text.LaidOutSize;
+            var scale = m_text.Transform.LocalScale;
+            return new Vector2((size.X * scale.X) + (2f * Margin), (size.Y * scale.Y) + (2f * Margin));
+        }
+    }
+
+    /// <summary>Hides the backdrop and the line while another bubble is in the way; shows them again after.</summary>
+    internal void SetWaiting(bool waiting)
+    {
+        if (waiting == IsWaiting)
+        {
+            return;
+        }
+
+        IsWaiting = waiting;
+        if (m_text is not null)
+        {
+            m_text.Enabled = !waiting;
+        }
+
+        if (m_background is not null)
+        {
+            m_background.Enabled = !waiting;
+        }
+    }
+
     /// <summary>Seconds until the next line.</summary>
     public float Duration => m_duration;
 
