@@ -53,22 +53,85 @@ public class PreferencesTests : IDisposable
         Assert.Equal("text", again.GetString("STAMP"));
     }
 
+    /// <summary>Each damaged entry is dropped and named; every entry that reads is kept, and written back whole by the next save.</summary>
     [Theory]
-    [InlineData("{\"LEVEL\": {\"int\": 12}, \"VOL")]
-    [InlineData("")]
-    [InlineData("[1,2,3]")]
-    [InlineData("{\"LEVEL\": {\"int\": \"twelve\"}}")]
-    [InlineData("\u0000\u0000\u0000")]
-    public void CorruptOrTruncatedFile_GivesOneWarningAndDefaults(string content)
+    [InlineData("{\"LEVEL\": {\"int\": 12}, \"VOL", 12, null, "cut short")]
+    [InlineData("", 3, null, "cut short")]
+    [InlineData("[1,2,3]", 3, null, "not a JSON object")]
+    [InlineData("\u0000\u0000\u0000", 3, null, "cut short")]
+    [InlineData("{\"LEVEL_POS\": {\"int\": \"x\"}, \"LEVEL\": {\"int\": 12}}", 12, null, "'LEVEL_POS'")]
+    [InlineData("{\"LEVEL\": {\"int\": \"twelve\"}, \"NAME\": {\"string\": \"x\"}}", 3, "x", "'LEVEL' cannot be read: {\"int\": \"twelve\"}")]
+    [InlineData("{\"LEVEL\": {\"int\": 12}, \"NAME\": {\"string\": \"x\"}, \"LEVEL\": {\"int\": 13}}", 3, "x", "'LEVEL' is given twice")]
+    [InlineData("{\"LEVEL\": {\"int\": 12}, \"A\": 5, \"B\": {\"int\": 1, \"float\": 2}, \"C\": {\"double\": 1}, \"D\": {\"float\": \"1\"}, \"E\": {\"int\": 1.5}, \"F\": {\"float\": 1e39}, \"G\": {\"string\": null}}", 12, null, "'A' cannot be read: 5; 'B'")]
+    [InlineData("{\"NAME\": {\"string\": \"x\"}, \"LEVEL\": {\"int\": 12, \"int\": 12}}", 3, "x", "'LEVEL'")]
+    [InlineData("{\"NAME\": {\"string\": \"x\"}, \"LEVEL\": {\"int\": 12}} trailing", 12, "x", "cut short or broken")]
+    [InlineData("\uFEFF{\"NAME\": {\"string\": \"x\"}, \"LEVEL\": {\"int\": 12}}", 12, "x", null)]
+    public void DamagedFile_KeepsEveryEntryThatReads_AndNamesWhatItDrops(string content, int level, string? name, string? damage)
     {
         Directory.CreateDirectory(_dir.Path);
         File.WriteAllText(FilePath, content);
         using var log = Log.Capture();
         var prefs = new Engine.Preferences(FilePath);
-        Assert.Equal(3, prefs.GetInt("LEVEL", 3));
-        Assert.Single(log.Messages(LogLevel.Warning));
-        Assert.Contains(FilePath, log.Messages(LogLevel.Warning).Single());
+        Assert.Equal(level, prefs.GetInt("LEVEL", 3));
+        Assert.Equal(name ?? "none", prefs.GetString("NAME", "none"));
+        if (damage is null)
+        {
+            Assert.Empty(log.Messages(LogLevel.Warning));
+            Assert.False(File.Exists(prefs.DamagedPath));
+            return;
+        }
+
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Contains(FilePath, warning);
+        Assert.Contains(damage, warning);
         Assert.Equal(content, File.ReadAllText(prefs.DamagedPath));
+
+        prefs.Save();
+        var again = new Engine.Preferences(FilePath);
+        Assert.Equal(level, again.GetInt("LEVEL", 3));
+        Assert.Equal(name ?? "none", again.GetString("NAME", "none"));
+        Assert.Single(log.Messages(LogLevel.Warning));
+    }
+
+    /// <summary>A full disk (the temporary file opens, its writes fail): the file in place stays, no temporary file is left, the owner hears of it once.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FullDisk_LeavesNoTemporaryFile_KeepsTheLastSave_AndIsReportedOncePerFailure(bool inBackground)
+    {
+        Assert.True(File.Exists("/dev/full"), "the full-disk device simulates the disk");
+        using var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = _dir.Path, SavePreferencesInBackground = inBackground });
+        var prefs = host.Runtime.Preferences;
+        var failures = new List<string>();
+        prefs.SetInt("LEVEL", 4);
+        host.Step();
+        Assert.True(prefs.Save());
+        var saved = File.ReadAllBytes(FilePath);
+        prefs.SaveFailed += failures.Add;
+
+        // A save in the background reports its failure to the next save.
+        bool Save() => inBackground ? prefs.SaveInBackground() && prefs.Save() : prefs.Save();
+
+        using var log = Log.Capture();
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            File.CreateSymbolicLink(prefs.TempPath, "/dev/full");
+            prefs.SetInt("LEVEL", 5 + attempt);
+            Assert.False(Save());
+            Assert.False(File.Exists(prefs.TempPath) || new FileInfo(prefs.TempPath).LinkTarget is not null);
+        }
+
+        Assert.Equal(saved, File.ReadAllBytes(FilePath));
+        Assert.Single(failures);
+        Assert.Contains("space", failures[0], StringComparison.OrdinalIgnoreCase);
+        Assert.Single(log.Messages(LogLevel.Warning));
+
+        Assert.True(Save());
+        Assert.Equal(7, new Engine.Preferences(FilePath).GetInt("LEVEL"));
+        File.CreateSymbolicLink(prefs.TempPath, "/dev/full");
+        prefs.SetInt("LEVEL", 8);
+        Assert.False(Save());
+        Assert.Equal(2, failures.Count);
     }
 
     [Theory]

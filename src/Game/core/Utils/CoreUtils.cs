@@ -18,7 +18,6 @@ public static class CoreUtils
     public const string AppConfigName = "AppConfig.json";
     public const string ResAppConfigPath = "Config/Appconfig";
 
-    private static readonly JsonDocumentOptions s_json = new() { AllowDuplicateProperties = false };
 
     private static Language m_curLan = Language.Unknown;
     private static Dictionary<string, string>? m_uiResMap;
@@ -286,7 +285,7 @@ public static class CoreUtils
 
         try
         {
-            if (JsonNode.Parse(text.TrimStart('\uFEFF'), documentOptions: s_json) is JsonObject obj)
+            if (JsonText.Parse(text) is JsonObject obj)
             {
                 return obj;
             }
