@@ -34,6 +34,11 @@ public static class Program
 
         using (host)
         {
+            if (!host.Started)
+            {
+                return 1;
+            }
+
             if (options.Level is { } level)
             {
                 var data = Game.GameDataManager.Instance;

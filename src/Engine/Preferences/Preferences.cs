@@ -335,8 +335,8 @@ public sealed class Preferences : IThreadPoolWorkItem
         // Every entry that reads is kept; the next save writes them without the damaged ones, so the
         // damaged file is kept beside it for whoever wants to recover the rest.
         Use(main.Values);
-        var kept = main.Values.Count == 0 ? "starting with default settings" : $"{main.Values.Count} entries kept";
-        Log.Warning($"Preferences file {FilePath} is damaged ({main.Damage}); {kept} (the damaged file is kept as {DamagedPath}).");
+        var kept = main.Values.Count == 0 ? "starting with default settings" : $"dropped, the other {main.Values.Count} entries are kept";
+        Log.Warning($"Preferences file {FilePath} is damaged ({main.Damage}): {kept} (the damaged file is kept as {DamagedPath}).");
         try
         {
             File.Copy(FilePath!, DamagedPath, overwrite: true);

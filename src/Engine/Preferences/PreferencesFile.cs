@@ -45,6 +45,7 @@ internal sealed class PreferencesFile
         bytes = JsonText.SkipByteOrderMark(bytes);
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         var dropped = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         var twice = new HashSet<string>(StringComparer.Ordinal);
         string? broken = null;
         var reader = new Utf8JsonReader(bytes);
@@ -62,11 +63,14 @@ internal sealed class PreferencesFile
                 var start = (int)reader.TokenStartIndex;
                 reader.Skip();
                 var raw = bytes[start..(int)reader.BytesConsumed];
-                if (twice.Contains(key) || values.Remove(key))
+                if (!seen.Add(key))
                 {
                     // Which of the two was meant is unknown: neither is taken.
-                    twice.Add(key);
-                    dropped.Add($"'{key}' is given twice");
+                    values.Remove(key);
+                    if (twice.Add(key))
+                    {
+                        dropped.Add($"'{key}' is given twice");
+                    }
                 }
                 else if (Entry(raw) is { } value)
                 {
@@ -100,7 +104,6 @@ internal sealed class PreferencesFile
                 damage.Append("; and ").Append(dropped.Count - NamedEntries).Append(" more");
             }
 
-            damage.Append(" (dropped)");
         }
 
         if (broken is not null)
@@ -138,9 +141,10 @@ internal sealed class PreferencesFile
         };
     }
 
+    /// <summary>The entry's text on one line, cut short when long.</summary>
     private static string Shorten(ReadOnlySpan<byte> raw)
     {
-        var text = Encoding.UTF8.GetString(raw[..Math.Min(raw.Length, 80)]);
-        return raw.Length > 80 ? text + "..." : text;
+        var text = string.Join(' ', Encoding.UTF8.GetString(raw[..Math.Min(raw.Length, 120)]).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+        return raw.Length > 120 ? text + "..." : text;
     }
 }
