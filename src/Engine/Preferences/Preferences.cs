@@ -117,11 +117,9 @@ public sealed class Preferences : IThreadPoolWorkItem
     /// </summary>
     public bool Save()
     {
-        if (!TakeBackgroundResult())
-        {
-            return false;
-        }
-
+        // A background write that failed left its changes to save: this save tries them again at once (the
+        // end of the game must not give up on the word of an earlier attempt).
+        TakeBackgroundResult();
         if (NothingToWrite())
         {
             return true;
@@ -185,6 +183,9 @@ public sealed class Preferences : IThreadPoolWorkItem
             _idle.Set();
         }
     }
+
+    /// <summary>Waits for a background save under way (tests).</summary>
+    internal void WaitForBackgroundSave() => _idle.Wait();
 
     /// <summary>True when there is nothing to write: nothing changed, or the preferences are kept in memory only.</summary>
     private bool NothingToWrite()

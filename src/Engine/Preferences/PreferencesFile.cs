@@ -25,19 +25,32 @@ internal sealed class PreferencesFile
     /// <summary>Null for a whole file; otherwise what was wrong with it, naming the entries dropped.</summary>
     public string? Damage { get; }
 
+    /// <summary>Far more than any game saves: a file past it (or a device that never ends) is damage, not something to read whole.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
     public static PreferencesFile Read(string file)
     {
-        byte[] bytes;
+        var bytes = new MemoryStream();
         try
         {
-            bytes = File.ReadAllBytes(file);
+            using var stream = File.OpenRead(file);
+            var chunk = new byte[81920];
+            int n;
+            while ((n = stream.Read(chunk)) > 0)
+            {
+                bytes.Write(chunk, 0, n);
+                if (bytes.Length > MaxBytes)
+                {
+                    return new PreferencesFile([], $"larger than {MaxBytes / (1024 * 1024)} MB");
+                }
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new PreferencesFile([], e.Message);
         }
 
-        return Parse(bytes);
+        return Parse(bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
     }
 
     public static PreferencesFile Parse(ReadOnlySpan<byte> bytes)

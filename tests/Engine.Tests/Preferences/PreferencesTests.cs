@@ -101,6 +101,13 @@ public class PreferencesTests : IDisposable
     public void FullDisk_LeavesNoTemporaryFile_KeepsTheLastSave_AndIsReportedOncePerFailure(bool inBackground)
     {
         Assert.True(File.Exists("/dev/full"), "the full-disk device simulates the disk");
+
+        // A temporary file that leads to the device (which reads as endless zeros) is refused, not read forever.
+        Directory.CreateDirectory(_dir.Path);
+        File.CreateSymbolicLink(FilePath + ".tmp", "/dev/full");
+        Assert.Equal(3, new Engine.Preferences(FilePath).GetInt("LEVEL", 3));
+        File.Delete(FilePath + ".tmp");
+
         using var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = _dir.Path, SavePreferencesInBackground = inBackground });
         var prefs = host.Runtime.Preferences;
         var failures = new List<string>();
@@ -110,8 +117,18 @@ public class PreferencesTests : IDisposable
         var saved = File.ReadAllBytes(FilePath);
         prefs.SaveFailed += failures.Add;
 
-        // A save in the background reports its failure to the next save.
-        bool Save() => inBackground ? prefs.SaveInBackground() && prefs.Save() : prefs.Save();
+        // A save in the background reports its failure to the next one.
+        bool Save()
+        {
+            if (!inBackground)
+            {
+                return prefs.Save();
+            }
+
+            var started = prefs.SaveInBackground();
+            prefs.WaitForBackgroundSave();
+            return started && prefs.SaveInBackground();
+        }
 
         using var log = Log.Capture();
         for (var attempt = 0; attempt < 3; attempt++)
@@ -133,6 +150,13 @@ public class PreferencesTests : IDisposable
         prefs.SetInt("LEVEL", 8);
         Assert.False(Save());
         Assert.Equal(2, failures.Count);
+
+        // The save at the end of the game writes what a background save could not.
+        File.CreateSymbolicLink(prefs.TempPath, "/dev/full");
+        prefs.SetInt("LEVEL", 9);
+        Assert.True(prefs.SaveInBackground());
+        Assert.True(prefs.Save());
+        Assert.Equal(9, new Engine.Preferences(FilePath).GetInt("LEVEL"));
     }
 
     [Theory]
