@@ -184,6 +184,13 @@ public sealed class Preferences : IThreadPoolWorkItem
         }
     }
 
+    /// <summary>
+    /// Reports a background write that has failed, without waiting for one under way: called every frame,
+    /// so that the failure is heard of in the frame after it, not at the next save.
+    /// </summary>
+    /// <returns>False when a failure was reported.</returns>
+    internal bool ReportFailedBackgroundSave() => _backgroundError is null || !_idle.IsSet || TakeBackgroundResult();
+
     /// <summary>Waits for a background save under way (tests).</summary>
     internal void WaitForBackgroundSave() => _idle.Wait();
 

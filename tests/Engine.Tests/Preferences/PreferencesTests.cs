@@ -178,6 +178,25 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void BackgroundSaveThatFails_IsHeardOfInTheNextFrame()
+    {
+        Directory.CreateDirectory(_dir.Path);
+        using var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = _dir.Path, SavePreferencesInBackground = true });
+        var prefs = host.Runtime.Preferences;
+        var failures = 0;
+        prefs.SaveFailed += _ => failures++;
+        File.CreateSymbolicLink(prefs.TempPath, "/dev/full");
+        prefs.SetInt("LEVEL", 4);
+
+        host.Step();
+        prefs.WaitForBackgroundSave();
+        Assert.Equal(0, failures);
+        host.Step();
+        Assert.Equal(1, failures);
+        Assert.True(prefs.IsDirty);
+    }
+
+    [Fact]
     public void CrashBetweenWriteAndRename_KeepsTheLastCompleteState()
     {
         var prefs = new Engine.Preferences(FilePath);
