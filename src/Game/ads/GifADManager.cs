@@ -21,6 +21,7 @@ public static class GifADManager
     /// <summary>A configuration is a short list of entries; a larger answer is not one.</summary>
     public const int MaxConfigBytes = 64 * 1024;
 
+    private static readonly JsonDocumentOptions s_json = new() { AllowDuplicateProperties = false };
 
     static GifADManager() => SingletonRegistry.Register(Reset);
 
@@ -228,7 +229,7 @@ public static class GifADManager
             }
 
             var text = System.Text.Encoding.UTF8.GetString(body);
-            if (JsonText.Parse(text) is not JsonObject json)
+            if (JsonText.Parse(text, s_json) is not JsonObject json)
             {
                 throw new FormatException("the document is not a JSON object");
             }

@@ -18,6 +18,7 @@ public static class CoreUtils
     public const string AppConfigName = "AppConfig.json";
     public const string ResAppConfigPath = "Config/Appconfig";
 
+    private static readonly JsonDocumentOptions s_json = new() { AllowDuplicateProperties = false };
 
     private static Language m_curLan = Language.Unknown;
     private static Dictionary<string, string>? m_uiResMap;
@@ -285,7 +286,7 @@ public static class CoreUtils
 
         try
         {
-            if (JsonText.Parse(text) is JsonObject obj)
+            if (JsonText.Parse(text, s_json) is JsonObject obj)
             {
                 return obj;
             }
