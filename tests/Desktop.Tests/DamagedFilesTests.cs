@@ -37,6 +37,24 @@ public sealed class DamagedFilesTests
         }
     }
 
+    /// <summary>Host settings naming a setting twice, beside preferences written with a byte-order mark: one warning, and the game plays on.</summary>
+    [SkippableFact]
+    public void DamagedDataFolder_IsOneWarning_AndTheGameStarts()
+    {
+        WindowTest.RequireDisplay();
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, AdHostSettings.FileName), """{"fill": "nofill", "fill": "error"}""");
+        File.WriteAllText(Path.Combine(data, Engine.RuntimeOptions.PreferencesFileName), "\uFEFF{\"LEVEL_POS\": {\"int\": 0}}");
+
+        var (code, _, error) = ChildProgram.Game(["--frames", "3", "--data-dir", data, "--fixed-step"], dir.Path);
+
+        Assert.Equal(0, code);
+        var lines = error.Split('\n').Where(l => l.StartsWith('[') && !l.StartsWith("[info]", StringComparison.Ordinal) && !l.Contains("sound", StringComparison.OrdinalIgnoreCase)).ToList();
+        Assert.Equal([$"[warning] {Path.Combine(data, AdHostSettings.FileName)} is not valid (Duplicate property 'fill' encountered during deserialization.); the host fills every ad"], lines);
+    }
+
     /// <summary>The program beside the tests with its own copy of the assets (the native libraries are linked, not copied).</summary>
     private static string CopyOfTheProgram(string to)
     {

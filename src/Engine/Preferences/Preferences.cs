@@ -343,7 +343,12 @@ public sealed class Preferences : IThreadPoolWorkItem
         // Every entry that reads is kept; the next save writes them without the damaged ones, so the
         // damaged file is kept beside it for whoever wants to recover the rest.
         Use(main.Values);
-        var kept = main.Values.Count == 0 ? "starting with default settings" : $"what cannot be read is dropped, the {main.Values.Count} entries that read are kept";
+        var kept = main.Values.Count switch
+        {
+            0 => "starting with default settings",
+            1 => "what cannot be read is dropped, the one entry that reads is kept",
+            var n => $"what cannot be read is dropped, the {n} entries that read are kept",
+        };
         Log.Warning($"Preferences file {FilePath} is damaged ({main.Damage}): {kept} (the damaged file is kept as {DamagedPath}).");
         try
         {
