@@ -111,12 +111,10 @@ public sealed class GameDataManager : Singleton<GameDataManager>, IManager
 
     private static Preferences Prefs => Runtime.Current.Preferences;
 
-    /// <summary>
-    /// Has the player told when the progress stops being saved, and adds the refill earned while the game was
-    /// closed: one point per full period, at most a full bar.
-    /// </summary>
+    /// <summary>Adds the refill earned while the game was closed: one point per full period, at most a full bar.</summary>
     public void Init()
     {
+        // The player hears of it when the progress stops being saved.
         SaveFailureNotice.Watch(Prefs);
         var vit = Vit;
         if (vit >= MAX_VIT)
