@@ -126,9 +126,12 @@ public sealed class DesktopHost : IDisposable
         Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}, draw states ready in {warmUpMs:F0} ms");
         if (settings.ScenePath is { } scene)
         {
-            SceneBoot.Load(Runtime, scene);
+            Started = SceneBoot.Load(Runtime, scene);
         }
     }
+
+    /// <summary>False when the scene could not be loaded: the window holds nothing to play.</summary>
+    public bool Started { get; } = true;
 
     public Runtime Runtime { get; }
 

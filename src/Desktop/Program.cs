@@ -43,6 +43,11 @@ public static class Program
 
         using (host)
         {
+            if (!host.Started)
+            {
+                return 1;
+            }
+
             if (options.Level is { } level)
             {
                 // The player reads levels from 1; the tables count from 0.

@@ -1,3 +1,4 @@
+using Core;
 using Engine;
 
 namespace Desktop;
@@ -7,14 +8,25 @@ public static class SceneBoot
 {
     public const string MainScene = "Scenes/Main";
 
-    /// <summary>Instantiates the scene template at <paramref name="path"/>; false (and an error line) when it cannot be loaded.</summary>
+    /// <summary>
+    /// Instantiates the scene template at <paramref name="path"/>; false, and one line saying the game cannot
+    /// start, when it cannot be loaded. The main scene also needs its menu, the only way into a level: without
+    /// it the window would stay open with nothing to press.
+    /// </summary>
     public static bool Load(Runtime runtime, string path = MainScene)
     {
         // Templates find component types among the loaded assemblies: make sure the game's is one of them.
         _ = typeof(Game.GameStart).Assembly;
         if (runtime.Assets.Load<SceneObject>(path) is not { } template)
         {
-            Log.Error("Scene template could not be loaded: " + path);
+            Log.Error("The game cannot start: the scene template " + path + " could not be loaded.");
+            return false;
+        }
+
+        var menu = UIManager.WINDOW_PATH + WindowInfo.TemplateName(WindowEnum.UIMenu_Window);
+        if (path == MainScene && runtime.Assets.Load<SceneObject>(menu) is null)
+        {
+            Log.Error("The game cannot start: the menu template " + menu + " could not be loaded.");
             return false;
         }
 

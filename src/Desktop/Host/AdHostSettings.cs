@@ -54,7 +54,7 @@ public sealed class AdHostSettings
 
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject json)
+            if (JsonText.Parse(text) is not JsonObject json)
             {
                 throw new JsonException("not a JSON object");
             }

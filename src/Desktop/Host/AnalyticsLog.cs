@@ -29,7 +29,7 @@ public sealed class AnalyticsLog(string folder, long maxBytes = AnalyticsLog.Max
         JsonNode? node;
         try
         {
-            node = JsonNode.Parse(data);
+            node = JsonText.Parse(data);
         }
         catch (JsonException)
         {

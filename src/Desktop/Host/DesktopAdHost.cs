@@ -210,7 +210,7 @@ public sealed class DesktopAdHost : IAndroidHost, IiOSHost, IFrameSystem
         bool justCache;
         try
         {
-            var json = JsonNode.Parse(requestJson) as JsonObject ?? throw new JsonException("not a JSON object");
+            var json = JsonText.Parse(requestJson) as JsonObject ?? throw new JsonException("not a JSON object");
             name = json["adName"]?.GetValue<string>() ?? throw new JsonException("no adName");
             channel = json["channel"]?.GetValue<string>() ?? string.Empty;
             type = json["adType"]?.GetValue<string>() ?? Config.AD_BANNER;

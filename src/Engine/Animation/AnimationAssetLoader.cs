@@ -8,7 +8,7 @@ internal static class AnimationAssetLoader
     public static T Load<T>(AssetStore store, string path, byte[] bytes)
         where T : Asset, new()
     {
-        var node = JsonNode.Parse(bytes) as JsonObject ?? throw new FormatException($"{path}: the file must hold a JSON object.");
+        var node = JsonText.Parse(bytes) as JsonObject ?? throw new FormatException($"{path}: the file must hold a JSON object.");
         var asset = new T();
         ValueReader.BindObject(asset, node, path, new TemplateContext(store, new SceneObject(path)));
         return asset;

@@ -190,6 +190,11 @@ public sealed class Runtime : IDisposable
         Scene.FlushDestroyed();
         FrameProfile.Stop(FrameSpan.Destroy, span);
         Input.EndFrame();
+        if (!Preferences.ReportFailedBackgroundSave())
+        {
+            _nextPreferencesSave = Clock.RealTimeAsDouble + PreferencesRetrySeconds;
+        }
+
         if (Preferences.IsDirty && Clock.RealTimeAsDouble >= _nextPreferencesSave &&
             !(_savePreferencesInBackground ? Preferences.SaveInBackground() : Preferences.Save()))
         {

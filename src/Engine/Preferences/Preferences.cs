@@ -47,6 +47,12 @@ public sealed class Preferences : IThreadPoolWorkItem
 
     public bool IsDirty { get; private set; }
 
+    /// <summary>
+    /// Raised on the game thread when saves start failing (the error text), once until a save succeeds
+    /// again, so that the game can tell the player besides the log.
+    /// </summary>
+    public event Action<string>? SaveFailed;
+
     public string TempPath => FilePath + ".tmp";
 
     /// <summary>Where a damaged file is kept before defaults replace it.</summary>
@@ -111,11 +117,9 @@ public sealed class Preferences : IThreadPoolWorkItem
     /// </summary>
     public bool Save()
     {
-        if (!TakeBackgroundResult())
-        {
-            return false;
-        }
-
+        // A background write that failed left its changes to save: this save tries them again at once (the
+        // end of the game must not give up on the word of an earlier attempt).
+        TakeBackgroundResult();
         if (NothingToWrite())
         {
             return true;
@@ -180,6 +184,16 @@ public sealed class Preferences : IThreadPoolWorkItem
         }
     }
 
+    /// <summary>
+    /// Reports a background write that has failed, without waiting for one under way: called every frame,
+    /// so that the failure is heard of in the frame after it, not at the next save.
+    /// </summary>
+    /// <returns>False when a failure was reported.</returns>
+    internal bool ReportFailedBackgroundSave() => _backgroundError is null || !_idle.IsSet || TakeBackgroundResult();
+
+    /// <summary>Waits for a background save under way (tests).</summary>
+    internal void WaitForBackgroundSave() => _idle.Wait();
+
     /// <summary>True when there is nothing to write: nothing changed, or the preferences are kept in memory only.</summary>
     private bool NothingToWrite()
     {
@@ -218,6 +232,7 @@ public sealed class Preferences : IThreadPoolWorkItem
         if (!_failing)
         {
             Log.Warning($"Preferences could not be saved to {FilePath}: {error}");
+            SaveFailed?.Invoke(error);
         }
 
         _failing = true;
@@ -273,6 +288,15 @@ public sealed class Preferences : IThreadPoolWorkItem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A full disk leaves the temporary file empty or cut short: it must not outlive the failure.
+            try
+            {
+                File.Delete(TempPath);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
+
             return e.Message;
         }
     }
@@ -291,82 +315,58 @@ public sealed class Preferences : IThreadPoolWorkItem
     private void Load()
     {
         // The main file is only ever replaced whole; a temporary file left by a crash before the rename is
-        // used only when the main file is missing or unreadable.
-        string? mainError = null;
-        if (File.Exists(FilePath) && TryRead(FilePath!, out mainError))
+        // used only when the main file is missing or damaged and the temporary one is whole.
+        PreferencesFile? main = File.Exists(FilePath) ? PreferencesFile.Read(FilePath!) : null;
+        if (main is { Damage: null })
         {
+            Use(main.Values);
             return;
         }
 
-        if (File.Exists(TempPath) && TryRead(TempPath, out _))
+        if (File.Exists(TempPath) && PreferencesFile.Read(TempPath) is { Damage: null } temp)
         {
-            if (mainError is not null)
+            if (main is not null)
             {
-                Log.Warning($"Preferences file {FilePath} is damaged ({mainError}); using the copy saved last.");
+                Log.Warning($"Preferences file {FilePath} is damaged ({main.Damage}); using the copy saved last.");
             }
 
+            Use(temp.Values);
             IsDirty = true;
             return;
         }
 
-        if (mainError is not null)
+        if (main is null)
         {
-            // The next save replaces the file: keep the damaged one beside it for whoever wants to recover it.
-            Log.Warning($"Preferences file {FilePath} is damaged ({mainError}); starting with default settings (the damaged file is kept as {DamagedPath}).");
-            try
-            {
-                File.Copy(FilePath!, DamagedPath, overwrite: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"The damaged preferences file could not be kept: {e.Message}");
-            }
+            return;
+        }
+
+        // Every entry that reads is kept; the next save writes them without the damaged ones, so the
+        // damaged file is kept beside it for whoever wants to recover the rest.
+        Use(main.Values);
+        var kept = main.Values.Count switch
+        {
+            0 => "starting with default settings",
+            1 => "what cannot be read is dropped, the one entry that reads is kept",
+            var n => $"what cannot be read is dropped, the {n} entries that read are kept",
+        };
+        Log.Warning($"Preferences file {FilePath} is damaged ({main.Damage}): {kept} (the damaged file is kept as {DamagedPath}).");
+        try
+        {
+            File.Copy(FilePath!, DamagedPath, overwrite: true);
+            IsDirty = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The damaged preferences file could not be kept: {e.Message}");
         }
     }
 
-    private bool TryRead(string file, out string? error)
+    private void Use(Dictionary<string, object> values)
     {
-        error = null;
-        try
+        _values.Clear();
+        foreach (var (k, v) in values)
         {
-            var node = JsonNode.Parse(File.ReadAllBytes(file), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
-            if (node is not JsonObject obj)
-            {
-                error = "not a JSON object";
-                return false;
-            }
-
-            var values = new Dictionary<string, object>(StringComparer.Ordinal);
-            foreach (var (key, entry) in obj)
-            {
-                if (entry is not JsonObject typed || typed.Count != 1)
-                {
-                    error = $"entry '{key}' is malformed";
-                    return false;
-                }
-
-                var (kind, v) = typed.First();
-                values[key] = kind switch
-                {
-                    "int" => v!.GetValue<int>(),
-                    "float" => (object)v!.GetValue<float>(),
-                    "string" => v!.GetValue<string>(),
-                    _ => throw new FormatException($"entry '{key}' has unknown type '{kind}'"),
-                };
-            }
-
-            _values.Clear();
-            foreach (var (k, v) in values)
-            {
-                _values[k] = v;
-            }
-
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or NullReferenceException)
-        {
-            error = e.Message;
-            return false;
+            _values[k] = v;
         }
     }
 

@@ -41,7 +41,7 @@ public sealed class Material : Asset
     /// </summary>
     internal static Material FromJson(AssetStore store, string path, byte[] bytes)
     {
-        var node = JsonNode.Parse(bytes) as JsonObject ?? throw new FormatException($"{path}: a material must be a JSON object.");
+        var node = JsonText.Parse(bytes) as JsonObject ?? throw new FormatException($"{path}: a material must be a JSON object.");
         var m = new Material();
         if (node["color"] is { } c)
         {

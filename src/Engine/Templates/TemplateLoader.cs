@@ -50,7 +50,7 @@ public static class TemplateLoader
         JsonObject rootNode;
         try
         {
-            rootNode = JsonNode.Parse(bytes, documentOptions: s_options) as JsonObject
+            rootNode = JsonText.Parse(bytes, s_options) as JsonObject
                 ?? throw new TemplateException($"{file}: a template must be a JSON object");
         }
         catch (JsonException e)

@@ -412,7 +412,7 @@ public static class ADStrategy
         }
     }
 
-    private static JsonNode? Parse(string text) => JsonNode.Parse(text.TrimStart('\uFEFF'), documentOptions: s_json);
+    private static JsonNode? Parse(string text) => JsonText.Parse(text, s_json);
 
     private static string Shorten(string text) => text.Length <= MaxLoggedChars ? text : text[..MaxLoggedChars] + "... (" + text.Length + " chars)";
 

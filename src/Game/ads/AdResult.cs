@@ -81,6 +81,7 @@ public sealed class AdResult
     /// <summary>Reads every member, so that "errorCode" and "msg" are kept even when another member is wrong; the first fault is answered.</summary>
     private string? Read(ReadOnlySpan<byte> message)
     {
+        message = JsonText.SkipByteOrderMark(message);
         scoped var reader = new Utf8JsonReader(message, new JsonReaderOptions { MaxDepth = 32 });
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
         {

@@ -284,7 +284,7 @@ public static class GifADManager
             }
 
             var text = System.Text.Encoding.UTF8.GetString(body);
-            if (JsonNode.Parse(text.TrimStart('\uFEFF'), documentOptions: s_json) is not JsonObject json)
+            if (JsonText.Parse(text, s_json) is not JsonObject json)
             {
                 throw new FormatException("the document is not a JSON object");
             }

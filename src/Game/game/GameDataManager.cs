@@ -114,6 +114,8 @@ public sealed class GameDataManager : Singleton<GameDataManager>, IManager
     /// <summary>Adds the refill earned while the game was closed: one point per full period, at most a full bar.</summary>
     public void Init()
     {
+        // The player hears of it when the progress stops being saved.
+        SaveFailureNotice.Watch(Prefs);
         var vit = Vit;
         if (vit >= MAX_VIT)
         {

@@ -173,7 +173,7 @@ public sealed class TownLoader : Component
 
         try
         {
-            if (JsonNode.Parse(File.ReadAllBytes(file)) is not JsonObject { } root || root["children"] is not JsonArray children)
+            if (JsonText.Parse(File.ReadAllBytes(file)) is not JsonObject { } root || root["children"] is not JsonArray children)
             {
                 Log.Error("Town template has no children: " + town);
                 return null;

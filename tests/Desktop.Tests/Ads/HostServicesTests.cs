@@ -32,6 +32,8 @@ public sealed class HostServicesTests
     [InlineData("""{"fill": "never", "video": 8}""", AdFill.Fill, 0.5, HostFlavour.Android, 0, 1)]
     [InlineData("not json", AdFill.Fill, 0.5, HostFlavour.Android, 0, 1)]
     [InlineData("[1, 2]", AdFill.Fill, 0.5, HostFlavour.Android, 0, 1)]
+    [InlineData("""{"fill": "nofill", "delay": 1, "fill": "error"}""", AdFill.Fill, 0.5, HostFlavour.Android, 0, 1)]
+    [InlineData("\uFEFF{\"fill\": \"nofill\"}", AdFill.NoFill, 0.5, HostFlavour.Android, 0, 0)]
     public void SettingsFile_IsReadWithSafeDefaults(string text, AdFill fill, double delay, HostFlavour flavour, int noFillChannels, int warnings)
     {
         using var data = new TempDir();
@@ -77,11 +79,13 @@ public sealed class HostServicesTests
 
         log.Append("""{"eventType":1,"eventName":"LEVEL1_COMPLETE","exclude":"NE"}""", time);
         log.Append("not json\nat all", time);
+        log.Append("""{"eventName":"LEVEL1_COMPLETE","eventName":"LEVEL2_COMPLETE"}""", time);
         var lines = File.ReadAllLines(log.Path);
-        Assert.Equal(2, lines.Length);
+        Assert.Equal(3, lines.Length);
         Assert.Equal("LEVEL1_COMPLETE", (string)JsonNode.Parse(lines[0])!["event"]!["eventName"]!);
         Assert.Equal("not json\nat all", (string)JsonNode.Parse(lines[1])!["event"]!);
-        Assert.Equal(1, logs.Count(LogLevel.Warning, "not JSON"));
+        Assert.Equal("""{"eventName":"LEVEL1_COMPLETE","eventName":"LEVEL2_COMPLETE"}""", (string)JsonNode.Parse(lines[2])!["event"]!);
+        Assert.Equal(2, logs.Count(LogLevel.Warning, "not JSON"));
 
         for (var i = 0; i < 10; i++)
         {
@@ -91,6 +95,16 @@ public sealed class HostServicesTests
         Assert.True(new FileInfo(log.Path).Length <= 400);
         Assert.True(File.Exists(data.File(AnalyticsLog.RolledFileName)));
         Assert.All(File.ReadAllLines(log.Path).Concat(File.ReadAllLines(data.File(AnalyticsLog.RolledFileName))), l => JsonNode.Parse(l));
+    }
+
+    [Fact]
+    public void IosRequestNamingAMemberTwice_IsOneWarning_AndNoAd()
+    {
+        using var f = new AdHostFixture();
+        f.Ads.Request("""{"adName":"get_vit","channel":"GOOGLE","adType":"VIDEO","adName":"level_win","justCache":0}""");
+        f.StepSeconds(1);
+        Assert.Empty(f.Results);
+        Assert.Equal(1, f.Logs.Count(LogLevel.Warning, "a request it cannot read (Duplicate property 'adName'"));
     }
 
     [Fact]

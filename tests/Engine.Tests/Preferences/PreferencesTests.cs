@@ -53,22 +53,110 @@ public class PreferencesTests : IDisposable
         Assert.Equal("text", again.GetString("STAMP"));
     }
 
+    /// <summary>Each damaged entry is dropped and named; every entry that reads is kept, and written back whole by the next save.</summary>
     [Theory]
-    [InlineData("{\"LEVEL\": {\"int\": 12}, \"VOL")]
-    [InlineData("")]
-    [InlineData("[1,2,3]")]
-    [InlineData("{\"LEVEL\": {\"int\": \"twelve\"}}")]
-    [InlineData("\u0000\u0000\u0000")]
-    public void CorruptOrTruncatedFile_GivesOneWarningAndDefaults(string content)
+    [InlineData("{\"LEVEL\": {\"int\": 12}, \"VOL", 12, null, "cut short")]
+    [InlineData("", 3, null, "cut short")]
+    [InlineData("[1,2,3]", 3, null, "not a JSON object")]
+    [InlineData("\u0000\u0000\u0000", 3, null, "cut short")]
+    [InlineData("{\"LEVEL_POS\": {\"int\": \"x\"}, \"LEVEL\": {\"int\": 12}}", 12, null, "'LEVEL_POS'")]
+    [InlineData("{\"LEVEL\": {\n    \"int\": \"twelve\"\n  }, \"NAME\": {\"string\": \"x\"}}", 3, "x", "'LEVEL' cannot be read: { \"int\": \"twelve\" }")]
+    [InlineData("{\"LEVEL\": {\"int\": 12}, \"NAME\": {\"string\": \"x\"}, \"LEVEL\": {\"int\": 13}}", 3, "x", "'LEVEL' is given twice")]
+    [InlineData("{\"LEVEL\": {\"int\": \"x\"}, \"NAME\": {\"string\": \"x\"}, \"LEVEL\": {\"int\": 13}, \"LEVEL\": {\"int\": 14}}", 3, "x", "'LEVEL' cannot be read: {\"int\": \"x\"}; 'LEVEL' is given twice)")]
+    [InlineData("{\"LEVEL\": {\"int\": 12}, \"A\": 5, \"B\": {\"int\": 1, \"float\": 2}, \"C\": {\"double\": 1}, \"D\": {\"float\": \"1\"}, \"E\": {\"int\": 1.5}, \"F\": {\"float\": 1e39}, \"G\": {\"string\": null}}", 12, null, "'A' cannot be read: 5; 'B'")]
+    [InlineData("{\"NAME\": {\"string\": \"x\"}, \"LEVEL\": {\"int\": 12, \"int\": 12}}", 3, "x", "'LEVEL'")]
+    [InlineData("{\"NAME\": {\"string\": \"x\"}, \"LEVEL\": {\"int\": 12}} trailing", 12, "x", "cut short or broken")]
+    [InlineData("\uFEFF{\"NAME\": {\"string\": \"x\"}, \"LEVEL\": {\"int\": 12}}", 12, "x", null)]
+    public void DamagedFile_KeepsEveryEntryThatReads_AndNamesWhatItDrops(string content, int level, string? name, string? damage)
     {
         Directory.CreateDirectory(_dir.Path);
         File.WriteAllText(FilePath, content);
         using var log = Log.Capture();
         var prefs = new Engine.Preferences(FilePath);
-        Assert.Equal(3, prefs.GetInt("LEVEL", 3));
-        Assert.Single(log.Messages(LogLevel.Warning));
-        Assert.Contains(FilePath, log.Messages(LogLevel.Warning).Single());
+        Assert.Equal(level, prefs.GetInt("LEVEL", 3));
+        Assert.Equal(name ?? "none", prefs.GetString("NAME", "none"));
+        if (damage is null)
+        {
+            Assert.Empty(log.Messages(LogLevel.Warning));
+            Assert.False(File.Exists(prefs.DamagedPath));
+            return;
+        }
+
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Contains(FilePath, warning);
+        Assert.Contains(damage, warning);
         Assert.Equal(content, File.ReadAllText(prefs.DamagedPath));
+
+        prefs.Save();
+        var again = new Engine.Preferences(FilePath);
+        Assert.Equal(level, again.GetInt("LEVEL", 3));
+        Assert.Equal(name ?? "none", again.GetString("NAME", "none"));
+        Assert.Single(log.Messages(LogLevel.Warning));
+    }
+
+    /// <summary>A full disk (the temporary file opens, its writes fail): the file in place stays, no temporary file is left, the owner hears of it once.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FullDisk_LeavesNoTemporaryFile_KeepsTheLastSave_AndIsReportedOncePerFailure(bool inBackground)
+    {
+        Assert.True(File.Exists("/dev/full"), "the full-disk device simulates the disk");
+
+        // A temporary file that leads to the device (which reads as endless zeros) is refused, not read forever.
+        Directory.CreateDirectory(_dir.Path);
+        File.CreateSymbolicLink(FilePath + ".tmp", "/dev/full");
+        Assert.Equal(3, new Engine.Preferences(FilePath).GetInt("LEVEL", 3));
+        File.Delete(FilePath + ".tmp");
+
+        using var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = _dir.Path, SavePreferencesInBackground = inBackground });
+        var prefs = host.Runtime.Preferences;
+        var failures = new List<string>();
+        prefs.SetInt("LEVEL", 4);
+        host.Step();
+        Assert.True(prefs.Save());
+        var saved = File.ReadAllBytes(FilePath);
+        prefs.SaveFailed += failures.Add;
+
+        // A save in the background reports its failure to the next one.
+        bool Save()
+        {
+            if (!inBackground)
+            {
+                return prefs.Save();
+            }
+
+            var started = prefs.SaveInBackground();
+            prefs.WaitForBackgroundSave();
+            return started && prefs.SaveInBackground();
+        }
+
+        using var log = Log.Capture();
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            File.CreateSymbolicLink(prefs.TempPath, "/dev/full");
+            prefs.SetInt("LEVEL", 5 + attempt);
+            Assert.False(Save());
+            Assert.False(File.Exists(prefs.TempPath) || new FileInfo(prefs.TempPath).LinkTarget is not null);
+        }
+
+        Assert.Equal(saved, File.ReadAllBytes(FilePath));
+        Assert.Single(failures);
+        Assert.Contains("space", failures[0], StringComparison.OrdinalIgnoreCase);
+        Assert.Single(log.Messages(LogLevel.Warning));
+
+        Assert.True(Save());
+        Assert.Equal(7, new Engine.Preferences(FilePath).GetInt("LEVEL"));
+        File.CreateSymbolicLink(prefs.TempPath, "/dev/full");
+        prefs.SetInt("LEVEL", 8);
+        Assert.False(Save());
+        Assert.Equal(2, failures.Count);
+
+        // The save at the end of the game writes what a background save could not.
+        File.CreateSymbolicLink(prefs.TempPath, "/dev/full");
+        prefs.SetInt("LEVEL", 9);
+        Assert.True(prefs.SaveInBackground());
+        Assert.True(prefs.Save());
+        Assert.Equal(9, new Engine.Preferences(FilePath).GetInt("LEVEL"));
     }
 
     [Theory]
@@ -87,6 +175,25 @@ public class PreferencesTests : IDisposable
         Assert.Single(log.Messages(LogLevel.Warning));
         Assert.True(host.Runtime.Preferences.IsDirty);
         Assert.Equal(3, host.Runtime.Preferences.GetInt("LEVEL_POS"));
+    }
+
+    [Fact]
+    public void BackgroundSaveThatFails_IsHeardOfInTheNextFrame()
+    {
+        Directory.CreateDirectory(_dir.Path);
+        using var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = _dir.Path, SavePreferencesInBackground = true });
+        var prefs = host.Runtime.Preferences;
+        var failures = 0;
+        prefs.SaveFailed += _ => failures++;
+        File.CreateSymbolicLink(prefs.TempPath, "/dev/full");
+        prefs.SetInt("LEVEL", 4);
+
+        host.Step();
+        prefs.WaitForBackgroundSave();
+        Assert.Equal(0, failures);
+        host.Step();
+        Assert.Equal(1, failures);
+        Assert.True(prefs.IsDirty);
     }
 
     [Fact]

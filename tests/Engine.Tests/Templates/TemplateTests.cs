@@ -125,6 +125,26 @@ public class TemplateTests
         Assert.Null(host.Runtime.Assets.ResolveFile("../Outside"));
     }
 
+    /// <summary>A member named twice is damage (which value was meant is unknown); a byte-order mark is not.</summary>
+    [Theory]
+    [InlineData("Prefab/Bad.json", """{ "name": "R", "children": [ { "name": "A", "name": "B" } ] }""", """{ "name": "R", "children": [ { "name": "A" } ] }""")]
+    [InlineData("Prefab/Bad.json", """{ "name": "R", "components": [ { "type": "Probe", "speed": 1, "speed": 2 } ] }""", """{ "name": "R", "components": [ { "type": "Probe", "speed": 1 } ] }""")]
+    [InlineData("Prefab/Bad.mat", """{ "grey": true, "grey": false }""", """{ "grey": true }""")]
+    [InlineData("Prefab/Bad.anim", """{ "length": 1, "length": 2 }""", """{ "length": 1 }""")]
+    public void MemberNamedTwice_IsOneErrorNamingIt_AndAByteOrderMarkLoads(string file, string twice, string once)
+    {
+        using var assets = new TestAssets();
+        assets.Write(file, twice);
+        assets.Write(file.Replace("Bad", "Bom", StringComparison.Ordinal), "\uFEFF" + once);
+        var host = assets.Host();
+        using var log = Log.Capture();
+        Assert.Null(host.Runtime.Assets.Load("Prefab/Bad"));
+        Assert.NotNull(host.Runtime.Assets.Load("Prefab/Bom"));
+        var error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains("Prefab/Bad", error);
+        Assert.Contains("Duplicate property", error);
+    }
+
     [Fact]
     public void AsyncLoad_CompletesOnALaterFrame()
     {

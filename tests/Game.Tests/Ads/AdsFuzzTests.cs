@@ -93,15 +93,28 @@ public sealed class AdsFuzzTests
         }
     }
 
-    /// <summary>Text mutations: cuts, junk inserted, characters flipped or dropped.</summary>
+    /// <summary>Text mutations: cuts, junk inserted, characters flipped or dropped, a member given twice, a byte-order mark.</summary>
     private static string Mutate(string text, Random random)
     {
         var s = new StringBuilder(text);
         for (var n = random.Next(1, 4); n > 0 && s.Length > 0; n--)
         {
             var at = random.Next(s.Length);
-            switch (random.Next(5))
+            switch (random.Next(7))
             {
+                case 5:
+                    // The first member after an opening brace, given again in front of itself.
+                    var open = s.ToString().IndexOf('{', at);
+                    var comma = open < 0 ? -1 : s.ToString().IndexOf(',', open);
+                    if (comma > open + 1)
+                    {
+                        s.Insert(open + 1, s.ToString(open + 1, comma - open));
+                    }
+
+                    break;
+                case 6:
+                    s.Insert(0, '\uFEFF');
+                    break;
                 case 0:
                     s.Length = at;
                     break;

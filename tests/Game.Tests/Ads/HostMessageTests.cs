@@ -12,6 +12,8 @@ public sealed class HostMessageTests
     {
         { Ok + ""","justCache":true,"errorCode":7,"msg":"fine"}""", AdType.VIDEO, "get_vit", "GOOGLE", AdState.Complete, true, 7, "fine" },
         { Ok + "}", AdType.VIDEO, "get_vit", "GOOGLE", AdState.Complete, false, 0, "" },
+        { "\uFEFF" + Ok + "}", AdType.VIDEO, "get_vit", "GOOGLE", AdState.Complete, false, 0, "" },
+        { Ok + ""","name":"level_win"}""", AdType.UNKNOW, "none", "", AdState.Error, false, 0, "" },
         { """{"type":"2","name":"level_win","channel":"","code":"9","justCache":"TRUE"}""", AdType.INTERSTITIAL, "level_win", "", AdState.Show, true, 0, "" },
         { """{"type":1,"name":"banner","channel":"X","code":4,"msg":{"why":[1,2]},"extra":[{}]}""", AdType.BANNER, "banner", "X", AdState.Close, false, 0, """{"why":[1,2]}""" },
         { """{"type":"INTERSTITIALVIDEO","name":"\u0067et","channel":"C","code":13,"msg":12.5}""", AdType.INTERSTITIALVIDEO, "get", "C", AdState.NetworkError, false, 0, "12.5" },

@@ -108,10 +108,18 @@ public sealed class CryptoPrefsTests : IDisposable
         Assert.False(CryptoPrefs.HasKey("LEVEL_KEY"));
     }
 
-    [Fact]
-    public void WithoutTheCipherFile_TheBuildIsReportedOnceAndSettingsStillKeep()
+    /// <summary>A missing cipher file, or one naming a member twice, is a broken build: said once, and settings still keep.</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("""{"Key": "{key}", "IV": "{iv}", "Key": "{key}"}""")]
+    [InlineData("""{"Key": "{key}", "IV": {"IV": "{iv}", "IV": "{iv}"}}""")]
+    public void WithoutAUsableCipherFile_TheBuildIsReportedOnceAndSettingsStillKeep(string? cipher)
     {
-        var assets = TestAssets.Create(_game.TempDir);
+        var shipped = JsonNode.Parse(File.ReadAllText(Path.Combine(AssetStore.DefaultAssetsDir(), "Resources", "Config", "PrefsCipher.txt")))!;
+        (string, string)[] files = cipher is null
+            ? []
+            : [("Resources/Config/PrefsCipher.txt", cipher.Replace("{key}", (string)shipped["Key"]!, StringComparison.Ordinal).Replace("{iv}", (string)shipped["IV"]!, StringComparison.Ordinal))];
+        var assets = TestAssets.Create(_game.TempDir, files);
         using var game = new GameTestHost(new RuntimeOptions { AssetsDir = assets });
 
         CryptoPrefs.SetInt("LEVEL_KEY", 6);
@@ -119,6 +127,7 @@ public sealed class CryptoPrefsTests : IDisposable
 
         var error = Assert.Single(game.Lines(LogLevel.Error));
         Assert.Contains(CryptoPrefs.CipherConfigPath, error, StringComparison.Ordinal);
+        Assert.Empty(game.Lines(LogLevel.Exception));
     }
 
     private static string Hash(string key) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(key)));

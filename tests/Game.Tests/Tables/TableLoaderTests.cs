@@ -82,6 +82,29 @@ public sealed class TableLoaderTests : IDisposable
         Assert.Equal(1, TableLoader.GetTable<Txt>()!.Count);
     }
 
+    /// <summary>Text in a number column reads as 0 with a line naming it; two such ids collide, and the collision names its record too.</summary>
+    [Fact]
+    public void TextInANumberColumn_IsNamedByTableRecordColumnAndValue()
+    {
+        WriteTable("Txt", Headings + "one,a,b,c,d,e,f\n,blank,b,c,d,e,f\n");
+        WriteTable("RandomRoom", "id,roomList,levelPos,roomLength\nh\nh\nh\n7,Room_A,x,long\n");
+
+        Assert.Null(TableLoader.GetTable<Txt>());
+        var room = TableLoader.GetItem<RandomRoom>(7)!;
+        Assert.Equal((0, 0f), (room.levelPos, room.roomLength));
+
+        Assert.Equal(
+            [
+                "Table Txt, record 5, column 1 (id): \"one\" is not a number; it reads as 0",
+                "Table RandomRoom, record 5, column 3 (levelPos): \"x\" is not a number; it reads as 0",
+                "Table RandomRoom, record 5, column 4 (roomLength): \"long\" is not a number; it reads as 0",
+            ],
+            _game.Lines(LogLevel.Warning));
+        var error = Assert.Single(_game.Lines(LogLevel.Error));
+        Assert.StartsWith("Parse csv error: Txt-", error, StringComparison.Ordinal);
+        Assert.EndsWith("(Txt, record 6)", error, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("5,a\"b,c,d,e,f,g\n", "record 5", "quote")]
     [InlineData("5,\"never closed,c,d,e,f,g\n", "record 5", "never closed")]

@@ -35,6 +35,8 @@ public sealed class TownLoaderTests
     [InlineData(null, null, "Town template not found", 0)]
     [InlineData("{\"name\": \"Town\", \"children\": [", null, "Town template cannot be read", 0)]
     [InlineData("{\"name\": \"Town\"}", null, "Town template has no children", 0)]
+    [InlineData("{\"name\": \"Town\", \"children\": [{\"name\": \"A\", \"name\": \"B\"}]}", null, "Town template cannot be read: Town (Duplicate property 'name'", 0)]
+    [InlineData("\uFEFF{\"name\": \"Town\", \"children\": [{\"name\": \"A\", \"prefab\": \"Nowhere\"}, {\"name\": \"B\"}]}", null, "no template at 'Nowhere'", 1)]
     [InlineData("{\"name\": \"Town\", \"children\": [{\"name\": \"A\", \"prefab\": \"Nowhere\"}, {\"name\": \"B\"}]}", null, "no template at 'Nowhere'", 1)]
     [InlineData("{\"name\": \"Town\", \"children\": [{\"name\": \"D\", \"prefab\": \"D\"}, {\"name\": \"B\"}]}", "{\"name\": ", "D: not valid JSON", 1)]
     public void Town_FromAMissingOrBrokenTemplate_IsReportedOnce_AndTheRestStands(string? json, string? district, string line, int pieces)

@@ -22,7 +22,7 @@ internal sealed record PrefsCipher(byte[] Key, byte[] IV)
             {
                 problem = "it is missing";
             }
-            else if (JsonNode.Parse(asset.Text.TrimStart('\uFEFF')) is not JsonObject json)
+            else if (JsonText.Parse(asset.Bytes) is not JsonObject json)
             {
                 problem = "it is not a JSON object";
             }

@@ -12,13 +12,34 @@ public class TableItem
     {
     }
 
-    /// <summary>A decimal int32; anything else (an empty field too) reads as 0, as designers expect of a blank cell.</summary>
-    protected static int ParseInt(string field) =>
-        int.TryParse(field, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
+    /// <summary>
+    /// The column as a decimal int32; anything else reads as 0, as designers expect of a blank cell. Text
+    /// that is no number is a slip worth a line: it names the table, record, column and value.
+    /// </summary>
+    protected static int ParseInt(string[] fields, int column)
+    {
+        var field = fields[column];
+        if (int.TryParse(field, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
 
-    /// <summary>A decimal number with "." as the point; anything else, and NaN or infinity, reads as 0.</summary>
-    protected static float ParseFloat(string field) =>
-        float.TryParse(field, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) ? value : 0f;
+        TableLoader.ReportNotANumber(column, field);
+        return 0;
+    }
+
+    /// <summary>The column as a decimal number with "." as the point; anything else, and NaN or infinity, reads as 0 (text with a line).</summary>
+    protected static float ParseFloat(string[] fields, int column)
+    {
+        var field = fields[column];
+        if (float.TryParse(field, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value))
+        {
+            return value;
+        }
+
+        TableLoader.ReportNotANumber(column, field);
+        return 0f;
+    }
 
     /// <summary>A record shorter than the row's columns is a broken table, not a row of blanks.</summary>
     protected void RequireFields(string[] fields, int count)

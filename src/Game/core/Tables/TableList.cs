@@ -24,7 +24,7 @@ public sealed class TableList : IEnumerable<KeyValuePair<int, TableItem>>
         }
         catch (ArgumentException e)
         {
-            Log.Error("Parse csv error: " + row.GetType().Name + "-" + e.Message);
+            Log.Error("Parse csv error: " + row.GetType().Name + "-" + e.Message + " (" + TableLoader.Where + ")");
             throw new TableLoadException(e.Message, logged: true, e);
         }
     }

@@ -20,6 +20,10 @@ public static class TableLoader
 
     private static bool m_dirty;
 
+    // The table and record being read on this thread, for the lines about its fields.
+    [ThreadStatic]
+    private static (string Table, long Record, string[] Columns)? s_reading;
+
     static TableLoader() => SingletonRegistry.Register(Reset);
 
     /// <summary>While true every request reads its file again.</summary>
@@ -114,6 +118,7 @@ public static class TableLoader
 
         var table = new TableList();
         long record = 0;
+        string[] columns = [];
         try
         {
             using var reader = CsvReader.Create(bytes, Options);
@@ -122,10 +127,13 @@ public static class TableLoader
                 record++;
                 if (record <= HeadingRecords)
                 {
+                    // The first heading names the columns.
+                    columns = record == 1 ? reader.Current.ToArray() : columns;
                     continue;
                 }
 
                 var row = new T();
+                s_reading = (tableName, record, columns);
                 row.Init(reader.Current.ToArray(), table);
             }
         }
@@ -141,8 +149,27 @@ public static class TableLoader
         {
             throw new TableLoadException($"record {record}: {e.Message}", logged: false, e);
         }
+        finally
+        {
+            s_reading = null;
+        }
 
         return table;
+    }
+
+    /// <summary>Where the row being read is, for a line about one of its fields: "Txt, record 6".</summary>
+    internal static string Where => s_reading is { } r ? r.Table + ", record " + r.Record : "a table row";
+
+    /// <summary>One line for text in a number column of the row being read: the table, record, column and value.</summary>
+    internal static void ReportNotANumber(int column, string value)
+    {
+        if (value.Length == 0)
+        {
+            return;
+        }
+
+        var name = s_reading is { } r && column < r.Columns.Length && r.Columns[column].Length > 0 ? " (" + r.Columns[column] + ")" : string.Empty;
+        Log.Warning("Table " + Where + ", column " + (column + 1) + name + ": \"" + value + "\" is not a number; it reads as 0");
     }
 
     private static void Reset()

@@ -41,12 +41,15 @@ public static class TextIds
     public const int QuitPrompt = 38;
     public const int QuitApplicationPrompt = 39;
 
+    /// <summary>Tip: saving the progress failed (a full disk, most likely); it is tried again.</summary>
+    public const int SaveFailed = 44;
+
     /// <summary>Every id the code asks for.</summary>
     public static readonly ReadOnlyCollection<int> Code = new(
     [
         NetworkError, VideoUnavailable, NoLevelToSkipTo, StartOverPrompt, Ok, Cancel, AdLoading, NotEnoughEnergy,
         GuideTapInAir, ScreenshotSaved, ContinueOffer, FreeReviveStartOffer, FreeRevivesLeft, LevelWinNoticeGotIt,
-        EnergyChange, ShareLinkCopied, TripleJumpOffer, Loading, QuitPrompt, QuitApplicationPrompt,
+        EnergyChange, ShareLinkCopied, TripleJumpOffer, Loading, QuitPrompt, QuitApplicationPrompt, SaveFailed,
     ]);
 
     /// <summary>The ids that take one argument in {0}.</summary>

@@ -286,7 +286,7 @@ public static class CoreUtils
 
         try
         {
-            if (JsonNode.Parse(text.TrimStart('\uFEFF'), documentOptions: s_json) is JsonObject obj)
+            if (JsonText.Parse(text, s_json) is JsonObject obj)
             {
                 return obj;
             }

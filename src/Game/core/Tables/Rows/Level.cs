@@ -9,8 +9,8 @@ public sealed class Level : TableItem
     public override void Init(string[] fields, TableList table)
     {
         RequireFields(fields, 2);
-        level = ParseInt(fields[0]);
-        room = ParseInt(fields[1]);
+        level = ParseInt(fields, 0);
+        room = ParseInt(fields, 1);
         table.Add(level, this);
     }
 }

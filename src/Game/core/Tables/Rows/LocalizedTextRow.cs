@@ -17,7 +17,7 @@ public abstract class LocalizedTextRow : TableItem
     public override void Init(string[] fields, TableList table)
     {
         RequireFields(fields, 7);
-        id = ParseInt(fields[0]);
+        id = ParseInt(fields, 0);
         txt = fields[1];
         traditional = fields[2];
         english = fields[3];

@@ -13,10 +13,10 @@ public sealed class RandomRoom : TableItem
     public override void Init(string[] fields, TableList table)
     {
         RequireFields(fields, 4);
-        id = ParseInt(fields[0]);
+        id = ParseInt(fields, 0);
         roomList = fields[1].Split(';');
-        levelPos = ParseInt(fields[2]);
-        roomLength = ParseFloat(fields[3]);
+        levelPos = ParseInt(fields, 2);
+        roomLength = ParseFloat(fields, 3);
         table.Add(id, this);
     }
 }
