@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Engine;
 
 namespace Desktop;
@@ -66,9 +67,7 @@ internal static class WindowPlacement
         int width, height;
         try
         {
-            using var json = JsonDocument.Parse(text);
-            if (json.RootElement.ValueKind != JsonValueKind.Object ||
-                !TryInt(json.RootElement, "width", out width) || !TryInt(json.RootElement, "height", out height))
+            if (JsonText.Parse(text) is not JsonObject json || !TryInt(json, "width", out width) || !TryInt(json, "height", out height))
             {
                 Log.Warning($"The saved window size in {file} is not two whole numbers: ignored");
                 return null;
@@ -103,9 +102,9 @@ internal static class WindowPlacement
         }
     }
 
-    private static bool TryInt(JsonElement o, string name, out int value)
+    private static bool TryInt(JsonObject o, string name, out int value)
     {
         value = 0;
-        return o.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.Number && p.TryGetInt32(out value);
+        return o[name] is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out value);
     }
 }
