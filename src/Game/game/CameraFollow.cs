@@ -32,7 +32,21 @@ public sealed class CameraFollow : Component
     /// <summary>Units per second at which a risen camera sinks back.</summary>
     public float sinkSpeed = 4f;
 
+    /// <summary>
+    /// The least width of view either side of the camera's line at the tracked object's depth: in a window
+    /// too narrow to show the bottle and the piece it is jumping to, the camera backs off along z until it
+    /// does. A wide window keeps the level's depth.
+    /// </summary>
+    public float minHalfWidth = 4.0f;
+
+    /// <summary>
+    /// In a window that shows no more than <see cref="minHalfWidth"/>, the camera looks ahead so that only
+    /// this much of the view lies behind the bottle: the room ahead is where the next piece stands.
+    /// </summary>
+    public float behindView = 1.0f;
+
     private float m_baseY = float.NaN;
+    private float m_baseZ = float.NaN;
 
     private static CameraFollow? s_instance;
 
@@ -55,10 +69,57 @@ public sealed class CameraFollow : Component
             m_baseY = camera.Y;
         }
 
+        if (float.IsNaN(m_baseZ))
+        {
+            m_baseZ = camera.Z;
+        }
+
+        var baseZ = level?.m_CameraPos.Z ?? m_baseZ;
         Transform.Position = new Vector3(
             trackingObject.Position.X,
             level?.m_CameraPos.Y ?? m_baseY,
-            level?.m_CameraPos.Z ?? camera.Z);
+            baseZ - BackOff(baseZ));
+    }
+
+    /// <summary>How far behind the level's depth the camera stands so that it sees <see cref="minHalfWidth"/> either side.</summary>
+    public float BackOff(float baseZ)
+    {
+        var tanHalf = TanHalfWidth();
+        if (trackingObject is null || minHalfWidth <= 0f || tanHalf <= 0f)
+        {
+            return 0f;
+        }
+
+        return MathF.Max(0f, (minHalfWidth / tanHalf) - (trackingObject.Position.Z - baseZ));
+    }
+
+    /// <summary>
+    /// How far ahead of the tracked object the camera aims: the offset, or more in a narrow window, where the
+    /// view keeps <see cref="behindView"/> behind the bottle; the wider the view, the closer to the offset.
+    /// </summary>
+    public float Lead()
+    {
+        var tanHalf = TanHalfWidth();
+        if (trackingObject is null || minHalfWidth <= 0f || tanHalf <= 0f)
+        {
+            return -offset.X;
+        }
+
+        var halfWidth = tanHalf * (trackingObject.Position.Z - Transform.Position.Z);
+        return MathF.Max(-offset.X, minHalfWidth - behindView - (halfWidth - minHalfWidth));
+    }
+
+    /// <summary>The tangent of half the horizontal angle of view (0 without a lens).</summary>
+    private float TanHalfWidth()
+    {
+        if (GetComponent<Camera>() is not { } lens)
+        {
+            return 0f;
+        }
+
+        var platform = Runtime.Platform;
+        var aspect = Math.Max(platform.ScreenWidth, 1) / (float)Math.Max(platform.ScreenHeight, 1);
+        return MathF.Tan(lens.fieldOfView * 0.5f * MathF.PI / 180f) * aspect;
     }
 
     public void SetTarget(Transform target) => trackingObject = target;
@@ -103,7 +164,12 @@ public sealed class CameraFollow : Component
             m_baseY = camera.Y;
         }
 
-        var targetX = tracked.X - offset.X;
+        if (float.IsNaN(m_baseZ))
+        {
+            m_baseZ = camera.Z;
+        }
+
+        var targetX = tracked.X + Lead();
         if (camera.X < targetX)
         {
             camera.X = targetX;
@@ -113,6 +179,8 @@ public sealed class CameraFollow : Component
         var baseY = LevelControl.Instance?.m_CurLevelPosition?.m_CameraPos.Y ?? m_baseY;
         var targetY = MathF.Max(baseY, tracked.Y - maxAboveCamera);
         camera.Y = targetY >= camera.Y ? targetY : MathF.Max(targetY, camera.Y - (sinkSpeed * Clock.DeltaTime));
+        var baseZ = LevelControl.Instance?.m_CurLevelPosition?.m_CameraPos.Z ?? m_baseZ;
+        camera.Z = baseZ - BackOff(baseZ);
         Transform.Position = camera;
     }
 }
