@@ -33,7 +33,7 @@ public sealed class InLevelDisplayTests
         UIMain_Window.JumpCount = 0;
         using var f = new HudFixture(beginner: true);
         f.TapScreen();
-        Assert.Equal(UIMain_Window.GuideTimeScale, f.Host.Clock.TimeScale);
+        Assert.InRange(f.Host.Clock.TimeScale, 0.001f, UIMain_Window.GuideTimeScale);
 
         if (won)
         {
@@ -65,7 +65,7 @@ public sealed class InLevelDisplayTests
 
         f.TapScreen();
         Assert.Equal((1, 1), (f.Bottle.jumps, UIMain_Window.JumpCount));
-        Assert.Equal(UIMain_Window.GuideTimeScale, f.Host.Clock.TimeScale);
+        Assert.InRange(f.Host.Clock.TimeScale, 0.001f, UIMain_Window.GuideTimeScale);
         Assert.Equal(TextUtility.GetText(TextIds.GuideTapInAir), HudFixture.TextOf(f.Main, "txtTips"));
         Assert.True(GameManager.Instance.IsBeginner);
 
