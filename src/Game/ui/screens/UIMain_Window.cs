@@ -188,10 +188,15 @@ public sealed class UIMain_Window : UIWindow
     /// <summary>
     /// A level that ends during the guide's slow motion (a first kick that falls short, or wins) gives the
     /// game its normal speed back: the continue window's countdown and the way to the menu run on game time.
-    /// The next press ends the guide.
+    /// The next press ends the guide. A win ends the triple-jump bonus.
     /// </summary>
     public void OnLevelEnd()
     {
+        if (GameManager.Instance.GameStatus == GameState.Win)
+        {
+            EndTripleJump();
+        }
+
         if (JumpCount > 0 && GameManager.Instance.IsBeginner && (m_guide != GuideState.None || Clock.TimeScale == GuideTimeScale))
         {
             m_guide = GuideState.None;
@@ -362,7 +367,20 @@ public sealed class UIMain_Window : UIWindow
         }
     }
 
-    private void OnStartLevel() => WriteLevel();
+    /// <summary>A level starts afresh: the bonus of the level before is over.</summary>
+    private void OnStartLevel()
+    {
+        EndTripleJump();
+        WriteLevel();
+    }
+
+    /// <summary>The triple-jump bonus ends with its level: a win or a new start leaves the bottle its two kicks and shows no time.</summary>
+    private void EndTripleJump()
+    {
+        m_TripleJumpTime = 0f;
+        m_shownTriple = -1;
+        SetActive("TripleJump", false);
+    }
 
     private void WriteLevel()
     {

@@ -137,6 +137,29 @@ public sealed class InLevelDisplayTests
         Assert.False(HudFixture.Shown(f.Main, "TripleJump"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TripleJumpBonus_EndsWithItsLevel_OnAWinOrANewStart(bool win)
+    {
+        using var f = new HudFixture();
+        GameManager.Instance.PauseGame();
+        EventDispatcher.TriggerEvent(EventID.ON_GET_TRIPLE_JUMP_REWARD);
+        f.Host.StepSeconds(Config.PAUSE_DURATION + 5f);
+        Assert.True(HudFixture.Shown(f.Main, "TripleJump"));
+        if (win)
+        {
+            GameManager.Instance.Win(true);
+            f.Step();
+        }
+
+        f.Play(0);
+
+        Assert.Equal(Config.NORMAL_FLIP_LIMIT, f.Bottle.FlipLimit);
+        Assert.Equal(0f, f.Main.TripleJumpTime);
+        Assert.False(HudFixture.Shown(f.Main, "TripleJump"));
+    }
+
     [Fact]
     public void CaptureButton_ComesBackAFrameAndASecondOfGameTimeLater_NotWhileTheClockStands()
     {
