@@ -44,18 +44,21 @@ public static class TextIds
     public const int QuitPrompt = 38;
     public const int QuitApplicationPrompt = 39;
 
+    /// <summary>{0}: the level Play starts, counted from 1.</summary>
+    public const int MapLevel = 160;
+
     /// <summary>Every id the code asks for.</summary>
     public static readonly ReadOnlyCollection<int> Code = new(
     [
         NetworkError, VideoUnavailable, NoLevelToSkipTo, StartOverPrompt, Ok, Cancel, AdLoading, NotEnoughEnergy,
         GuideTapInAir, ScreenshotSaved, ContinueOffer, FreeReviveStartOffer, FreeRevivesLeft, LevelWinNoticeGotIt,
-        EnergyChange, ShareLinkCopied, TripleJumpOffer, Loading, QuitPrompt, QuitApplicationPrompt,
+        EnergyChange, ShareLinkCopied, TripleJumpOffer, Loading, QuitPrompt, QuitApplicationPrompt, MapLevel,
     ]);
 
     /// <summary>The ids that take one argument in {0}.</summary>
     public static readonly ReadOnlyCollection<int> Formatted = new(
     [
-        NotEnoughEnergy, ContinueOffer, FreeReviveStartOffer, FreeRevivesLeft, EnergyChange, TripleJumpOffer,
+        NotEnoughEnergy, ContinueOffer, FreeReviveStartOffer, FreeRevivesLeft, EnergyChange, TripleJumpOffer, MapLevel,
     ]);
 
     /// <summary>Fixed labels of the window templates (menu 100–112, in-level 120–125, continue and lose 130–137, notices 140–141, win 150–152).</summary>
