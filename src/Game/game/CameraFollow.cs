@@ -37,13 +37,13 @@ public sealed class CameraFollow : Component
     /// too narrow to show the bottle and the piece it is jumping to, the camera backs off along z until it
     /// does. A wide window keeps the level's depth.
     /// </summary>
-    public float minHalfWidth = 4.0f;
+    public float minHalfWidth = 4.2f;
 
     /// <summary>
     /// In a window that shows no more than <see cref="minHalfWidth"/>, the camera looks ahead so that only
     /// this much of the view lies behind the bottle: the room ahead is where the next piece stands.
     /// </summary>
-    public float behindView = 1.0f;
+    public float behindView = 1.2f;
 
     private float m_baseY = float.NaN;
     private float m_baseZ = float.NaN;
