@@ -75,10 +75,11 @@ public sealed class CameraFollow : Component
         }
 
         var baseZ = level?.m_CameraPos.Z ?? m_baseZ;
+        var back = BackOff(baseZ);
         Transform.Position = new Vector3(
             trackingObject.Position.X,
-            level?.m_CameraPos.Y ?? m_baseY,
-            baseZ - BackOff(baseZ));
+            (level?.m_CameraPos.Y ?? m_baseY) + Lift(back),
+            baseZ - back);
     }
 
     /// <summary>How far behind the level's depth the camera stands so that it sees <see cref="minHalfWidth"/> either side.</summary>
@@ -107,6 +108,16 @@ public sealed class CameraFollow : Component
 
         var halfWidth = tanHalf * (trackingObject.Position.Z - Transform.Position.Z);
         return MathF.Max(-offset.X, minHalfWidth - behindView - (halfWidth - minHalfWidth));
+    }
+
+    /// <summary>
+    /// How much higher a camera backed off by <paramref name="back"/> stands: it moves back along its line of
+    /// sight, so the level is framed as before, only smaller, and the floor still fills the bottom of the view.
+    /// </summary>
+    private float Lift(float back)
+    {
+        var forward = Transform.Forward;
+        return back > 0f && forward.Z > 1e-3f ? back * MathF.Max(0f, -forward.Y) / forward.Z : 0f;
     }
 
     /// <summary>The tangent of half the horizontal angle of view (0 without a lens).</summary>
@@ -176,11 +187,12 @@ public sealed class CameraFollow : Component
         }
 
         // Up at once with a rising bottle, back down gently to the level's height once it has come down.
-        var baseY = LevelControl.Instance?.m_CurLevelPosition?.m_CameraPos.Y ?? m_baseY;
+        var baseZ = LevelControl.Instance?.m_CurLevelPosition?.m_CameraPos.Z ?? m_baseZ;
+        var back = BackOff(baseZ);
+        var baseY = (LevelControl.Instance?.m_CurLevelPosition?.m_CameraPos.Y ?? m_baseY) + Lift(back);
         var targetY = MathF.Max(baseY, tracked.Y - maxAboveCamera);
         camera.Y = targetY >= camera.Y ? targetY : MathF.Max(targetY, camera.Y - (sinkSpeed * Clock.DeltaTime));
-        var baseZ = LevelControl.Instance?.m_CurLevelPosition?.m_CameraPos.Z ?? m_baseZ;
-        camera.Z = baseZ - BackOff(baseZ);
+        camera.Z = baseZ - back;
         Transform.Position = camera;
     }
 }
