@@ -86,7 +86,7 @@ public sealed class CameraFollow : Component
     public float BackOff(float baseZ)
     {
         var tanHalf = TanHalfWidth();
-        if (trackingObject is null || minHalfWidth <= 0f || tanHalf <= 0f)
+        if (!Framing || trackingObject is null || tanHalf <= 0f)
         {
             return 0f;
         }
@@ -101,7 +101,7 @@ public sealed class CameraFollow : Component
     public float Lead()
     {
         var tanHalf = TanHalfWidth();
-        if (trackingObject is null || minHalfWidth <= 0f || tanHalf <= 0f)
+        if (!Framing || trackingObject is null || tanHalf <= 0f)
         {
             return -offset.X;
         }
@@ -109,6 +109,9 @@ public sealed class CameraFollow : Component
         var halfWidth = tanHalf * (trackingObject.Position.Z - Transform.Position.Z);
         return MathF.Max(-offset.X, minHalfWidth - behindView - (halfWidth - minHalfWidth));
     }
+
+    /// <summary>The menu shows the level behind it as it was designed; the framing is for play.</summary>
+    private bool Framing => minHalfWidth > 0f && !GameManager.Instance.InMenu;
 
     /// <summary>
     /// How much higher a camera backed off by <paramref name="back"/> stands: it moves back along its line of

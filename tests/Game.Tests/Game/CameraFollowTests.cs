@@ -102,6 +102,7 @@ public sealed class CameraFollowTests : IDisposable
         _camera.offset = new Vector3(-1.3f, 0, 0);
         var lens = _camera.GetComponent<Camera>()!;
         lens.fieldOfView = 50f;
+        _camera.Transform.Rotation = Euler.ToQuaternion(new Vector3(8f, 0f, 0f));
         var bottle = Bottle();
         bottle.Position = new Vector3(4, 1, 0);
         _camera.Align();
@@ -113,10 +114,14 @@ public sealed class CameraFollowTests : IDisposable
         {
             Assert.Equal(4f, halfWidth, 3);
             Assert.Equal(1f, bottle.Position.X - (camera.X - halfWidth), 3);
+
+            // Backed off along its line of sight, looking down as before.
+            Assert.Equal(3.5f + ((-camera.Z - 9f) * MathF.Tan(8f * MathF.PI / 180f)), camera.Y, 3);
         }
         else
         {
             Assert.Equal(-9f, camera.Z, 3);
+            Assert.Equal(3.5f, camera.Y, 3);
             Assert.Equal(5.3f, camera.X, 3);
         }
 
