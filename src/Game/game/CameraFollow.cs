@@ -91,7 +91,9 @@ public sealed class CameraFollow : Component
             return 0f;
         }
 
-        return MathF.Max(0f, (minHalfWidth / tanHalf) - (trackingObject.Position.Z - baseZ));
+        // Nothing to frame when the tracked object is not in front of the level's camera position.
+        var depth = trackingObject.Position.Z - baseZ;
+        return depth <= 0f ? 0f : MathF.Max(0f, (minHalfWidth / tanHalf) - depth);
     }
 
     /// <summary>
@@ -107,6 +109,11 @@ public sealed class CameraFollow : Component
         }
 
         var halfWidth = tanHalf * (trackingObject.Position.Z - Transform.Position.Z);
+        if (halfWidth <= 0f)
+        {
+            return -offset.X;
+        }
+
         return MathF.Max(-offset.X, minHalfWidth - behindView - (halfWidth - minHalfWidth));
     }
 
