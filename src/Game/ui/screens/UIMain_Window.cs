@@ -34,6 +34,7 @@ public sealed class UIMain_Window : UIWindow
     [NonSerialized] private GuideState m_guide;
     [NonSerialized] private int m_guideFirst;
     [NonSerialized] private int m_guideLast;
+    [NonSerialized] private float m_guideScale = GuideTimeScale;
     [NonSerialized] private Action? m_onStartLevel;
     [NonSerialized] private Action? m_onGetTripleJump;
     [NonSerialized] private Action? m_onGetTripleJumpFail;
@@ -320,7 +321,14 @@ public sealed class UIMain_Window : UIWindow
             return;
         }
 
-        if (BottleControl.Instance is not { } bottle || !bottle.mIsInAir || GameManager.Instance.GameStatus != GameState.Play)
+        // A pause (focus lost, a prompt) holds the guided hop where it is; play resumes it at its slow speed.
+        var status = GameManager.Instance.GameStatus;
+        if (status == GameState.Pause)
+        {
+            return;
+        }
+
+        if (BottleControl.Instance is not { } bottle || !bottle.mIsInAir || status != GameState.Play)
         {
             EndGuidedHop(true);
             return;
@@ -337,7 +345,12 @@ public sealed class UIMain_Window : UIWindow
             SetGuideText(TextIds.GuideTapInAir);
             SetActive("Tips", true);
             var seconds = (m_guideLast + 1 - m_guideFirst) * Clock.FixedDeltaTime;
-            Clock.TimeScale = MathF.Min(GuideTimeScale, seconds / GuideWindowSeconds);
+            m_guideScale = MathF.Min(GuideTimeScale, seconds / GuideWindowSeconds);
+            Clock.TimeScale = m_guideScale;
+        }
+        else if (m_guide == GuideState.Open && Clock.TimeScale == 1f)
+        {
+            Clock.TimeScale = m_guideScale;
         }
     }
 

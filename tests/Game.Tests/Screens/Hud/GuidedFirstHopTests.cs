@@ -60,6 +60,23 @@ public sealed class GuidedFirstHopTests
         Assert.Equal(GameState.Play, GameManager.Instance.GameStatus);
     }
 
+    [Fact]
+    public void GuidedFirstHop_APauseInTheWindow_HoldsIt_AndPlayResumesItSlowed()
+    {
+        using var f = FirstPlay();
+        f.Host.StepUntil(() => f.Main.GuideWindowOpen, 60);
+        var slow = f.Host.Clock.TimeScale;
+        GameManager.Instance.PauseGame();
+        f.Step(600);
+        Assert.True(f.Main.GuideWindowOpen);
+        Assert.Equal(0f, f.Host.Clock.TimeScale);
+
+        GameManager.Instance.ResumeGame();
+        f.Step();
+        Assert.True(f.Main.GuideWindowOpen);
+        Assert.Equal(slow, f.Host.Clock.TimeScale);
+    }
+
     /// <summary>A first play of the first level, kicked once: the frame after the first tap.</summary>
     private static HudFixture FirstPlay()
     {
