@@ -11,19 +11,21 @@ public sealed class GuidedFirstHopTests
 {
     private const int FirstLevel = 0;
 
-    [Fact]
-    public void GuidedFirstHop_LandsForEverySecondTapInTheGuidesWindow()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    public void GuidedFirstHop_LandsForEverySecondTapInTheGuidesWindow(int width, int height)
     {
         var piece = FirstHopPiece();
 
         // The prompt's window in real time after the first tap, and the bottle's path clear of its panel.
-        var (earliest, latest) = GuideWindow();
+        var (earliest, latest) = GuideWindow(width, height);
         Assert.True(latest - earliest >= 1.5f, $"the guide's window is {latest - earliest:0.00} s");
 
         foreach (var fraction in new[] { 0f, 0.1f, 0.3f, 0.5f, 0.7f, 0.9f, 1f })
         {
             var delay = earliest + (fraction * (latest - earliest));
-            using var f = FirstPlay();
+            using var f = FirstPlay(width, height);
             var start = f.Host.Clock.RealTime;
             while (f.Host.Clock.RealTime - start < delay - 1e-4f)
             {
@@ -78,10 +80,12 @@ public sealed class GuidedFirstHopTests
     }
 
     /// <summary>A first play of the first level, kicked once: the frame after the first tap.</summary>
-    private static HudFixture FirstPlay()
+    private static HudFixture FirstPlay(int width = 540, int height = 960)
     {
         UIMain_Window.JumpCount = 0;
         var f = new HudFixture(FirstLevel, beginner: true);
+        f.Game.Runtime.Platform.ScreenWidth = width;
+        f.Game.Runtime.Platform.ScreenHeight = height;
         UseGameCamera(f);
         f.Step(10);
         f.Host.PressCentre();
@@ -90,9 +94,9 @@ public sealed class GuidedFirstHopTests
     }
 
     /// <summary>The first and last real-time delay after the first tap at which the prompt is up, checking the bottle never flies under it.</summary>
-    private static (float Earliest, float Latest) GuideWindow()
+    private static (float Earliest, float Latest) GuideWindow(int width, int height)
     {
-        using var f = FirstPlay();
+        using var f = FirstPlay(width, height);
         var start = f.Host.Clock.RealTime;
         var canvas = UIManager.Instance.WindowRoot!.SceneObject.GetComponent<Canvas>()!;
         var tips = f.Main.GetTrans("Tips")!;
@@ -111,8 +115,8 @@ public sealed class GuidedFirstHopTests
                 latest = f.Host.Clock.RealTime - start;
             }
 
-            var top = camera.WorldToScreen(f.Bottle.Transform.TransformPoint(new Vector3(0f, 0.5f, 0f)), 540, 960);
-            var bottom = camera.WorldToScreen(f.Bottle.Transform.TransformPoint(new Vector3(0f, -0.5f, 0f)), 540, 960);
+            var top = camera.WorldToScreen(f.Bottle.Transform.TransformPoint(new Vector3(0f, 0.5f, 0f)), width, height);
+            var bottom = camera.WorldToScreen(f.Bottle.Transform.TransformPoint(new Vector3(0f, -0.5f, 0f)), width, height);
             Assert.False(panel.Contains(new Vector2(top.X, top.Y)) || panel.Contains(new Vector2(bottom.X, bottom.Y)), $"the bottle flies under the guide's panel at {f.Bottle.Transform.Position}");
             f.Step();
         }
