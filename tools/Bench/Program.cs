@@ -21,6 +21,12 @@ public static class Program
             return 0;
         }
 
+        if (args is ["framing"] or ["framing", "-v"])
+        {
+            FramingBench.Run(Console.Out, verbose: args.Length > 1);
+            return 0;
+        }
+
         if (args is ["headless"])
         {
             LevelBench.Headless(LevelBench.HeaviestLevel());

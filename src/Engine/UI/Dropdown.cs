@@ -85,13 +85,13 @@ public sealed class Dropdown : Selectable, IPointerClickListener
 
         var own = (GetComponent<UIRect>() ?? SceneObject.AddComponent<UIRect>()).LocalRect;
         var corner = canvas.LocalToCanvas(Transform, new Vector2(own.XMin, own.YMin));
-        var far = canvas.LocalToCanvas(Transform, new Vector2(own.XMax, own.YMin));
+        var far = canvas.LocalToCanvas(Transform, new Vector2(own.XMax, own.YMax));
         _list = scene.CreateObject("Dropdown List", canvas.Transform);
         _list.Layer = SceneObject.Layer;
         var listRect = _list.AddComponent<UIRect>();
         listRect.pivot = new Vector2(0f, 1f);
         listRect.size = new Vector2(MathF.Abs(far.X - corner.X), itemHeight * options.Count);
-        listRect.AnchoredPosition = corner;
+        listRect.AnchoredPosition = ListCorner(canvas.CanvasSize, corner, far, listRect.size);
         _list.AddComponent<Image>().color = listColor;
 
         for (var i = 0; i < options.Count; i++)
@@ -113,6 +113,9 @@ public sealed class Dropdown : Selectable, IPointerClickListener
             lr.anchorMin = Vector2.Zero;
             lr.anchorMax = Vector2.One;
             lr.size = Vector2.Zero;
+
+            // Placed on its anchors: the item's pivot is its top edge, the label's middle is the item's.
+            lr.AnchoredPosition = Vector2.Zero;
             var text = label.AddComponent<Text>();
             text.text = options[i];
             text.font = captionText?.font;
@@ -121,6 +124,19 @@ public sealed class Dropdown : Selectable, IPointerClickListener
             text.alignment = TextAlign.Center;
             text.raycastTarget = false;
         }
+    }
+
+    /// <summary>
+    /// The top-left corner of the open list in canvas units: below the control, or above it where the
+    /// canvas ends below, and kept on the canvas either way.
+    /// </summary>
+    private static Vector2 ListCorner(Vector2 canvasSize, Vector2 bottomLeft, Vector2 topRight, Vector2 listSize)
+    {
+        var half = canvasSize / 2f;
+        var top = bottomLeft.Y - listSize.Y >= -half.Y ? bottomLeft.Y : topRight.Y + listSize.Y;
+        top = MathF.Min(half.Y, MathF.Max(top, listSize.Y - half.Y));
+        var left = Math.Clamp(bottomLeft.X, -half.X, MathF.Max(-half.X, half.X - listSize.X));
+        return new Vector2(left, top);
     }
 
     public void Hide()

@@ -32,7 +32,21 @@ public sealed class CameraFollow : Component
     /// <summary>Units per second at which a risen camera sinks back.</summary>
     public float sinkSpeed = 4f;
 
+    /// <summary>
+    /// The least width of view either side of the camera's line at the tracked object's depth: in a window
+    /// too narrow to show the bottle and the piece it is jumping to, the camera backs off along z until it
+    /// does. A wide window keeps the level's depth.
+    /// </summary>
+    public float minHalfWidth = 4.2f;
+
+    /// <summary>
+    /// In a window that shows no more than <see cref="minHalfWidth"/>, the camera looks ahead so that only
+    /// this much of the view lies behind the bottle: the room ahead is where the next piece stands.
+    /// </summary>
+    public float behindView = 1.2f;
+
     private float m_baseY = float.NaN;
+    private float m_baseZ = float.NaN;
 
     private static CameraFollow? s_instance;
 
@@ -55,10 +69,78 @@ public sealed class CameraFollow : Component
             m_baseY = camera.Y;
         }
 
+        if (float.IsNaN(m_baseZ))
+        {
+            m_baseZ = camera.Z;
+        }
+
+        var baseZ = level?.m_CameraPos.Z ?? m_baseZ;
+        var back = BackOff(baseZ);
         Transform.Position = new Vector3(
             trackingObject.Position.X,
-            level?.m_CameraPos.Y ?? m_baseY,
-            level?.m_CameraPos.Z ?? camera.Z);
+            (level?.m_CameraPos.Y ?? m_baseY) + Lift(back),
+            baseZ - back);
+    }
+
+    /// <summary>How far behind the level's depth the camera stands so that it sees <see cref="minHalfWidth"/> either side.</summary>
+    public float BackOff(float baseZ)
+    {
+        var tanHalf = TanHalfWidth();
+        if (!Framing || trackingObject is null || tanHalf <= 0f)
+        {
+            return 0f;
+        }
+
+        // Nothing to frame when the tracked object is not in front of the level's camera position.
+        var depth = trackingObject.Position.Z - baseZ;
+        return depth <= 0f ? 0f : MathF.Max(0f, (minHalfWidth / tanHalf) - depth);
+    }
+
+    /// <summary>
+    /// How far ahead of the tracked object the camera aims: the offset, or more in a narrow window, where the
+    /// view keeps <see cref="behindView"/> behind the bottle; the wider the view, the closer to the offset.
+    /// </summary>
+    public float Lead()
+    {
+        var tanHalf = TanHalfWidth();
+        if (!Framing || trackingObject is null || tanHalf <= 0f)
+        {
+            return -offset.X;
+        }
+
+        var halfWidth = tanHalf * (trackingObject.Position.Z - Transform.Position.Z);
+        if (halfWidth <= 0f)
+        {
+            return -offset.X;
+        }
+
+        return MathF.Max(-offset.X, minHalfWidth - behindView - (halfWidth - minHalfWidth));
+    }
+
+    /// <summary>The menu shows the level behind it as it was designed; the framing is for play.</summary>
+    private bool Framing => minHalfWidth > 0f && !GameManager.Instance.InMenu;
+
+    /// <summary>
+    /// How much higher a camera backed off by <paramref name="back"/> stands: it moves back along its line of
+    /// sight, so the level is framed as before, only smaller, and the floor still fills the bottom of the view.
+    /// </summary>
+    private float Lift(float back)
+    {
+        var forward = Transform.Forward;
+        return back > 0f && forward.Z > 1e-3f ? back * MathF.Max(0f, -forward.Y) / forward.Z : 0f;
+    }
+
+    /// <summary>The tangent of half the horizontal angle of view (0 without a lens).</summary>
+    private float TanHalfWidth()
+    {
+        if (GetComponent<Camera>() is not { } lens)
+        {
+            return 0f;
+        }
+
+        var platform = Runtime.Platform;
+        var aspect = Math.Max(platform.ScreenWidth, 1) / (float)Math.Max(platform.ScreenHeight, 1);
+        return MathF.Tan(lens.fieldOfView * 0.5f * MathF.PI / 180f) * aspect;
     }
 
     public void SetTarget(Transform target) => trackingObject = target;
@@ -103,16 +185,24 @@ public sealed class CameraFollow : Component
             m_baseY = camera.Y;
         }
 
-        var targetX = tracked.X - offset.X;
+        if (float.IsNaN(m_baseZ))
+        {
+            m_baseZ = camera.Z;
+        }
+
+        var targetX = tracked.X + Lead();
         if (camera.X < targetX)
         {
             camera.X = targetX;
         }
 
         // Up at once with a rising bottle, back down gently to the level's height once it has come down.
-        var baseY = LevelControl.Instance?.m_CurLevelPosition?.m_CameraPos.Y ?? m_baseY;
+        var baseZ = LevelControl.Instance?.m_CurLevelPosition?.m_CameraPos.Z ?? m_baseZ;
+        var back = BackOff(baseZ);
+        var baseY = (LevelControl.Instance?.m_CurLevelPosition?.m_CameraPos.Y ?? m_baseY) + Lift(back);
         var targetY = MathF.Max(baseY, tracked.Y - maxAboveCamera);
         camera.Y = targetY >= camera.Y ? targetY : MathF.Max(targetY, camera.Y - (sinkSpeed * Clock.DeltaTime));
+        camera.Z = baseZ - back;
         Transform.Position = camera;
     }
 }

@@ -16,6 +16,9 @@ public sealed class CameraFollowTests : IDisposable
         camera.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 3.5f, -9);
         _camera = camera.AddComponent<CameraFollow>();
+
+        // The plain follow: the narrow-window framing has its own test.
+        _camera.minHalfWidth = 0f;
     }
 
     public void Dispose() => _game.Dispose();
@@ -85,5 +88,46 @@ public sealed class CameraFollowTests : IDisposable
         _camera.offsetByAspect = byAspect;
         _game.Step(2);
         Assert.Equal(expected, _camera.offset.X, 4);
+    }
+
+    [Theory]
+    [InlineData(540, 960, true)]
+    [InlineData(960, 540, false)]
+    public void NarrowWindow_BacksOffAndLooksAhead_SoTheNextPieceIsInView_AWideOneKeepsTheLevelsView(int width, int height, bool narrow)
+    {
+        _game.Runtime.Platform.ScreenWidth = width;
+        _game.Runtime.Platform.ScreenHeight = height;
+        _camera.minHalfWidth = 4f;
+        _camera.behindView = 1f;
+        _camera.offset = new Vector3(-1.3f, 0, 0);
+        var lens = _camera.GetComponent<Camera>()!;
+        lens.fieldOfView = 50f;
+        _camera.Transform.Rotation = Euler.ToQuaternion(new Vector3(8f, 0f, 0f));
+        var bottle = Bottle();
+        bottle.Position = new Vector3(4, 1, 0);
+        _camera.Align();
+        _game.Step();
+
+        var camera = _camera.Transform.Position;
+        var halfWidth = MathF.Tan(25f * MathF.PI / 180f) * width / height * -camera.Z;
+        if (narrow)
+        {
+            Assert.Equal(4f, halfWidth, 3);
+            Assert.Equal(1f, bottle.Position.X - (camera.X - halfWidth), 3);
+
+            // Backed off along its line of sight, looking down as before.
+            Assert.Equal(3.5f + ((-camera.Z - 9f) * MathF.Tan(8f * MathF.PI / 180f)), camera.Y, 3);
+        }
+        else
+        {
+            Assert.Equal(-9f, camera.Z, 3);
+            Assert.Equal(3.5f, camera.Y, 3);
+            Assert.Equal(5.3f, camera.X, 3);
+        }
+
+        // Forward only, whatever the framing.
+        bottle.Position = new Vector3(3f, 1, 0);
+        _game.Step(3);
+        Assert.Equal(camera.X, _camera.Transform.Position.X, 4);
     }
 }

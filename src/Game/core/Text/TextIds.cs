@@ -19,6 +19,9 @@ public static class TextIds
     /// <summary>{0}: the energy a video gives.</summary>
     public const int NotEnoughEnergy = 15;
     public const int GuideTapInAir = 22;
+
+    /// <summary>The guide's first line, a label of the in-level template.</summary>
+    public const int GuideTapToJump = 121;
     public const int ScreenshotSaved = 24;
 
     /// <summary>{0}: the revives the continue video gives.</summary>
@@ -44,18 +47,21 @@ public static class TextIds
     /// <summary>Tip: saving the progress failed (a full disk, most likely); it is tried again.</summary>
     public const int SaveFailed = 44;
 
+    /// <summary>{0}: the level Play starts, counted from 1.</summary>
+    public const int MapLevel = 160;
+
     /// <summary>Every id the code asks for.</summary>
     public static readonly ReadOnlyCollection<int> Code = new(
     [
         NetworkError, VideoUnavailable, NoLevelToSkipTo, StartOverPrompt, Ok, Cancel, AdLoading, NotEnoughEnergy,
         GuideTapInAir, ScreenshotSaved, ContinueOffer, FreeReviveStartOffer, FreeRevivesLeft, LevelWinNoticeGotIt,
-        EnergyChange, ShareLinkCopied, TripleJumpOffer, Loading, QuitPrompt, QuitApplicationPrompt, SaveFailed,
+        EnergyChange, ShareLinkCopied, TripleJumpOffer, Loading, QuitPrompt, QuitApplicationPrompt, SaveFailed, MapLevel,
     ]);
 
     /// <summary>The ids that take one argument in {0}.</summary>
     public static readonly ReadOnlyCollection<int> Formatted = new(
     [
-        NotEnoughEnergy, ContinueOffer, FreeReviveStartOffer, FreeRevivesLeft, EnergyChange, TripleJumpOffer,
+        NotEnoughEnergy, ContinueOffer, FreeReviveStartOffer, FreeRevivesLeft, EnergyChange, TripleJumpOffer, MapLevel,
     ]);
 
     /// <summary>Fixed labels of the window templates (menu 100–112, in-level 120–125, continue and lose 130–137, notices 140–141, win 150–152).</summary>

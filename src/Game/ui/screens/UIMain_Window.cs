@@ -12,8 +12,11 @@ namespace Game;
 /// </summary>
 public sealed class UIMain_Window : UIWindow
 {
-    /// <summary>Game-clock speed while the guide waits for the second tap.</summary>
+    /// <summary>The fastest the game clock runs while the guide waits for the second tap.</summary>
     public const float GuideTimeScale = 0.1f;
+
+    /// <summary>Real seconds the guide's prompt stays up while a second tap still lands the first hop.</summary>
+    public const float GuideWindowSeconds = 2.5f;
 
     private static readonly string[] s_numbers = MakeNumbers(100);
 
@@ -28,6 +31,10 @@ public sealed class UIMain_Window : UIWindow
     [NonSerialized] private int m_shownPause = -1;
     [NonSerialized] private int m_shownTriple = -1;
     [NonSerialized] private bool m_subscribed;
+    [NonSerialized] private GuideState m_guide;
+    [NonSerialized] private int m_guideFirst;
+    [NonSerialized] private int m_guideLast;
+    [NonSerialized] private float m_guideScale = GuideTimeScale;
     [NonSerialized] private Action? m_onStartLevel;
     [NonSerialized] private Action? m_onGetTripleJump;
     [NonSerialized] private Action? m_onGetTripleJumpFail;
@@ -43,6 +50,22 @@ public sealed class UIMain_Window : UIWindow
 
     /// <summary>Seconds of game time left in the triple-jump bonus.</summary>
     public float TripleJumpTime => m_TripleJumpTime;
+
+    /// <summary>The guide's prompt is up: a second tap now lands the first hop.</summary>
+    public bool GuideWindowOpen => m_guide == GuideState.Open;
+
+    /// <summary>Where the guide stands in the first hop.</summary>
+    private enum GuideState
+    {
+        /// <summary>No guided hop in the air.</summary>
+        None,
+
+        /// <summary>Kicked once; the second tap is not due yet.</summary>
+        Waiting,
+
+        /// <summary>The second tap is due: slow motion and the prompt.</summary>
+        Open,
+    }
 
     public override void OnAttach()
     {
@@ -76,6 +99,7 @@ public sealed class UIMain_Window : UIWindow
         SetActive("btnCapture", true);
         SetActive("Tips", GameManager.Instance.IsBeginner);
         SetActive("TripleJump", m_TripleJumpTime > 0f);
+        EndGuidedHop(false);
         WriteLevel();
         ADManager.OpenAd(Config.BANNER);
     }
@@ -98,7 +122,13 @@ public sealed class UIMain_Window : UIWindow
         Subscribe(false);
     }
 
-    /// <summary>A press anywhere on the level: a kick in play, and the two steps of the beginner guide.</summary>
+    /// <summary>
+    /// A press anywhere on the level: a kick in play, and the two steps of the beginner guide. The guide's
+    /// first hop is flown ahead: the game runs on until the second tap is due, then slows down and asks for
+    /// it for <see cref="GuideWindowSeconds"/> of real time, over which a second tap lands the hop. A press
+    /// before that moment is not taken; when it passes untapped the hop goes on as one kick and the guide
+    /// starts again with the next.
+    /// </summary>
     public void OnMaskPressDown(SceneObject pressed)
     {
         var manager = GameManager.Instance;
@@ -107,24 +137,37 @@ public sealed class UIMain_Window : UIWindow
             return;
         }
 
-        bottle.Kick();
-        if (!manager.IsBeginner)
+        var beginner = manager.IsBeginner;
+        if (beginner && m_guide == GuideState.Waiting)
+        {
+            return;
+        }
+
+        var wasInAir = bottle.mIsInAir;
+        if (!bottle.Kick() && beginner && JumpCount == 0)
+        {
+            return;
+        }
+
+        if (!beginner)
         {
             return;
         }
 
         if (JumpCount == 0)
         {
-            if (GetTrans("Tips", "txtTips")?.SceneObject.GetComponent<Text>() is { } tips)
+            // A hop from which no second kick lands teaches nothing: the guide waits for the next one.
+            if (!wasInAir && GuideFlight.SecondKickWindow(bottle) is { } window)
             {
-                tips.text = TextUtility.GetText(TextIds.GuideTapInAir);
+                JumpCount = 1;
+                (m_guideFirst, m_guideLast) = window;
+                m_guide = GuideState.Waiting;
+                UpdateGuide();
             }
-
-            JumpCount = 1;
-            Clock.TimeScale = GuideTimeScale;
         }
         else
         {
+            m_guide = GuideState.None;
             Clock.TimeScale = 1f;
             manager.IsBeginner = false;
             SetActive("Tips", false);
@@ -146,12 +189,18 @@ public sealed class UIMain_Window : UIWindow
     /// <summary>
     /// A level that ends during the guide's slow motion (a first kick that falls short, or wins) gives the
     /// game its normal speed back: the continue window's countdown and the way to the menu run on game time.
-    /// The next press ends the guide.
+    /// The next press ends the guide. A win ends the triple-jump bonus.
     /// </summary>
     public void OnLevelEnd()
     {
-        if (JumpCount > 0 && Clock.TimeScale == GuideTimeScale && GameManager.Instance.IsBeginner)
+        if (GameManager.Instance.GameStatus == GameState.Win)
         {
+            EndTripleJump();
+        }
+
+        if (JumpCount > 0 && GameManager.Instance.IsBeginner && (m_guide != GuideState.None || Clock.TimeScale == GuideTimeScale))
+        {
+            m_guide = GuideState.None;
             Clock.TimeScale = 1f;
         }
     }
@@ -187,6 +236,7 @@ public sealed class UIMain_Window : UIWindow
 
     protected override void OnUpdate()
     {
+        UpdateGuide();
         if (LevelControl.Instance is { CurrentProgress: >= 0f } level && m_progress is not null)
         {
             m_progress.fillAmount = level.CurrentProgress;
@@ -259,7 +309,91 @@ public sealed class UIMain_Window : UIWindow
         SetActive("btnCapture", true);
     }
 
-    private void OnStartLevel() => WriteLevel();
+    /// <summary>
+    /// Opens the guide's prompt when the flight reaches the first step at which a second kick lands, with the
+    /// clock slowed so that the steps that land last <see cref="GuideWindowSeconds"/> of real time; closes it
+    /// when they have passed or the bottle came down.
+    /// </summary>
+    private void UpdateGuide()
+    {
+        if (m_guide == GuideState.None)
+        {
+            return;
+        }
+
+        // A pause (focus lost, a prompt) holds the guided hop where it is; play resumes it at its slow speed.
+        var status = GameManager.Instance.GameStatus;
+        if (status == GameState.Pause)
+        {
+            return;
+        }
+
+        if (BottleControl.Instance is not { } bottle || !bottle.mIsInAir || status != GameState.Play)
+        {
+            EndGuidedHop(true);
+            return;
+        }
+
+        var steps = (int)MathF.Round(bottle.jumpTimer / Clock.FixedDeltaTime);
+        if (steps > m_guideLast)
+        {
+            EndGuidedHop(true);
+        }
+        else if (steps >= m_guideFirst && m_guide == GuideState.Waiting)
+        {
+            m_guide = GuideState.Open;
+            SetGuideText(TextIds.GuideTapInAir);
+            SetActive("Tips", true);
+            var seconds = (m_guideLast + 1 - m_guideFirst) * Clock.FixedDeltaTime;
+            m_guideScale = MathF.Min(GuideTimeScale, seconds / GuideWindowSeconds);
+            Clock.TimeScale = m_guideScale;
+        }
+        else if (m_guide == GuideState.Open && Clock.TimeScale == 1f)
+        {
+            Clock.TimeScale = m_guideScale;
+        }
+    }
+
+    /// <summary>The guided hop is over without its second tap: normal speed, and the guide starts again with the next kick.</summary>
+    private void EndGuidedHop(bool restoreSpeed)
+    {
+        if (m_guide == GuideState.None)
+        {
+            return;
+        }
+
+        m_guide = GuideState.None;
+        JumpCount = 0;
+        if (restoreSpeed)
+        {
+            Clock.TimeScale = 1f;
+        }
+
+        SetGuideText(TextIds.GuideTapToJump);
+    }
+
+    private void SetGuideText(int id)
+    {
+        if (GetTrans("Tips", "txtTips")?.SceneObject.GetComponent<Text>() is { } tips)
+        {
+            tips.text = TextUtility.GetText(id);
+        }
+    }
+
+    /// <summary>A level starts afresh: the bonus of the level before is over.</summary>
+    private void OnStartLevel()
+    {
+        EndTripleJump();
+        WriteLevel();
+    }
+
+    /// <summary>The triple-jump bonus ends with its level: a win or a new start leaves the bottle its two kicks and shows no time.</summary>
+    private void EndTripleJump()
+    {
+        m_TripleJumpTime = 0f;
+        m_shownTriple = -1;
+        SetActive("TripleJump", false);
+    }
 
     private void WriteLevel()
     {

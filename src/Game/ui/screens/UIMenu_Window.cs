@@ -105,6 +105,7 @@ public sealed class UIMenu_Window : UIWindow
         GetTrans("btnNextLevel")?.SceneObject.SetActive(won);
 
         ShowCurPosTarget();
+        ShowNextLevel();
         RefreshSettingStatus();
         if (m_gifAd is not null)
         {
@@ -371,6 +372,15 @@ public sealed class UIMenu_Window : UIWindow
         if (GetTrans(button)?.SceneObject.GetComponent<Button>() is { } b)
         {
             b.onClick.AddListener(action);
+        }
+    }
+
+    /// <summary>Names the level Play starts beside the map, whose points stand for many levels each.</summary>
+    public void ShowNextLevel()
+    {
+        if (GetTrans("txtMapLevel")?.SceneObject.GetComponent<Text>() is { } text)
+        {
+            text.text = TextUtility.GetTextAndFormat(TextIds.MapLevel, GameDataManager.Instance.CurRecordLevel + 1);
         }
     }
 }

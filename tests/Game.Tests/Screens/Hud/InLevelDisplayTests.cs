@@ -33,7 +33,7 @@ public sealed class InLevelDisplayTests
         UIMain_Window.JumpCount = 0;
         using var f = new HudFixture(beginner: true);
         f.TapScreen();
-        Assert.Equal(UIMain_Window.GuideTimeScale, f.Host.Clock.TimeScale);
+        Assert.InRange(f.Host.Clock.TimeScale, 0.001f, UIMain_Window.GuideTimeScale);
 
         if (won)
         {
@@ -65,7 +65,7 @@ public sealed class InLevelDisplayTests
 
         f.TapScreen();
         Assert.Equal((1, 1), (f.Bottle.jumps, UIMain_Window.JumpCount));
-        Assert.Equal(UIMain_Window.GuideTimeScale, f.Host.Clock.TimeScale);
+        Assert.InRange(f.Host.Clock.TimeScale, 0.001f, UIMain_Window.GuideTimeScale);
         Assert.Equal(TextUtility.GetText(TextIds.GuideTapInAir), HudFixture.TextOf(f.Main, "txtTips"));
         Assert.True(GameManager.Instance.IsBeginner);
 
@@ -134,6 +134,29 @@ public sealed class InLevelDisplayTests
         Assert.Equal(Config.TRIPLE_JUMP, f.Bottle.FlipLimit);
         f.Host.StepSeconds(1.2f);
         Assert.Equal(Config.NORMAL_FLIP_LIMIT, f.Bottle.FlipLimit);
+        Assert.False(HudFixture.Shown(f.Main, "TripleJump"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TripleJumpBonus_EndsWithItsLevel_OnAWinOrANewStart(bool win)
+    {
+        using var f = new HudFixture();
+        GameManager.Instance.PauseGame();
+        EventDispatcher.TriggerEvent(EventID.ON_GET_TRIPLE_JUMP_REWARD);
+        f.Host.StepSeconds(Config.PAUSE_DURATION + 5f);
+        Assert.True(HudFixture.Shown(f.Main, "TripleJump"));
+        if (win)
+        {
+            GameManager.Instance.Win(true);
+            f.Step();
+        }
+
+        f.Play(0);
+
+        Assert.Equal(Config.NORMAL_FLIP_LIMIT, f.Bottle.FlipLimit);
+        Assert.Equal(0f, f.Main.TripleJumpTime);
         Assert.False(HudFixture.Shown(f.Main, "TripleJump"));
     }
 

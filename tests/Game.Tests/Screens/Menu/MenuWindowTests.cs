@@ -49,6 +49,20 @@ public sealed class MenuWindowTests : IDisposable
         Assert.True(marker.color.R >= before.R && marker.color.G <= before.G, $"the marker does not turn red: {before} to {marker.color}");
     }
 
+    [Theory]
+    [InlineData(Language.English, 6, "Level 7")]
+    [InlineData(Language.ChineseSimplified, 6, "关卡 7")]
+    [InlineData(Language.ChineseTraditional, 45, "關卡 46")]
+    public void Menu_NamesTheLevelPlayStarts_BesideTheMap(Language language, int record, string shown)
+    {
+        CoreUtils.SystemLanguage = language;
+        GameDataManager.Instance.SaveLevel(record);
+        var menu = OpenMenu();
+
+        Assert.Equal(shown, menu.GetTrans("txtMapLevel")!.SceneObject.GetComponent<Engine.Text>()!.text);
+        Assert.Equal("MapCard", menu.GetTrans("txtMapLevel")!.Parent!.Name);
+    }
+
     [Fact]
     public void MenuOpenedAgain_MovesTheMarkersFromTheCentreAgain()
     {
