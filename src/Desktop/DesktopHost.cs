@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine;
+using Game;
 using Raylib_cs;
 
 namespace Desktop;
@@ -21,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     private readonly bool _fixedStep;
     private readonly AdOverlay _adOverlay;
     private readonly FocusPause _focusPause = new();
+    private readonly object _padPause = new();
     private readonly string _dataDir;
     private bool _keepSize;
     private (int Width, int Height)? _placedSize;
@@ -152,6 +154,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>A level in play is held still because the window is minimised or lost its focus.</summary>
     public bool PausedAway => _focusPause.Paused;
 
+    /// <summary>A level in play is held still by the pad's Start.</summary>
+    public bool PadPaused => PlayHold.Instance.IsHeldBy(_padPause);
+
     /// <summary>Has the driver ready every draw state the passes use (done once before the first frame); returns its milliseconds.</summary>
     internal double WarmDrawStates() => DrawStateWarmUp.Run(Renderer.Lit, _ui.GreyProgram);
 
@@ -174,7 +179,12 @@ public sealed class DesktopHost : IDisposable
         var mouse = _input.Poll();
         if (!_adOverlay.TakeInput(mouse))
         {
-            _input.Feed(Runtime.Input, Runtime.Clock.FrameCount + 1, new Vector2(platform.ScreenWidth, platform.ScreenHeight), mouse);
+            _input.Feed(Runtime.Input, Runtime.Clock.FrameCount + 1, new Vector2(platform.ScreenWidth, platform.ScreenHeight), mouse, UIFocus.For(Runtime).Focused is not null);
+        }
+
+        if (_input.PausePressed)
+        {
+            TogglePadPause();
         }
 
         if (_input.FullScreenToggled)
@@ -200,6 +210,22 @@ public sealed class DesktopHost : IDisposable
         var dt = _lastFrameTicks == 0 ? 1f / Math.Max(1, _appliedFrameRate) : (float)Stopwatch.GetElapsedTime(_lastFrameTicks, now).TotalSeconds;
         _lastFrameTicks = now;
         Runtime.Frame(dt);
+    }
+
+    /// <summary>Reads the gamepads through <paramref name="reader"/> from the next frame on (tests simulate a pad).</summary>
+    internal void UseGamepads(IGamepadReader reader) => _input.Pad = new GamepadInput(reader);
+
+    /// <summary>The pad's Start holds a level in play still, and lets it go on again.</summary>
+    private void TogglePadPause()
+    {
+        if (PlayHold.Instance.Release(Runtime, _padPause))
+        {
+            Log.Info("Pad pause off: the game goes on");
+        }
+        else if (GameManager.Instance.GameStatus == GameState.Play && PlayHold.Instance.Hold(Runtime, _padPause))
+        {
+            Log.Info("Pad pause: the game is held (Start goes on)");
+        }
     }
 
     /// <summary>Runs one frame and returns it as read back before it was shown.</summary>
