@@ -102,6 +102,32 @@ public sealed class UIFocusTests
         Assert.Equal(["btnOK"], _clicked);
     }
 
+    [Fact]
+    public void ADropdown_OpensOnTheChosenOption_ArrowsGoThroughTheList_AndEnterChoosesAndComesBack()
+    {
+        var rect = Element("Language", _canvas.Transform, new Vector2(300f, 100f), new Vector2(0f, 300f));
+        rect.SceneObject.AddComponent<Image>();
+        var dropdown = rect.SceneObject.AddComponent<Dropdown>();
+        dropdown.options.AddRange(["one", "two", "three"]);
+        dropdown.itemHeight = 100f;
+        dropdown.SetValueWithoutNotify(1);
+        _host.Step();
+        _focus.Focus(rect.SceneObject);
+
+        _host.PressKey(Key.Enter);
+        _host.Step(2);
+        Assert.True(dropdown.IsExpanded);
+        Assert.Equal(dropdown.Items[1].SceneObject, _focus.Focused);
+        _host.PressKey(Key.Down);
+        _host.Step();
+        Assert.Equal(dropdown.Items[2].SceneObject, _focus.Focused);
+        _host.PressKey(Key.Space);
+        _host.Step(2);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(2, dropdown.Value);
+        Assert.Equal(rect.SceneObject, _focus.Focused);
+    }
+
     private Button AddButton(string name, Transform parent, Vector2 at)
     {
         var rect = Element(name, parent, new Vector2(200f, 120f), at);
