@@ -88,9 +88,10 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
+        var assetsDir = settings.AssetsDir ?? (settings.Watch ? SourceAssets.Find() : null) ?? AssetStore.DefaultAssetsDir();
         Runtime = new Runtime(new RuntimeOptions
         {
-            AssetsDir = settings.AssetsDir ?? AssetStore.DefaultAssetsDir(),
+            AssetsDir = assetsDir,
             PlatformName = "Desktop",
             PersistentDataPath = dataDir,
             SavePreferencesInBackground = true,
@@ -98,6 +99,11 @@ public sealed class DesktopHost : IDisposable
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
+        if (settings.Watch)
+        {
+            LevelWatch.Install(Runtime, assetsDir);
+        }
+
         var platform = Runtime.Platform;
         platform.UrlOpener = UrlLauncher.Open;
         platform.ClipboardReader = () => Raylib.GetClipboardText_() ?? string.Empty;
