@@ -15,6 +15,9 @@ public sealed class DesktopHost : IDisposable
 {
     public const string WindowTitle = "Tumbler";
 
+    /// <summary>The preference that keeps the player's full-screen choice for the next start.</summary>
+    public const string FullScreenKey = "FullScreen";
+
     private readonly DesktopInput _input;
     private readonly FrameCapture _capture;
     private readonly IAudioBackend _audio;
@@ -108,6 +111,8 @@ public sealed class DesktopHost : IDisposable
         platform.UrlOpener = UrlLauncher.Open;
         platform.ClipboardReader = () => Raylib.GetClipboardText_() ?? string.Empty;
         platform.ClipboardWriter = Raylib.SetClipboardText;
+        platform.FullScreenSwitch = ToggleFullScreen;
+        platform.FullScreenState = () => FullScreen;
         ApplyFrameRate();
 
         Renderer = new SceneRenderer();
@@ -130,6 +135,10 @@ public sealed class DesktopHost : IDisposable
         _adOverlay = new AdOverlay(Ads, () => _ui.FontFor(null)?.Font);
         Renderer.AddOverlay(_adOverlay);
         var warmUpMs = WarmDrawStates();
+        if (!settings.Hidden && Runtime.Preferences.GetInt(FullScreenKey, 0) == 1 && !FullScreen)
+        {
+            ToggleFullScreen();
+        }
 
         Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}, draw states ready in {warmUpMs:F0} ms");
         if (settings.ScenePath is { } scene)
@@ -170,6 +179,7 @@ public sealed class DesktopHost : IDisposable
     public void ToggleFullScreen()
     {
         Raylib.ToggleBorderlessWindowed();
+        Runtime.Preferences.SetInt(FullScreenKey, FullScreen ? 1 : 0);
         Log.Info(FullScreen ? "Full screen" : "Windowed");
     }
 
