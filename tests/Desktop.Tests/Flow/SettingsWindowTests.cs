@@ -45,7 +45,7 @@ public sealed class SettingsWindowTests
             Assert.True(focus.Press());
             WindowTest.Run(host, 3);
             Assert.True(host.FullScreen);
-            Assert.Equal(TextUtility.GetText(TextIds.Windowed), label.text);
+            Assert.Equal(TextUtility.GetText(TextIds.ExitFullScreen), label.text);
         }
 
         using (var again = WindowTest.Open(data))

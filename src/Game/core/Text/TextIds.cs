@@ -41,7 +41,7 @@ public static class TextIds
     public const int QuitPrompt = 38;
     public const int QuitApplicationPrompt = 39;
     public const int FullScreen = 170;
-    public const int Windowed = 171;
+    public const int ExitFullScreen = 171;
 
     /// <summary>Every id the code asks for.</summary>
     public static readonly ReadOnlyCollection<int> Code = new(
@@ -49,7 +49,7 @@ public static class TextIds
         NetworkError, VideoUnavailable, NoLevelToSkipTo, StartOverPrompt, Ok, Cancel, AdLoading, NotEnoughEnergy,
         GuideTapInAir, ScreenshotSaved, ContinueOffer, FreeReviveStartOffer, FreeRevivesLeft, LevelWinNoticeGotIt,
         EnergyChange, ShareLinkCopied, TripleJumpOffer, Loading, QuitPrompt, QuitApplicationPrompt,
-        FullScreen, Windowed,
+        FullScreen, ExitFullScreen,
     ]);
 
     /// <summary>The ids that take one argument in {0}.</summary>

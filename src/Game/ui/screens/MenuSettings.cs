@@ -61,7 +61,7 @@ public sealed class MenuSettings : Component
         if (fullScreenLabel is not null && m_shownFullScreen != on)
         {
             m_shownFullScreen = on;
-            fullScreenLabel.text = TextUtility.GetText(on ? TextIds.Windowed : TextIds.FullScreen);
+            fullScreenLabel.text = TextUtility.GetText(on ? TextIds.ExitFullScreen : TextIds.FullScreen);
         }
     }
 
