@@ -278,6 +278,13 @@ public sealed class DesktopHost : IDisposable
         _ui.Dispose();
         _adOverlay.Dispose();
         Renderer.Dispose();
+
+        // Raylib keeps the borderless state past the window: leave it windowed (the choice stays in the preferences).
+        if (FullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
         Raylib.CloseWindow();
         Runtime.Dispose();
     }
