@@ -50,6 +50,10 @@ public sealed class GamepadTests
         Assert.True(WindowTest.RunUntil(host, () => GameManager.Instance.GameStatus == GameState.Play && WindowTest.LevelBuilt, 120), "south on Play did not start the level");
         WindowTest.Run(host, 10);
         Assert.Null(focus.Focused);
+
+        // The level has no controls to move over: the D-pad leaves south to the kick.
+        Press(host, pads, 0, GamepadButton.LeftFaceDown);
+        Assert.Null(focus.Focused);
         var bottle = BottleControl.Instance!;
         Press(host, pads, 0, GamepadButton.RightFaceDown);
         Assert.True(WindowTest.RunUntil(host, () => bottle.jumps == 1, 30), "south did not kick");

@@ -9,8 +9,8 @@ namespace Engine;
 /// click would. The controls are the usable selectables that a press at their centre would reach, so
 /// a window on top hides the ones below it; a control as large as the window is a backdrop, not a control.
 /// When the focused control goes away (its window closed) the focus goes to a main control of what is on
-/// screen now (<see cref="MainControls"/>), or to nothing until a key moves it. With nothing focused,
-/// Enter and Space are left to the game (a kick in a level).
+/// screen now (<see cref="MainControls"/>), or to nothing. With nothing focused, the keys are left to the
+/// game (Enter and Space kick in a level).
 /// </summary>
 public sealed class UIFocus
 {
@@ -82,18 +82,16 @@ public sealed class UIFocus
     /// <summary>Puts the focus on <paramref name="control"/> (null: nothing focused).</summary>
     public void Focus(SceneObject? control) => _focused = control;
 
-    /// <summary>Moves the focus one step; with nothing focused the first step lands on the main control, else the first one.</summary>
+    /// <summary>
+    /// Moves the focus one step. With nothing focused the step lands on the main control; a screen without
+    /// one (a level in play, where the keys kick) keeps its keys for the game.
+    /// </summary>
     public void Move(FocusMove move)
     {
-        if (_controls.Count == 0)
-        {
-            return;
-        }
-
         var at = Focused is { } f ? _controls.IndexOf(f) : -1;
         if (at < 0)
         {
-            _focused = MainControl() ?? _controls[0];
+            _focused = MainControl();
             return;
         }
 

@@ -97,8 +97,13 @@ public sealed class UIFocusTests
         _buttons["Play"].interactable = false;
         _host.Step();
         Assert.Null(_focus.Focused);
-        _host.PressKey(Key.Enter);
-        _host.Step(2);
+        foreach (var key in new[] { Key.Enter, Key.Tab, Key.Down })
+        {
+            _host.PressKey(key);
+            _host.Step(2);
+        }
+
+        Assert.Null(_focus.Focused);
         Assert.Equal(["btnOK"], _clicked);
     }
 
