@@ -75,4 +75,27 @@ public sealed class LevelWatchTests
         Assert.True(level.Host.StepUntil(() => MathF.Abs(Lid() - 1.5f) < 1e-3f, 60), "the changed prop did not show in its room within a second");
         Assert.Empty(level.Game.Lines(LogLevel.Error));
     }
+
+    /// <summary>The room-set table saved with another room: the level is rebuilt from it; a broken save of it is reported and the level kept.</summary>
+    [Fact]
+    public void Watch_ARoomSetTableChangedOnDisk_RebuildsTheLevel_AndABrokenOneIsKeptOut()
+    {
+        using var level = new LevelFixture();
+        level.Play(LevelFixture.TwoRooms);
+        var assets = Path.GetDirectoryName(level.Game.Runtime.Assets.Root)!;
+        var table = Path.Combine(assets, "StreamingAssets", "Table", "RandomRoom.csv");
+        LevelWatch.Install(level.Game.Runtime, assets);
+        level.Step();
+        Assert.Contains("Room_C", level.RoomNames);
+
+        File.WriteAllText(table, File.ReadAllText(table).Replace("1,Room_A;Room_C,0,20", "1,Room_A;Room_B,0,16", StringComparison.Ordinal));
+        Assert.True(level.Host.StepUntil(() => !level.Level.IsBuilding && level.RoomNames.Contains("Room_B") && !level.RoomNames.Contains("Room_C"), 120), "the level was not rebuilt from the saved table");
+        Assert.Empty(level.Game.Lines(LogLevel.Error));
+
+        File.WriteAllText(table, "id,roomList\n\"unclosed");
+        level.Step(3 * LevelWatch.RetryFrames);
+        Assert.Single(level.Game.Lines(LogLevel.Error), l => l.StartsWith("Watch: table RandomRoom does not read", StringComparison.Ordinal));
+        Assert.Contains("Room_B", level.RoomNames);
+        Assert.Equal(GameState.Play, GameManager.Instance.GameStatus);
+    }
 }
