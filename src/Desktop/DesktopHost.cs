@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine;
+using Game;
 using Raylib_cs;
 
 namespace Desktop;
@@ -14,6 +15,9 @@ public sealed class DesktopHost : IDisposable
 {
     public const string WindowTitle = "Tumbler";
 
+    /// <summary>The preference that keeps the player's full-screen choice for the next start.</summary>
+    public const string FullScreenKey = "FullScreen";
+
     private readonly DesktopInput _input;
     private readonly FrameCapture _capture;
     private readonly IAudioBackend _audio;
@@ -21,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     private readonly bool _fixedStep;
     private readonly AdOverlay _adOverlay;
     private readonly FocusPause _focusPause = new();
+    private readonly object _padPause = new();
     private readonly string _dataDir;
     private bool _keepSize;
     private (int Width, int Height)? _placedSize;
@@ -86,9 +91,10 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
+        var assetsDir = settings.AssetsDir ?? (settings.Watch ? SourceAssets.Find() : null) ?? AssetStore.DefaultAssetsDir();
         Runtime = new Runtime(new RuntimeOptions
         {
-            AssetsDir = settings.AssetsDir ?? AssetStore.DefaultAssetsDir(),
+            AssetsDir = assetsDir,
             PlatformName = "Desktop",
             PersistentDataPath = dataDir,
             SavePreferencesInBackground = true,
@@ -96,10 +102,17 @@ public sealed class DesktopHost : IDisposable
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
+        if (settings.Watch)
+        {
+            LevelWatch.Install(Runtime, assetsDir);
+        }
+
         var platform = Runtime.Platform;
         platform.UrlOpener = UrlLauncher.Open;
         platform.ClipboardReader = () => Raylib.GetClipboardText_() ?? string.Empty;
         platform.ClipboardWriter = Raylib.SetClipboardText;
+        platform.FullScreenSwitch = ToggleFullScreen;
+        platform.FullScreenState = () => FullScreen;
         ApplyFrameRate();
 
         Renderer = new SceneRenderer();
@@ -122,6 +135,10 @@ public sealed class DesktopHost : IDisposable
         _adOverlay = new AdOverlay(Ads, () => _ui.FontFor(null)?.Font);
         Renderer.AddOverlay(_adOverlay);
         var warmUpMs = WarmDrawStates();
+        if (!settings.Hidden && Runtime.Preferences.GetInt(FullScreenKey, 0) == 1 && !FullScreen)
+        {
+            ToggleFullScreen();
+        }
 
         Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}, draw states ready in {warmUpMs:F0} ms");
         if (settings.ScenePath is { } scene)
@@ -155,6 +172,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>A level in play is held still because the window is minimised or lost its focus.</summary>
     public bool PausedAway => _focusPause.Paused;
 
+    /// <summary>A level in play is held still by the pad's Start.</summary>
+    public bool PadPaused => PlayHold.Instance.IsHeldBy(_padPause);
+
     /// <summary>Has the driver ready every draw state the passes use (done once before the first frame); returns its milliseconds.</summary>
     internal double WarmDrawStates() => DrawStateWarmUp.Run(Renderer.Lit, _ui.GreyProgram);
 
@@ -162,6 +182,7 @@ public sealed class DesktopHost : IDisposable
     public void ToggleFullScreen()
     {
         Raylib.ToggleBorderlessWindowed();
+        Runtime.Preferences.SetInt(FullScreenKey, FullScreen ? 1 : 0);
         Log.Info(FullScreen ? "Full screen" : "Windowed");
     }
 
@@ -177,7 +198,12 @@ public sealed class DesktopHost : IDisposable
         var mouse = _input.Poll();
         if (!_adOverlay.TakeInput(mouse))
         {
-            _input.Feed(Runtime.Input, Runtime.Clock.FrameCount + 1, new Vector2(platform.ScreenWidth, platform.ScreenHeight), mouse);
+            _input.Feed(Runtime.Input, Runtime.Clock.FrameCount + 1, new Vector2(platform.ScreenWidth, platform.ScreenHeight), mouse, UIFocus.For(Runtime).Focused is not null);
+        }
+
+        if (_input.PausePressed)
+        {
+            TogglePadPause();
         }
 
         if (_input.FullScreenToggled)
@@ -203,6 +229,22 @@ public sealed class DesktopHost : IDisposable
         var dt = _lastFrameTicks == 0 ? 1f / Math.Max(1, _appliedFrameRate) : (float)Stopwatch.GetElapsedTime(_lastFrameTicks, now).TotalSeconds;
         _lastFrameTicks = now;
         Runtime.Frame(dt);
+    }
+
+    /// <summary>Reads the gamepads through <paramref name="reader"/> from the next frame on (tests simulate a pad).</summary>
+    internal void UseGamepads(IGamepadReader reader) => _input.Pad = new GamepadInput(reader);
+
+    /// <summary>The pad's Start holds a level in play still, and lets it go on again.</summary>
+    private void TogglePadPause()
+    {
+        if (PlayHold.Instance.Release(Runtime, _padPause))
+        {
+            Log.Info("Pad pause off: the game goes on");
+        }
+        else if (GameManager.Instance.GameStatus == GameState.Play && PlayHold.Instance.Hold(Runtime, _padPause))
+        {
+            Log.Info("Pad pause: the game is held (Start goes on)");
+        }
     }
 
     /// <summary>Runs one frame and returns it as read back before it was shown.</summary>
@@ -239,6 +281,13 @@ public sealed class DesktopHost : IDisposable
         _ui.Dispose();
         _adOverlay.Dispose();
         Renderer.Dispose();
+
+        // Raylib keeps the borderless state past the window: leave it windowed (the choice stays in the preferences).
+        if (FullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
         Raylib.CloseWindow();
         Runtime.Dispose();
     }

@@ -40,6 +40,9 @@ public sealed class HostSettings
     /// </summary>
     public bool FixedStep { get; set; }
 
+    /// <summary>Rooms, props and tables saved while the game runs are read again and rebuilt in the level (designers).</summary>
+    public bool Watch { get; set; }
+
     /// <summary>Frame numbers (the first frame is 1) at which the screen centre is pressed.</summary>
     public IReadOnlyCollection<int> Taps { get; set; } = [];
 

@@ -6,9 +6,10 @@ namespace Desktop;
 public sealed class ProgramOptions
 {
     public const string Usage =
-        "usage: Tumbler [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH] [--msaa on|off] [--taps F1,F2,...] [--fixed-step] [--level N] [--ads fill|nofill|error|offline,delay=S,...] [--host android|ios]" +
+        "usage: Tumbler [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH] [--msaa on|off] [--taps F1,F2,...] [--fixed-step] [--level N] [--ads fill|nofill|error|offline,delay=S,...] [--host android|ios] [--watch]" +
         "\n  --level N   start at level N as the game shows it (1 is the first level)" +
-        "\n  --size WxH  the window's size; without it the window fits the screen, or takes the size last chosen";
+        "\n  --size WxH  the window's size; without it the window fits the screen, or takes the size last chosen" +
+        "\n  --watch     for designers: rooms, props and tables saved in the checkout's assets are rebuilt in the level being played";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; private set; }
@@ -43,6 +44,12 @@ public sealed class ProgramOptions
             if (name == "--fixed-step")
             {
                 o.Host.FixedStep = true;
+                continue;
+            }
+
+            if (name == "--watch")
+            {
+                o.Host.Watch = true;
                 continue;
             }
 

@@ -70,8 +70,42 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
             DrawTree(canvas, canvas.Transform, toCanvas, 1f);
         }
 
+        DrawFocusRing(runtime);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A ring around the control the keyboard or pad focus is on: a bright band inside a dark one, so it shows on any colour.</summary>
+    private void DrawFocusRing(Runtime runtime)
+    {
+        if (UIFocus.Of(runtime)?.Focused is not { } focused || focused.GetComponent<UIRect>() is not { } rect ||
+            focused.GetComponentInParent<Canvas>() is not { } canvas)
+        {
+            return;
+        }
+
+        var local = rect.LocalRect;
+        var pixelsPerUnit = UIFocus.ScreenRect(focused).Width / MathF.Max(1e-3f, local.Width);
+        if (pixelsPerUnit <= 0f)
+        {
+            return;
+        }
+
+        _quads.Begin(focused.Transform.LocalToWorld * canvas.Transform.WorldToLocal, canvas.ScreenSize, canvas.Scale);
+        var white = Rlgl.GetTextureIdDefault();
+        var gap = 2f / pixelsPerUnit;
+        var band = 4f / pixelsPerUnit;
+        Band(new Raylib_cs.Color(20, 20, 30, 230), gap + band, band * 0.5f);
+        Band(new Raylib_cs.Color(255, 214, 64, 255), gap, band);
+
+        void Band(Raylib_cs.Color color, float outset, float width)
+        {
+            float x0 = local.XMin - outset - width, y0 = local.YMin - outset - width, x1 = local.XMax + outset + width, y1 = local.YMax + outset + width;
+            _quads.Rect(white, color, x0, y0, x1, y0 + width, 0, 0, 1, 1);
+            _quads.Rect(white, color, x0, y1 - width, x1, y1, 0, 0, 1, 1);
+            _quads.Rect(white, color, x0, y0 + width, x0 + width, y1 - width, 0, 0, 1, 1);
+            _quads.Rect(white, color, x1 - width, y0 + width, x1, y1 - width, 0, 0, 1, 1);
+        }
     }
 
     public void Dispose()

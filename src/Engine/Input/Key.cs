@@ -7,4 +7,10 @@ public enum Key
     Enter,
     Backspace,
     F1,
+    Tab,
+    Shift,
+    Up,
+    Down,
+    Left,
+    Right,
 }

@@ -37,6 +37,12 @@ public sealed class PlatformInfo
 
     public Func<string>? ClipboardReader { get; set; }
 
+    /// <summary>Switches the window between full screen and windowed; null where the platform has no window to switch.</summary>
+    public Action? FullScreenSwitch { get; set; }
+
+    /// <summary>Whether the window covers the screen now.</summary>
+    public Func<bool>? FullScreenState { get; set; }
+
     public Action<string>? ClipboardWriter { get; set; }
 
     public string Clipboard

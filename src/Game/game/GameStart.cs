@@ -42,8 +42,12 @@ public sealed class GameStart : Component
     internal static void SetUpFramework() =>
         CoreSetup.Use(Managers, EventID.EVENT_LANGUAGE_CHANGE, Consts.MUTE_KEY, Consts.EFFECT_PATH);
 
+    /// <summary>The controls a window's keyboard focus starts on, the first found wins: its Play, Continue or OK.</summary>
+    public static readonly IReadOnlyList<string> MainControls = ["btnStart", "btnNextLevel", "btnRevive", "btnContinue", "btnOK", "btnRestart"];
+
     protected override void OnStart()
     {
+        UIFocus.For(Runtime).MainControls.AddRange(MainControls);
         ManagerSystem.InitSystem();
         GraphicText.PrepareParsing();
 

@@ -110,7 +110,7 @@ public sealed class GameWindowTests
     }
 
     /// <summary>A point above the floor a little past <paramref name="from"/>, with only the floor below it and beside it.</summary>
-    private static Vector3 AboveFloor(Runtime runtime, Vector3 from)
+    internal static Vector3 AboveFloor(Runtime runtime, Vector3 from)
     {
         var physics = PhysicsWorld.Of(runtime)!;
         const int mask = (1 << Layers.Default) | (1 << Layers.Ground);

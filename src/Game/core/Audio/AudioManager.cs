@@ -52,6 +52,9 @@ public sealed partial class AudioManager : SceneSingleton<AudioManager>
     /// <summary>The 2-D sources handed out (playing, paused or finished but not yet given back).</summary>
     public List<AudioSource2DObj> Audio2DInUsed => m_audio2DInUsed ??= new List<AudioSource2DObj>(Audio2DMaxNum);
 
+    /// <summary>The preference that keeps the sound volume, in percent.</summary>
+    public const string VolumeKey = "SoundVolume";
+
     /// <summary>The sources used for 3-D sounds so far.</summary>
     public IReadOnlyList<AudioSource> AudioSources3D => m_AudioSources3D;
 
@@ -64,19 +67,30 @@ public sealed partial class AudioManager : SceneSingleton<AudioManager>
         get
         {
             var muted = Runtime.Preferences.GetInt(CoreSetup.MuteKey, 1) == 0;
-            AudioListener.volume = muted ? 0f : 1f;
+            AudioListener.volume = muted ? 0f : Volume;
             return muted;
         }
 
         set
         {
-            AudioListener.volume = value ? 0f : 1f;
+            AudioListener.volume = value ? 0f : Volume;
             Runtime.Preferences.SetInt(CoreSetup.MuteKey, value ? 0 : 1);
         }
     }
 
+    /// <summary>The player's sound volume, 0 to 1 (stored in percent); the master volume while the game is not muted.</summary>
+    public float Volume
+    {
+        get => Math.Clamp(Runtime.Preferences.GetInt(VolumeKey, 100), 0, 100) / 100f;
+        set
+        {
+            Runtime.Preferences.SetInt(VolumeKey, (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f));
+            _ = Mute;
+        }
+    }
+
     /// <summary>Silences or restores all sound for a while (a video ad) without touching the stored setting.</summary>
-    public void SetGameMute(bool mute) => AudioListener.volume = mute ? 0f : 1f;
+    public void SetGameMute(bool mute) => AudioListener.volume = mute ? 0f : Volume;
 
     public void InitListener() => _ = Mute;
 

@@ -160,6 +160,9 @@ public sealed class ResourcesManager : Singleton<ResourcesManager>, IManager
         m_Cache.Add(key, resource);
     }
 
+    /// <summary>Drops a cached resource, so the next load reads it from the store again (templates changed on disk).</summary>
+    public void Forget(string path) => m_Cache.Remove(path);
+
     public int QueuedTaskCount()
     {
         var count = 0;

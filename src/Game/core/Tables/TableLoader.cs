@@ -87,6 +87,13 @@ public static class TableLoader
         }
     }
 
+    /// <summary>Puts a table read again (changed on disk) in place of the one kept.</summary>
+    internal static void Replace(string name, TableList table)
+    {
+        m_TableCache[name] = table;
+        s_failed.Remove(name);
+    }
+
     public static T? GetItem<T>(int id)
         where T : TableItem, new() => GetTable<T>()?.GetTableItem<T>(id);
 

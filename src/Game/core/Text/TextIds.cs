@@ -43,6 +43,8 @@ public static class TextIds
     public const int Loading = 37;
     public const int QuitPrompt = 38;
     public const int QuitApplicationPrompt = 39;
+    public const int FullScreen = 170;
+    public const int ExitFullScreen = 171;
 
     /// <summary>Tip: saving the progress failed (a full disk, most likely); it is tried again.</summary>
     public const int SaveFailed = 44;
@@ -56,6 +58,7 @@ public static class TextIds
         NetworkError, VideoUnavailable, NoLevelToSkipTo, StartOverPrompt, Ok, Cancel, AdLoading, NotEnoughEnergy,
         GuideTapInAir, ScreenshotSaved, ContinueOffer, FreeReviveStartOffer, FreeRevivesLeft, LevelWinNoticeGotIt,
         EnergyChange, ShareLinkCopied, TripleJumpOffer, Loading, QuitPrompt, QuitApplicationPrompt, SaveFailed, MapLevel,
+        FullScreen, ExitFullScreen,
     ]);
 
     /// <summary>The ids that take one argument in {0}.</summary>
