@@ -10,8 +10,8 @@ public static class SceneBoot
     /// <summary>Instantiates the scene template at <paramref name="path"/>; false (and an error line) when it cannot be loaded.</summary>
     public static bool Load(Runtime runtime, string path = MainScene)
     {
-        // Templates find component types among the loaded assemblies: make sure the game's is one of them.
-        _ = typeof(Game.GameStart).Assembly;
+        // Templates find the component types the game registered: make sure it has.
+        Game.GameComponents.Register();
         if (runtime.Assets.Load<SceneObject>(path) is not { } template)
         {
             Log.Error("Scene template could not be loaded: " + path);
