@@ -61,6 +61,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         BootClock.PresentCard();
+        WindowIcon.Set(settings.AssetsDir ?? AssetStore.DefaultAssetsDir());
 
         var dataDir = Path.GetFullPath(settings.DataDir ?? HostSettings.DefaultDataDir());
         try
