@@ -39,6 +39,12 @@ public static class Program
             return 0;
         }
 
+        if (args is ["boot", .. var boot])
+        {
+            BootBench.Run(Console.Out, boot);
+            return 0;
+        }
+
         if (args is ["build"])
         {
             LevelBench.Window(LevelBench.HeaviestLevel());
