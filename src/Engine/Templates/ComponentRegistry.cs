@@ -91,8 +91,14 @@ public static class ComponentRegistry
 
     /// <summary>Keeps the members of a component type added in code, without letting templates name it.</summary>
     internal static void Know<[DynamicallyAccessedMembers(Members)] T>()
-        where T : Component, new() =>
-        s_types.TryAdd(typeof(T), new RegisteredType(typeof(T), static () => new T()));
+        where T : Component, new()
+    {
+        // Every AddComponent asks: the entry is made once, the later calls allocate nothing.
+        if (!s_types.ContainsKey(typeof(T)))
+        {
+            s_types.TryAdd(typeof(T), new RegisteredType(typeof(T), static () => new T()));
+        }
+    }
 
     /// <summary>The registered entry of <paramref name="type"/>, or null.</summary>
     internal static RegisteredType? Of(Type type) => s_types.GetValueOrDefault(type);
