@@ -144,6 +144,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Has the driver ready every draw state the passes use (done once before the first frame); returns its milliseconds.</summary>
     internal double WarmDrawStates() => DrawStateWarmUp.Run(Renderer.Lit, _ui.GreyProgram);
 
+    /// <summary>A fresh warm-up of every draw state, for stepping by hand (the host runs its own in the first frames).</summary>
+    internal DrawStateWarmUp NewDrawStateWarmUp() => new(Renderer.Lit, _ui.GreyProgram);
+
     private void WarmDrawStatesInFrame()
     {
         if (_warmUp is not { } warmUp)
