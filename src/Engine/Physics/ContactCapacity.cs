@@ -148,6 +148,17 @@ internal static class ContactCapacity
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The solver's members are found by name and may be missing (another solver version, or trimmed from a native build): the sizing is then skipped with one warning and first contacts allocate, as they would anyway.")]
     private static bool EnsureCapacity(object? collection, int capacity)
     {
+        // The stacks of the solver's public types are sized directly: a native build keeps no reflection data for them.
+        switch (collection)
+        {
+            case Stack<Jitter2.Collision.Island> islands:
+                islands.EnsureCapacity(capacity);
+                return true;
+            case Stack<(Jitter2.Collision.Island, bool)> pending:
+                pending.EnsureCapacity(capacity);
+                return true;
+        }
+
         var ensure = collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)]);
         if (ensure is null)
         {
