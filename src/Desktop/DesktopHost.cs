@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     private long _lastFrameTicks;
     private int _appliedFrameRate;
     private bool _disposed;
+    private DrawStateWarmUp? _warmUp;
 
     public DesktopHost(HostSettings settings, Action<AdHostSettings>? configureAds = null)
     {
@@ -69,6 +70,8 @@ public sealed class DesktopHost : IDisposable
         // Escape is the game's back key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        BootClock.PresentCard();
+        WindowIcon.Set(settings.AssetsDir ?? AssetStore.DefaultAssetsDir());
 
         var dataDir = Path.GetFullPath(settings.DataDir ?? HostSettings.DefaultDataDir());
         try
@@ -134,13 +137,16 @@ public sealed class DesktopHost : IDisposable
         Ads.Vibrator = vibration.Vibrate;
         _adOverlay = new AdOverlay(Ads, () => _ui.FontFor(null)?.Font);
         Renderer.AddOverlay(_adOverlay);
-        var warmUpMs = WarmDrawStates();
+        // The draw states are warmed a few draws a frame behind the first picture, which shows at once.
+        _warmUp = new DrawStateWarmUp(Renderer.Lit, _ui.GreyProgram);
+        Renderer.BeforeClear = WarmDrawStatesInFrame;
+        Renderer.AfterPresent = BootClock.FramePresented;
         if (!settings.Hidden && Runtime.Preferences.GetInt(FullScreenKey, 0) == 1 && !FullScreen)
         {
             ToggleFullScreen();
         }
 
-        Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}, draw states ready in {warmUpMs:F0} ms");
+        Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}");
         if (settings.ScenePath is { } scene)
         {
             Started = SceneBoot.Load(Runtime, scene);
@@ -177,6 +183,25 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Has the driver ready every draw state the passes use (done once before the first frame); returns its milliseconds.</summary>
     internal double WarmDrawStates() => DrawStateWarmUp.Run(Renderer.Lit, _ui.GreyProgram);
+
+    /// <summary>A fresh warm-up of every draw state, for stepping by hand (the host runs its own in the first frames).</summary>
+    internal DrawStateWarmUp NewDrawStateWarmUp() => new(Renderer.Lit, _ui.GreyProgram);
+
+    private void WarmDrawStatesInFrame()
+    {
+        if (_warmUp is not { } warmUp)
+        {
+            return;
+        }
+
+        warmUp.Step();
+        if (warmUp.Done)
+        {
+            Log.Info($"Draw states ready in {warmUp.SpentMs:F0} ms over {warmUp.Frames} frames");
+            _warmUp = null;
+            Renderer.BeforeClear = null;
+        }
+    }
 
     /// <summary>Switches between the window and a borderless window over the whole monitor.</summary>
     public void ToggleFullScreen()
@@ -277,6 +302,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         // Card resources go before the context that owns them.
+        _warmUp?.Dispose();
         _audio.Dispose();
         _ui.Dispose();
         _adOverlay.Dispose();

@@ -7,6 +7,21 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        try
+        {
+            NativeLibraries.RequireSkia();
+            return Run(args);
+        }
+        catch (Exception e) when (NativeLibraries.Missing(e) is { } library)
+        {
+            // A release carries its libraries; one missing (or built for another machine) is said in one line.
+            Console.Error.WriteLine($"Tumbler: the native library {library} is missing or cannot be loaded; reinstall the game.");
+            return 3;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         var options = ProgramOptions.Parse(args, out var error);
         if (options is null)
         {

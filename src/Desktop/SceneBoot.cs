@@ -15,8 +15,8 @@ public static class SceneBoot
     /// </summary>
     public static bool Load(Runtime runtime, string path = MainScene)
     {
-        // Templates find component types among the loaded assemblies: make sure the game's is one of them.
-        _ = typeof(Game.GameStart).Assembly;
+        // Templates find the component types the game registered: make sure it has.
+        Game.GameComponents.Register();
         if (runtime.Assets.Load<SceneObject>(path) is not { } template)
         {
             Log.Error("The game cannot start: the scene template " + path + " could not be loaded.");

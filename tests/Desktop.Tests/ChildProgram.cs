@@ -9,7 +9,7 @@ internal static class ChildProgram
     private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(5);
 
     public static (int ExitCode, string Output, string Error) Run(
-        string file, IEnumerable<string> args, string workingDirectory, IReadOnlyDictionary<string, string>? environment = null)
+        string file, IEnumerable<string> args, string workingDirectory, IReadOnlyDictionary<string, string>? environment = null, bool inheritEnvironment = true)
     {
         var start = new ProcessStartInfo(file)
         {
@@ -21,6 +21,11 @@ internal static class ChildProgram
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
+        }
+
+        if (!inheritEnvironment)
+        {
+            start.Environment.Clear();
         }
 
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())

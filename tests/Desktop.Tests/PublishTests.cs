@@ -43,6 +43,44 @@ public sealed class PublishTests
         Assert.True(frame.LargestColourShare() < 0.3, $"one colour covers {frame.LargestColourShare():P0} of the frame");
     }
 
+    /// <summary>
+    /// The release for this machine is compiled ahead of time: it runs with no .NET in reach (an empty
+    /// environment: no PATH to dotnet, no DOTNET_ROOT), says when its first picture came, and draws the menu,
+    /// so a component, field or hook the native build lost fails here.
+    /// </summary>
+    [SkippableFact]
+    public void NativeRelease_RunsWithoutDotNet_AndDrawsTheMenu()
+    {
+        WindowTest.RequireDisplay();
+        Skip.IfNot(OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.OSArchitecture == System.Runtime.InteropServices.Architecture.X64, "the native release is built for linux-x64 here");
+        var repo = Repository.Root;
+        Skip.If(repo is null, "the tests run outside the repository: there is nothing to publish");
+        using var dir = new TempDir();
+        var output = dir.File("native");
+
+        var publish = ChildProgram.Run(ChildProgram.DotNet, ["publish", Path.Combine(repo, "src", "Desktop"), "-c", "Release", "-r", "linux-x64", "-o", output, "--nologo"], repo);
+        Assert.True(publish.ExitCode == 0, publish.Output + publish.Error);
+        Assert.DoesNotContain("warning", publish.Output, StringComparison.OrdinalIgnoreCase);
+        Assert.False(File.Exists(Path.Combine(output, "Tumbler.dll")), "the release is not native: it carries the game's assembly");
+
+        var elsewhere = Directory.CreateDirectory(dir.File("elsewhere")).FullName;
+        var display = new Dictionary<string, string> { ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY")!, ["HOME"] = elsewhere };
+        if (Environment.GetEnvironmentVariable("XAUTHORITY") is { Length: > 0 } xauthority)
+        {
+            display["XAUTHORITY"] = xauthority;
+        }
+
+        var run = ChildProgram.Run(Path.Combine(output, "Tumbler"), ["--frames", "30", "--screenshot", "shot.png", "--data-dir", "data", "--fixed-step", "--msaa", "off"],
+            elsewhere, display, inheritEnvironment: false);
+
+        Assert.True(run.ExitCode == 0, run.Output + run.Error);
+        Assert.DoesNotContain("[error]", run.Output + run.Error, StringComparison.Ordinal);
+        Assert.Contains("first frame at ", run.Output + run.Error, StringComparison.Ordinal);
+        var frame = new Pixels(Decode(Path.Combine(elsewhere, "shot.png")));
+        Assert.True(frame.DistinctColours() > 150, $"only {frame.DistinctColours()} colours: the menu is not drawn");
+        Assert.True(frame.LargestColourShare() < 0.3, $"one colour covers {frame.LargestColourShare():P0} of the frame");
+    }
+
     private static Texture Decode(string png)
     {
         using var bitmap = SKBitmap.Decode(png) ?? throw new InvalidDataException(png + " is no image");

@@ -51,6 +51,12 @@ public static class Program
             return 0;
         }
 
+        if (args is ["boot", .. var boot])
+        {
+            BootBench.Run(Console.Out, boot);
+            return 0;
+        }
+
         if (args is ["build"])
         {
             LevelBench.Window(LevelBench.HeaviestLevel());

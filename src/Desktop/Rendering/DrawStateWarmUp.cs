@@ -5,20 +5,31 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// Draws a speck through every pass the game uses, once for each kind of texture the pass can meet, before
-/// the first frame. A software OpenGL driver compiles machine code for each new mix of shader, texture
-/// kind (format, filter, wrap, power-of-two size, mip levels), vertex layout and depth and cull state, in
+/// Draws a speck through every pass the game uses, once for each kind of texture the pass can meet, a few
+/// draws in each of the first frames (behind the first picture, which shows at once). A software OpenGL
+/// driver compiles machine code for each new mix of shader, texture kind (format, filter, wrap,
+/// power-of-two size, mip levels), vertex layout and depth and cull state, in
 /// the draw call that first needs it: 20 to 80 ms each on a cold driver cache. Left alone, those compiles
-/// land in the frames where a level first shows its shadows, sprites or a new screen. Here they all happen
-/// while the window is still blank, and the driver's disk cache makes later boots quick. The specks are
-/// cleared away; nothing of this shows.
+/// land in the frames where a level first shows its shadows, sprites or a new screen. Here they happen in the
+/// menu's first frames, before each frame clears its background, and the driver's disk cache makes later
+/// boots quick. The specks are cleared away; nothing of this shows.
 /// </summary>
-internal static unsafe class DrawStateWarmUp
+internal sealed unsafe class DrawStateWarmUp : IDisposable
 {
-    /// <summary>Runs once the window is open, before its first frame is drawn; returns the milliseconds taken.</summary>
-    public static double Run(LitMaterial lit, Shader uiGrey)
+    /// <summary>Drawing a frame may spend this long on the warm-up: a frame's time with room for the frame itself.</summary>
+    private const double BudgetMs = 4;
+
+    private readonly List<Action> _steps = [];
+    private readonly List<Texture2D> _textures = [];
+    private readonly GpuMesh _coloured;
+    private readonly GpuMesh _plain;
+    private int _next;
+    private double _spentMs;
+    private int _frames;
+
+    /// <summary>Makes the sample textures and specks and lists every draw of the warm-up, drawing nothing yet.</summary>
+    public DrawStateWarmUp(LitMaterial lit, Shader uiGrey)
     {
-        var started = Stopwatch.GetTimestamp();
         var scene = new List<Texture2D>();
         var ui = new List<Texture2D>();
         // What the scene's texture cache makes: RGBA, no mip levels, repeating, point or bilinear filter.
@@ -42,107 +53,178 @@ internal static unsafe class DrawStateWarmUp
             ui.Add(Sample(size, PixelFormat.UncompressedGrayAlpha, mips: true, TextureFilter.Trilinear, TextureWrap.Repeat));
         }
 
-        var coloured = Speck(withColours: true);
-        var plain = Speck(withColours: false);
-        try
-        {
-            Raylib.BeginDrawing();
-            Scene(lit, coloured, plain, scene, ui.FindAll(t => t.Format == PixelFormat.UncompressedGrayAlpha));
-            Screen(ui, uiGrey);
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-        }
-        finally
-        {
-            coloured.Dispose();
-            plain.Dispose();
-            foreach (var t in scene)
-            {
-                Raylib.UnloadTexture(t);
-            }
+        _textures.AddRange(scene);
+        _textures.AddRange(ui);
+        _coloured = Speck(withColours: true);
+        _plain = Speck(withColours: false);
+        Scene(lit, _coloured, _plain, scene, ui.FindAll(t => t.Format == PixelFormat.UncompressedGrayAlpha));
+        Screen(ui, uiGrey);
+    }
 
-            foreach (var t in ui)
-            {
-                Raylib.UnloadTexture(t);
-            }
+    /// <summary>Every draw has been made (the driver has compiled each state).</summary>
+    public bool Done => _next >= _steps.Count;
+
+    /// <summary>Milliseconds the draws took, all frames together.</summary>
+    public double SpentMs => _spentMs;
+
+    /// <summary>Frames the draws were spread over.</summary>
+    public int Frames => _frames;
+
+    /// <summary>
+    /// Has the driver ready every draw state the passes use, all at once, outside a frame (between two frames:
+    /// it begins its own drawing and clears it); returns the milliseconds taken.
+    /// </summary>
+    public static double Run(LitMaterial lit, Shader uiGrey)
+    {
+        var started = Stopwatch.GetTimestamp();
+        using var warmUp = new DrawStateWarmUp(lit, uiGrey);
+        Raylib.BeginDrawing();
+        while (!warmUp.Done)
+        {
+            warmUp.Step(double.PositiveInfinity);
         }
 
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
         return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    /// <summary>The 3-D passes in the states the scene renderer sets for them.</summary>
-    private static void Scene(LitMaterial lit, GpuMesh coloured, GpuMesh plain, List<Texture2D> textures, List<Texture2D> fontAtlases)
+    /// <summary>
+    /// Makes the next draws, inside a frame and before it clears its background (which wipes the specks),
+    /// until <paramref name="budgetMs"/> is spent (at least one); on the last it frees its textures.
+    /// </summary>
+    public void Step(double budgetMs = BudgetMs)
     {
-        ViewMatrices.Begin3D(Matrix4x4.Identity, Matrix4x4.Identity);
-
-        // Merged furniture (vertex colours) and moving pieces (none), opaque, front faces culled; a mirrored
-        // piece culls the other side.
-        Draw(lit, coloured, null);
-        Draw(lit, plain, null);
-        foreach (var t in textures)
+        if (Done)
         {
-            Draw(lit, coloured, t);
-            Draw(lit, plain, t);
+            return;
         }
 
-        Rlgl.SetCullFace(ViewMatrices.CullBack);
-        Draw(lit, plain, null);
-        Rlgl.SetCullFace(ViewMatrices.CullFront);
+        var started = Stopwatch.GetTimestamp();
+        _frames++;
+        do
+        {
+            _steps[_next++]();
+        }
+        while (!Done && Stopwatch.GetElapsedTime(started).TotalMilliseconds < budgetMs);
+
+        _spentMs += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (Done)
+        {
+            Dispose();
+        }
+    }
+
+    public void Dispose()
+    {
+        _next = _steps.Count;
+        if (_textures.Count == 0)
+        {
+            return;
+        }
+
+        _coloured.Dispose();
+        _plain.Dispose();
+        foreach (var t in _textures)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
+        _textures.Clear();
+    }
+
+    /// <summary>The 3-D passes in the states the scene renderer sets for them, a draw a step.</summary>
+    private void Scene(LitMaterial lit, GpuMesh coloured, GpuMesh plain, List<Texture2D> textures, List<Texture2D> fontAtlases)
+    {
+        // Merged furniture (vertex colours) and moving pieces (none), opaque, front faces culled; a mirrored
+        // piece culls the other side.
+        foreach (var t in (List<Texture2D?>)[null, .. textures.Select(t => (Texture2D?)t)])
+        {
+            In3D(() => Draw(lit, coloured, t));
+            In3D(() => Draw(lit, plain, t));
+        }
+
+        In3D(() =>
+        {
+            Rlgl.SetCullFace(ViewMatrices.CullBack);
+            Draw(lit, plain, null);
+            Rlgl.SetCullFace(ViewMatrices.CullFront);
+        });
 
         // Blob shadows (coloured, untextured), sprites (plain quads) and world texts (the UI's batch in 3-D):
         // depth tested, not written, both faces shown.
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Draw(lit, coloured, null);
-        Draw(lit, plain, null);
+        SeeThrough(() => Draw(lit, coloured, null));
+        SeeThrough(() => Draw(lit, plain, null));
         foreach (var t in textures)
         {
-            Draw(lit, plain, t);
+            SeeThrough(() => Draw(lit, plain, t));
         }
 
         foreach (var atlas in fontAtlases)
         {
-            BatchQuad(atlas.Id);
+            SeeThrough(() => BatchQuad(atlas.Id));
         }
-
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        ViewMatrices.End3D();
     }
 
-    /// <summary>The UI's pass: raylib's batch with its own shader (and the grey one), no depth, no culling.</summary>
-    private static void Screen(List<Texture2D> textures, Shader grey)
+    private void In3D(Action draw) => _steps.Add(() =>
     {
-        Rlgl.DrawRenderBatchActive();
+        ViewMatrices.Begin3D(Matrix4x4.Identity, Matrix4x4.Identity);
+        draw();
+        ViewMatrices.End3D();
+    });
+
+    private void SeeThrough(Action draw) => In3D(() =>
+    {
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        BatchQuad(Rlgl.GetTextureIdDefault());
+        draw();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    });
+
+    /// <summary>The UI's pass: raylib's batch with its own shader (and the grey one), no depth, no culling, a draw a step.</summary>
+    private void Screen(List<Texture2D> textures, Shader grey)
+    {
+        In2D(() => BatchQuad(Rlgl.GetTextureIdDefault()));
         foreach (var t in textures)
         {
-            BatchQuad(t.Id);
+            In2D(() => BatchQuad(t.Id));
         }
 
-        Raylib.BeginShaderMode(grey);
         foreach (var t in textures)
         {
-            BatchQuad(t.Id);
+            In2D(() =>
+            {
+                Raylib.BeginShaderMode(grey);
+                BatchQuad(t.Id);
+                Raylib.EndShaderMode();
+            });
         }
-
-        Raylib.EndShaderMode();
 
         // raylib's own shapes and font, as the ad strip and the ad card draw them: a quad whose corners differ
         // in colour takes another path than a flat one.
-        Raylib.DrawRectangleGradientH(0, 0, 64, 64, Raylib_cs.Color.Blue, Raylib_cs.Color.Purple);
-        Raylib.DrawRectangleGradientV(0, 0, 64, 64, Raylib_cs.Color.SkyBlue, Raylib_cs.Color.White);
-        Raylib.DrawRectangle(0, 0, 64, 64, new Raylib_cs.Color(255, 255, 255, 90));
-        Raylib.DrawRectangleRounded(new Rectangle(0, 0, 64, 32), 0.4f, 8, Raylib_cs.Color.Gold);
-        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(0, 0, 64, 32), 0.4f, 8, 2f, Raylib_cs.Color.Gold);
-        Raylib.DrawRectanglePro(new Rectangle(32, 32, 16, 32), new Vector2(8, 16), 30f, Raylib_cs.Color.Green);
-        Raylib.DrawCircleLinesV(new Vector2(32, 32), 16f, Raylib_cs.Color.White);
-        Raylib.DrawLineEx(Vector2.Zero, new Vector2(64, 64), 3f, Raylib_cs.Color.White);
-        Raylib.DrawRing(new Vector2(32, 32), 12f, 16f, -90f, 180f, 24, Raylib_cs.Color.Gold);
-        Raylib.DrawTextEx(Raylib.GetFontDefault(), "Ad", Vector2.Zero, 20f, 2f, Raylib_cs.Color.White);
+        In2D(() =>
+        {
+            Raylib.DrawRectangleGradientH(0, 0, 64, 64, Raylib_cs.Color.Blue, Raylib_cs.Color.Purple);
+            Raylib.DrawRectangleGradientV(0, 0, 64, 64, Raylib_cs.Color.SkyBlue, Raylib_cs.Color.White);
+            Raylib.DrawRectangle(0, 0, 64, 64, new Raylib_cs.Color(255, 255, 255, 90));
+            Raylib.DrawRectangleRounded(new Rectangle(0, 0, 64, 32), 0.4f, 8, Raylib_cs.Color.Gold);
+            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(0, 0, 64, 32), 0.4f, 8, 2f, Raylib_cs.Color.Gold);
+            Raylib.DrawRectanglePro(new Rectangle(32, 32, 16, 32), new Vector2(8, 16), 30f, Raylib_cs.Color.Green);
+            Raylib.DrawCircleLinesV(new Vector2(32, 32), 16f, Raylib_cs.Color.White);
+            Raylib.DrawLineEx(Vector2.Zero, new Vector2(64, 64), 3f, Raylib_cs.Color.White);
+            Raylib.DrawRing(new Vector2(32, 32), 12f, 16f, -90f, 180f, 24, Raylib_cs.Color.Gold);
+            Raylib.DrawTextEx(Raylib.GetFontDefault(), "Ad", Vector2.Zero, 20f, 2f, Raylib_cs.Color.White);
+        });
+    }
+
+    private void In2D(Action draw) => _steps.Add(() =>
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        draw();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-    }
+    });
 
     private static void Draw(LitMaterial lit, GpuMesh mesh, Texture2D? texture)
     {

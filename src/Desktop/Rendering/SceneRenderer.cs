@@ -109,6 +109,12 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
 
     public void AddOverlay(IOverlayPass pass) => _overlays.Add(pass);
 
+    /// <summary>Runs each frame once drawing has begun, before the background is cleared (draws made here never show).</summary>
+    public Action? BeforeClear { get; set; }
+
+    /// <summary>Runs each frame once it has been presented.</summary>
+    public Action? AfterPresent { get; set; }
+
     /// <summary>Processor time the last <see cref="Draw"/> took (scene walk, batching, draw submission).</summary>
     public TimeSpan DrawTimeLastFrame { get; private set; }
 
@@ -126,6 +132,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
 
         Raylib.BeginDrawing();
         _inFrame = true;
+        BeforeClear?.Invoke();
         Raylib.ClearBackground(LitMaterial.ToRaylib(camera?.background ?? Engine.Color.Black));
         if (camera is not null)
         {
@@ -152,6 +159,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
     {
         Raylib.EndDrawing();
         _inFrame = false;
+        AfterPresent?.Invoke();
     }
 
     /// <summary>The frame being drawn as RGBA pixels; null outside a frame (before drawing or after presenting).</summary>

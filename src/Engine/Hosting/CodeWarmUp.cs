@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -11,12 +12,14 @@ namespace Engine;
 /// definitions cannot be compiled as they stand: the closed generic types the game's fields hold (a table
 /// keyed by a struct, a list of pooled pairs, and the types inside those) are compiled instead, which
 /// covers the collections a level's first end or first contact would otherwise compile in its frame.
-/// A method the compiler refuses is skipped.
+/// A method the compiler refuses is skipped. A native build has nothing left to compile and skips it all.
 /// </summary>
 public static class CodeWarmUp
 {
     private const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public |
         BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private const string Scans = "Reads every type of the assemblies it is given, which a trimmed build may have lost.";
 
     private static readonly TaskCompletionSource s_done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private static int s_started;
@@ -25,10 +28,17 @@ public static class CodeWarmUp
     public static Task Done => s_done.Task;
 
     /// <summary>Starts compiling every method of <paramref name="assemblies"/> on a few low-priority threads, once a process; returns at once.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The scan runs only where methods are compiled at run time, the JIT build, which is not trimmed: a native build returns first.")]
     public static void Start(params Assembly[] assemblies)
     {
         if (Interlocked.Exchange(ref s_started, 1) == 1)
         {
+            return;
+        }
+
+        if (!RuntimeFeature.IsDynamicCodeSupported)
+        {
+            s_done.TrySetResult();
             return;
         }
 
@@ -76,6 +86,7 @@ public static class CodeWarmUp
         }
     }
 
+    [RequiresUnreferencedCode(Scans)]
     private static Type[] Types(Assembly assembly)
     {
         try
@@ -92,6 +103,7 @@ public static class CodeWarmUp
     /// The types, then the closed generic types their fields hold, and those their own fields hold, a few
     /// levels deep (a dictionary's entry array is one level below the dictionary).
     /// </summary>
+    [RequiresUnreferencedCode(Scans)]
     internal static Type[] WithFieldGenerics(IEnumerable<Type> types)
     {
         const int Depth = 3;
@@ -143,6 +155,7 @@ public static class CodeWarmUp
         return [.. order];
     }
 
+    [RequiresUnreferencedCode(Scans)]
     private static void Prepare(Type type)
     {
         if (type.ContainsGenericParameters)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
@@ -47,6 +48,9 @@ internal static class ContactCapacity
     private static bool s_unavailable;
 
     /// <summary>Sizes the tables of a new world, before anything is built in it.</summary>
+    [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicFields, typeof(World))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicFields, "Jitter2.DataStructures.ShardedDictionary`2", "Jitter2")]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.NonPublicConstructors, "Jitter2.World.CcdQuery", "Jitter2")]
     public static void Reserve(World world)
     {
         var table = Field(world, "arbiters");
@@ -141,8 +145,20 @@ internal static class ContactCapacity
     }
 
     /// <summary>Calls the collection's own EnsureCapacity: the element types of these are the solver's own.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The solver's members are found by name and may be missing (another solver version, or trimmed from a native build): the sizing is then skipped with one warning and first contacts allocate, as they would anyway.")]
     private static bool EnsureCapacity(object? collection, int capacity)
     {
+        // The stacks of the solver's public types are sized directly: a native build keeps no reflection data for them.
+        switch (collection)
+        {
+            case Stack<Jitter2.Collision.Island> islands:
+                islands.EnsureCapacity(capacity);
+                return true;
+            case Stack<(Jitter2.Collision.Island, bool)> pending:
+                pending.EnsureCapacity(capacity);
+                return true;
+        }
+
         var ensure = collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)]);
         if (ensure is null)
         {
@@ -153,6 +169,7 @@ internal static class ContactCapacity
         return true;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The solver's members are found by name and may be missing (another solver version, or trimmed from a native build): the sizing is then skipped with one warning and first contacts allocate, as they would anyway.")]
     private static object? Field(object? owner, string name, BindingFlags visibility = BindingFlags.NonPublic) =>
         owner?.GetType().GetField(name, BindingFlags.Instance | visibility)?.GetValue(owner);
 

@@ -143,7 +143,7 @@ public abstract class Component
     /// <summary>A copy for instantiation: engine state is reset; data fields are copied by the instantiator.</summary>
     internal Component CreateBlankCopy()
     {
-        var copy = (Component)Activator.CreateInstance(GetType())!;
+        var copy = (Component)ComponentRegistry.Require(GetType()).Create();
         copy._enabled = _enabled;
         return copy;
     }

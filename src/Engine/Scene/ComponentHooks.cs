@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -8,7 +9,7 @@ internal sealed class ComponentHooks
 {
     private static readonly ConcurrentDictionary<Type, ComponentHooks> s_cache = new();
 
-    private ComponentHooks(Type type)
+    private ComponentHooks([DynamicallyAccessedMembers(ComponentRegistry.Members)] Type type)
     {
         Update = Overrides(type, "OnUpdate");
         PhysicsStep = Overrides(type, "OnPhysicsStep");
@@ -24,9 +25,10 @@ internal sealed class ComponentHooks
 
     public bool Start { get; }
 
-    public static ComponentHooks For(Type type) => s_cache.GetOrAdd(type, t => new ComponentHooks(t));
+    /// <summary>The hooks of a registered component type (templates' list or <see cref="SceneObject.AddComponent{T}"/>).</summary>
+    public static ComponentHooks For(Type type) => s_cache.GetOrAdd(type, static t => new ComponentHooks(ComponentRegistry.Require(t).Type));
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(ComponentRegistry.Members)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         return method is not null && method.DeclaringType != typeof(Component);

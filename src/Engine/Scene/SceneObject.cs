@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>
@@ -53,9 +55,10 @@ public sealed class SceneObject
         OnHierarchyActiveMayHaveChanged(was);
     }
 
-    public T AddComponent<T>()
+    public T AddComponent<[DynamicallyAccessedMembers(ComponentRegistry.Members)] T>()
         where T : Component, new()
     {
+        ComponentRegistry.Know<T>();
         var component = new T();
         Attach(component);
         return component;
@@ -68,7 +71,7 @@ public sealed class SceneObject
             throw new ArgumentException($"{type.Name} is not a concrete component type.", nameof(type));
         }
 
-        var component = (Component)Activator.CreateInstance(type)!;
+        var component = (Component)ComponentRegistry.Require(type).Create();
         Attach(component);
         return component;
     }

@@ -84,7 +84,7 @@ internal static class Instantiator
 
         if (value is Array array)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            var copy = Array.CreateInstanceFromArrayType(type, array.Length);
             for (var i = 0; i < array.Length; i++)
             {
                 copy.SetValue(CopyValue(array.GetValue(i), map), i);
@@ -95,7 +95,7 @@ internal static class Instantiator
 
         if (value is IList list && type.IsGenericType)
         {
-            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            var copy = (IList)ComponentRegistry.Require(type).Create();
             foreach (var item in list)
             {
                 copy.Add(CopyValue(item, map));
@@ -106,7 +106,7 @@ internal static class Instantiator
 
         if (value is IDictionary dict)
         {
-            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            var copy = (IDictionary)ComponentRegistry.Require(type).Create();
             foreach (DictionaryEntry e in dict)
             {
                 copy[e.Key] = CopyValue(e.Value, map);
@@ -117,7 +117,7 @@ internal static class Instantiator
 
         if (SerializedFields.IsPlainSerializable(type))
         {
-            var copy = Activator.CreateInstance(type)!;
+            var copy = ComponentRegistry.Require(type).Create();
             CopyFields(value, copy, map);
             return copy;
         }

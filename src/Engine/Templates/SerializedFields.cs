@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -15,14 +16,15 @@ internal static class SerializedFields
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
     private static readonly ConcurrentDictionary<Type, bool> s_data = new();
 
-    public static FieldInfo[] For(Type type) => s_fields.GetOrAdd(type, Collect);
+    /// <summary>The data fields of a registered type (see <see cref="ComponentRegistry"/>).</summary>
+    public static FieldInfo[] For(Type type) => s_fields.GetOrAdd(type, static t => Collect(ComponentRegistry.Require(t).Type));
 
     /// <summary>
     /// Finds a settable member by the name a template gives it: a field, else a property with a setter, else
     /// a private data field of that name with a leading underscore ("mass" binds <c>_mass</c>), the store of
     /// a setting whose property changes the live object. Binding the field sets the starting value quietly.
     /// </summary>
-    public static MemberInfo? Member(Type type, string name)
+    public static MemberInfo? Member([DynamicallyAccessedMembers(ComponentRegistry.Members)] Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
         {
@@ -112,7 +114,7 @@ internal static class SerializedFields
     /// The field behind an auto-property that only the class itself may set ({ get; private set; }): the
     /// component's own running state (is playing, is pressed), which a copy starts fresh.
     /// </summary>
-    private static bool IsHiddenState(Type declaring, FieldInfo field)
+    private static bool IsHiddenState([DynamicallyAccessedMembers(ComponentRegistry.Members)] Type declaring, FieldInfo field)
     {
         const string suffix = ">k__BackingField";
         if (!field.Name.StartsWith('<') || !field.Name.EndsWith(suffix, StringComparison.Ordinal))
@@ -125,7 +127,7 @@ internal static class SerializedFields
         return property?.SetMethod is not { IsPublic: true };
     }
 
-    private static FieldInfo[] Collect(Type type)
+    private static FieldInfo[] Collect([DynamicallyAccessedMembers(ComponentRegistry.Members)] Type type)
     {
         var list = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component) && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)

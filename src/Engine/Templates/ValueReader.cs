@@ -19,7 +19,7 @@ internal static class ValueReader
     {
         if (node is null)
         {
-            return type.IsValueType ? Activator.CreateInstance(type) : null;
+            return type.IsValueType ? DefaultOf(type) : null;
         }
 
         try
@@ -126,9 +126,9 @@ internal static class ValueReader
         }
 
         // An asset written out in place, as an object of its fields, belongs to the template (an animator's controller).
-        if (typeof(Asset).IsAssignableFrom(type) && node is JsonObject fields && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
+        if (typeof(Asset).IsAssignableFrom(type) && node is JsonObject fields && ComponentRegistry.Of(type) is { } inlineType)
         {
-            var inline = Activator.CreateInstance(type)!;
+            var inline = inlineType.Create();
             BindObject(inline, fields, where, ctx);
             return inline;
         }
@@ -146,21 +146,21 @@ internal static class ValueReader
         if (SerializedFields.ElementType(type) is { } element)
         {
             var arr = node.AsArray();
-            var items = Array.CreateInstance(element, arr.Count);
-            for (var i = 0; i < arr.Count; i++)
-            {
-                items.SetValue(Read(arr[i], element, $"{where}[{i}]", ctx), i);
-            }
-
             if (type.IsArray)
             {
+                var items = Array.CreateInstanceFromArrayType(type, arr.Count);
+                for (var i = 0; i < arr.Count; i++)
+                {
+                    items.SetValue(Read(arr[i], element, $"{where}[{i}]", ctx), i);
+                }
+
                 return items;
             }
 
-            var list = (IList)Activator.CreateInstance(type, arr.Count)!;
-            foreach (var item in items)
+            var list = (IList)ComponentRegistry.Require(type).Create();
+            for (var i = 0; i < arr.Count; i++)
             {
-                list.Add(item);
+                list.Add(Read(arr[i], element, $"{where}[{i}]", ctx));
             }
 
             return list;
@@ -169,7 +169,7 @@ internal static class ValueReader
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
         {
             var valueType = type.GetGenericArguments()[1];
-            var dict = (IDictionary)Activator.CreateInstance(type)!;
+            var dict = (IDictionary)ComponentRegistry.Require(type).Create();
             foreach (var (key, value) in node.AsObject())
             {
                 dict[key] = Read(value, valueType, $"{where}.{key}", ctx);
@@ -180,7 +180,7 @@ internal static class ValueReader
 
         if (SerializedFields.IsPlainSerializable(type))
         {
-            var instance = Activator.CreateInstance(type)!;
+            var instance = ComponentRegistry.Require(type).Create();
             BindObject(instance, node.AsObject(), where, ctx);
             return instance;
         }
@@ -191,7 +191,7 @@ internal static class ValueReader
     /// <summary>Sets each named member of <paramref name="target"/> from <paramref name="fields"/>.</summary>
     public static void BindObject(object target, JsonObject fields, string where, TemplateContext? ctx, string? skip = null)
     {
-        var type = target.GetType();
+        var type = ComponentRegistry.Require(target.GetType()).Type;
         foreach (var (name, value) in fields)
         {
             if (name == skip)
@@ -246,6 +246,32 @@ internal static class ValueReader
         }
 
         return target.GetComponent(type) ?? throw new TemplateException($"{where}: object '{objectPath}' has no {type.Name}");
+    }
+
+    /// <summary>The value a null gives a field of a value type: its zero.</summary>
+    private static object? DefaultOf(Type type)
+    {
+        if (Nullable.GetUnderlyingType(type) is not null)
+        {
+            return null;
+        }
+
+        if (type.IsEnum)
+        {
+            return Enum.ToObject(type, 0);
+        }
+
+        if (type.IsPrimitive || type == typeof(decimal))
+        {
+            return Convert.ChangeType(0, type, CultureInfo.InvariantCulture);
+        }
+
+        return type == typeof(Vector2) ? Vector2.Zero
+            : type == typeof(Vector3) ? Vector3.Zero
+            : type == typeof(Vector4) ? Vector4.Zero
+            : type == typeof(Quaternion) ? default(Quaternion)
+            : type == typeof(Color) ? default(Color)
+            : ComponentRegistry.Require(type).Create();
     }
 
     private static double Number(JsonNode node) => node.GetValueKind() switch

@@ -32,7 +32,7 @@ public sealed class ReportData(string eventName)
         var entries = new JsonArray();
         foreach (var d in data)
         {
-            entries.Add(new JsonObject { ["key"] = d.key, ["type"] = d.type, ["value"] = d.value, ["index"] = d.index });
+            entries.Add((JsonNode)new JsonObject { ["key"] = d.key, ["type"] = d.type, ["value"] = d.value, ["index"] = d.index });
         }
 
         return new JsonObject { ["eventID"] = eventID, ["data"] = entries }.ToJsonString(s_write);

@@ -34,13 +34,20 @@ public sealed class GameStart : Component
     protected override void OnCreate() => Runtime.Platform.TargetFrameRate = 60;
 
     /// <summary>
-    /// Hands the framework what it takes from the game (the managers and the names the game owns) as soon as
+    /// Hands the framework what it takes from the game (the component types, the managers and the names the game owns) as soon as
     /// the game's code is loaded: before any boot hook, tool or test can reach the framework.
     /// </summary>
     [ModuleInitializer]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicProperties, typeof(GameDataManager))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicProperties, typeof(GameManager))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicProperties, typeof(UIManager))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicProperties, typeof(ResourcesManager))]
     [SuppressMessage("Usage", "CA2255", Justification = "The framework and the game share this assembly; the game sets the framework up once, before anything runs.")]
-    internal static void SetUpFramework() =>
+    internal static void SetUpFramework()
+    {
+        GameComponents.Register();
         CoreSetup.Use(Managers, EventID.EVENT_LANGUAGE_CHANGE, Consts.MUTE_KEY, Consts.EFFECT_PATH);
+    }
 
     /// <summary>The controls a window's keyboard focus starts on, the first found wins: its Play, Continue or OK.</summary>
     public static readonly IReadOnlyList<string> MainControls = ["btnStart", "btnNextLevel", "btnRevive", "btnContinue", "btnOK", "btnRestart"];

@@ -149,6 +149,18 @@ public sealed class TownLoader : Component
     }
 
     /// <summary>The template a worker built; null (and the error in one line) when it failed.</summary>
+    /// <summary>A piece of the town file as compact JSON, written without the reflection-based serializer.</summary>
+    private static byte[] Utf8(JsonNode node)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            node.WriteTo(writer);
+        }
+
+        return buffer.ToArray();
+    }
+
     private static SceneObject? Take(Task<SceneObject> reading)
     {
         if (reading.IsCompletedSuccessfully)
@@ -187,7 +199,7 @@ public sealed class TownLoader : Component
                     continue;
                 }
 
-                var bytes = JsonSerializer.SerializeToUtf8Bytes(node);
+                var bytes = Utf8(node);
                 var piece = new Piece(bytes, bytes.Length);
                 if (node["prefab"] is JsonValue prefab && prefab.TryGetValue<string>(out var path) && Runtime.Assets.ResolveFile(path) is { } nested)
                 {

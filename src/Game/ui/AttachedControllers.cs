@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Core;
@@ -6,7 +7,7 @@ namespace Core;
 internal static class AttachedControllers
 {
     /// <summary>The widget's controller of type T: the one already there, or a new one attached now.</summary>
-    public static T Attach<T>(ref List<UIWidgetController>? controllers, Transform widget)
+    public static T Attach<[DynamicallyAccessedMembers(ComponentRegistry.Members)] T>(ref List<UIWidgetController>? controllers, Transform widget)
         where T : UIWidgetController, new()
     {
         controllers ??= [];
@@ -16,6 +17,21 @@ internal static class AttachedControllers
         }
 
         var controller = widget.SceneObject.AddComponent<T>();
+        controllers.Add(controller);
+        controller.OnAttach();
+        return controller;
+    }
+
+    /// <summary>The widget's controller of a class found by name: the one already there, or a new one attached now.</summary>
+    public static UIWidgetController Attach(ref List<UIWidgetController>? controllers, Transform widget, Type type)
+    {
+        controllers ??= [];
+        if (widget.SceneObject.GetComponent(type) is UIWidgetController existing)
+        {
+            return existing;
+        }
+
+        var controller = (UIWidgetController)widget.SceneObject.AddComponent(type);
         controllers.Add(controller);
         controller.OnAttach();
         return controller;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Core;
@@ -32,7 +33,7 @@ public class UIWidgetController : Component
 
     public void CacheChildTrans() => TransLookup.CacheAll(m_TransCacheDic, Transform);
 
-    public T AttachControllerOnWidget<T>(Transform widget)
+    public T AttachControllerOnWidget<[DynamicallyAccessedMembers(ComponentRegistry.Members)] T>(Transform widget)
         where T : UIWidgetController, new() => AttachedControllers.Attach<T>(ref m_widgetControllers, widget);
 
     /// <summary>Sets the text of a localised text control only.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Core;
@@ -90,8 +91,11 @@ public class UIWindow : Component
     }
 
     /// <summary>Gives the widget a controller of class T; one it already has is returned as it is.</summary>
-    public T AttachControllerOnWidget<T>(Transform widget)
+    public T AttachControllerOnWidget<[DynamicallyAccessedMembers(ComponentRegistry.Members)] T>(Transform widget)
         where T : UIWidgetController, new() => AttachedControllers.Attach<T>(ref m_widgetControllers, widget);
+
+    /// <summary>Gives the widget a controller of a registered class found by name (<paramref name="type"/>).</summary>
+    internal UIWidgetController AttachControllerOnWidget(Transform widget, Type type) => AttachedControllers.Attach(ref m_widgetControllers, widget, type);
 
     protected override void OnDestroyed()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Core;
@@ -81,10 +82,10 @@ public static class VisualExtensions
         }
     }
 
-    public static T GetOrAddComponent<T>(this SceneObject obj)
+    public static T GetOrAddComponent<[DynamicallyAccessedMembers(ComponentRegistry.Members)] T>(this SceneObject obj)
         where T : Component, new() => obj.GetComponent<T>() ?? obj.AddComponent<T>();
 
-    public static T GetOrAddComponent<T>(this Transform trans)
+    public static T GetOrAddComponent<[DynamicallyAccessedMembers(ComponentRegistry.Members)] T>(this Transform trans)
         where T : Component, new() => trans.SceneObject.GetOrAddComponent<T>();
 
     public static Component GetOrAddComponent(this SceneObject obj, Type type) => obj.GetComponent(type) ?? obj.AddComponent(type);

@@ -17,6 +17,52 @@ public sealed class DrawStateWarmUpTests
     {
         using var data = new TempDir();
         using var host = WindowTest.Open(data, scene: null, width: 320, height: 320);
+        BuildScene(host);
+
+        WindowTest.Run(host, 2);
+        var before = WindowTest.Capture(host);
+        var seen = new Pixels(before);
+        Assert.True(seen.DistinctColours() > 6, "the scene is not drawn");
+        Assert.True(Pixels.SameTint(seen.At(160, 160), new Color(0.9f, 0.2f, 0.6f)), $"the panel is not drawn: #{seen.At(160, 160).ToHex()}");
+        host.WarmDrawStates();
+        var after = WindowTest.Capture(host);
+
+        var differ = 0;
+        for (var i = 0; i < before.Rgba!.Length; i++)
+        {
+            differ += before.Rgba[i] == after.Rgba![i] ? 0 : 1;
+        }
+
+        Assert.Equal(0, differ);
+    }
+
+    /// <summary>
+    /// Spread over frames, one draw a frame before each frame clears, the warm-up never shows: every frame
+    /// drawn while it runs is the frame drawn once it is over, to the byte.
+    /// </summary>
+    [SkippableFact]
+    public void WarmingTheDrawStatesADrawAFrame_LeavesEveryFrameAsItIsAfterwards()
+    {
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data, scene: null, width: 320, height: 320);
+        BuildScene(host);
+        WindowTest.Run(host, 2);
+        using var warmUp = host.NewDrawStateWarmUp();
+        host.Renderer.BeforeClear = () => warmUp.Step(budgetMs: 0);
+        var during = new List<Texture>();
+        while (!warmUp.Done)
+        {
+            during.Add(WindowTest.Capture(host));
+        }
+
+        var after = WindowTest.Capture(host).Rgba!;
+        Assert.True(during.Count > 20, $"the warm-up took {during.Count} frames: it is not spread a draw a frame");
+        var differing = during.Select((frame, i) => (i, same: frame.Rgba!.AsSpan().SequenceEqual(after))).Where(f => !f.same).Select(f => f.i).ToList();
+        Assert.True(differing.Count == 0, $"frames {string.Join(", ", differing)} of {during.Count} differ from the frame after the warm-up");
+    }
+
+    private static void BuildScene(DesktopHost host)
+    {
         var scene = host.Runtime.Scene;
         var eye = scene.CreateObject("Camera");
         eye.Transform.Position = new Vector3(0, 3, -5);
@@ -42,22 +88,6 @@ public sealed class DrawStateWarmUpTests
         var panel = scene.CreateObject("Panel", canvas.Transform);
         panel.AddComponent<UIRect>().size = new Vector2(300f, 200f);
         panel.AddComponent<Engine.Image>().color = new Color(0.9f, 0.2f, 0.6f);
-
-        WindowTest.Run(host, 2);
-        var before = WindowTest.Capture(host);
-        var seen = new Pixels(before);
-        Assert.True(seen.DistinctColours() > 6, "the scene is not drawn");
-        Assert.True(Pixels.SameTint(seen.At(160, 160), new Color(0.9f, 0.2f, 0.6f)), $"the panel is not drawn: #{seen.At(160, 160).ToHex()}");
-        host.WarmDrawStates();
-        var after = WindowTest.Capture(host);
-
-        var differ = 0;
-        for (var i = 0; i < before.Rgba!.Length; i++)
-        {
-            differ += before.Rgba[i] == after.Rgba![i] ? 0 : 1;
-        }
-
-        Assert.Equal(0, differ);
     }
 
     private static MeshRenderer AddBox(Scene scene, string name, Vector3 position, Vector3 size, Color colour)

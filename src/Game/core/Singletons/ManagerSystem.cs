@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Engine;
 
@@ -14,6 +15,7 @@ public static class ManagerSystem
     public static void InitSystem() => InitSystem(CoreSetup.Managers);
 
     /// <summary>Starts the given manager classes in order; the first failure ends the walk.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The game's managers are the classes of GameStart.Managers, whose Instance properties GameStart keeps (DynamicDependency); other lists come from tests, which are not trimmed.")]
     public static void InitSystem(IEnumerable<Type> managerTypes)
     {
         try
@@ -31,7 +33,7 @@ public static class ManagerSystem
     }
 
     /// <summary>Gets the class's singleton instance and, if it is a manager, starts and remembers it.</summary>
-    public static void InitManagerSystem(Type type)
+    public static void InitManagerSystem([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] Type type)
     {
         var property = FindInstanceProperty(type)
             ?? throw new InvalidOperationException($"{type.Name} has no static Instance property.");
@@ -53,7 +55,7 @@ public static class ManagerSystem
     /// <summary>Forgets the started managers (a new run in the same process).</summary>
     public static void Reset() => m_singleton.Clear();
 
-    private static PropertyInfo? FindInstanceProperty(Type type)
+    private static PropertyInfo? FindInstanceProperty([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] Type type)
     {
         for (var t = type; t is not null; t = t.BaseType)
         {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Core;
 using Engine;
 
@@ -14,8 +13,6 @@ internal static class WidgetVit
     public const string ControllerName = "UIWidgetVit";
 
     public const string TemplatePath = "Prefab/GUI/Widget/Widget_Vit";
-
-    private static readonly MethodInfo s_attach = typeof(UIWindow).GetMethod(nameof(UIWindow.AttachControllerOnWidget))!;
 
     /// <summary>The attached controller, or null when there is no widget child or no controller class.</summary>
     public static UIWidgetController? Attach(UIWindow window, Transform? widget)
@@ -35,6 +32,6 @@ internal static class WidgetVit
             }
         }
 
-        return s_attach.MakeGenericMethod(type).Invoke(window, [widget]) as UIWidgetController;
+        return window.AttachControllerOnWidget(widget, type);
     }
 }

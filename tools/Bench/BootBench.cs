@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Bench;
+
+/// <summary>
+/// The boot as a player sees it, for the JIT build (the Tumbler beside this tool) and the native release
+/// (published here, or the folder given with --native DIR), with the driver's shader cache warm and cold:
+/// the time from the process's start to its first picture, and the longest frame of the first two seconds,
+/// each the median of a few fresh starts with a fresh data folder. Needs a display.
+/// </summary>
+internal static partial class BootBench
+{
+    private const int Runs = 3;
+
+    public static void Run(TextWriter output, string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("first_frame_ms: n/a (no display)");
+            return;
+        }
+
+        using var temp = new TempFolder();
+        var native = args is ["--native", var folder] ? Path.GetFullPath(folder) : Publish(temp.Path);
+        var builds = new (string Name, string File, string[] Args)[]
+        {
+            ("jit", "dotnet", [Path.Combine(AppContext.BaseDirectory, "Tumbler.dll")]),
+            ("native", Path.Combine(native, "Tumbler"), []),
+        };
+        foreach (var cold in (bool[])[false, true])
+        {
+            var figures = builds.Select(b => (b.Name, Boot: Median(Enumerable.Range(0, Runs).Select(i => Start(b.File, b.Args, cold, Path.Combine(temp.Path, $"{b.Name}{cold}{i}"))).ToList()))).ToList();
+            var cache = cold ? "cold" : "warm";
+            output.WriteLine($"first_frame_ms ({cache}): " + string.Join(", ", figures.Select(f => $"{f.Name} {f.Boot.First:F0}")));
+            output.WriteLine($"boot_longest_frame_ms ({cache}): " + string.Join(", ", figures.Select(f => $"{f.Name} {f.Boot.Longest:F1}")));
+        }
+    }
+
+    private static string Publish(string temp)
+    {
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (repo is not null && !File.Exists(Path.Combine(repo.FullName, "Tumbler.sln")))
+        {
+            repo = repo.Parent;
+        }
+
+        var output = Path.Combine(temp, "native");
+        var source = Path.Combine(repo?.FullName ?? throw new InvalidOperationException("no checkout above the tool: pass --native DIR"), "src", "Desktop");
+        using var publish = Process.Start(new ProcessStartInfo("dotnet", ["publish", source, "-c", "Release", "-r", "linux-x64", "-o", output, "--nologo", "-v", "q"]))!;
+        publish.WaitForExit();
+        return publish.ExitCode == 0 ? output : throw new InvalidOperationException("the native release did not build");
+    }
+
+    private static (double First, double Longest) Start(string file, string[] args, bool cold, string data)
+    {
+        var start = new ProcessStartInfo(file, [.. args, "--frames", "200", "--data-dir", data]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["MESA_SHADER_CACHE_DISABLE"] = cold ? "true" : "false";
+        using var game = Process.Start(start)!;
+        var error = game.StandardError.ReadToEndAsync();
+        var text = game.StandardOutput.ReadToEnd() + error.Result;
+        game.WaitForExit();
+        return (Figure(FirstFrame(), text), Figure(LongestFrame(), text));
+    }
+
+    private static double Figure(Regex line, string text) =>
+        line.Match(text) is { Success: true } m ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+
+    private static (double First, double Longest) Median(List<(double First, double Longest)> runs) =>
+        (runs.Select(r => r.First).Order().ElementAt(runs.Count / 2), runs.Select(r => r.Longest).Order().ElementAt(runs.Count / 2));
+
+    [GeneratedRegex(@"first frame at ([0-9.]+) ms")]
+    private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"longest boot frame ([0-9.]+) ms")]
+    private static partial Regex LongestFrame();
+
+    private sealed class TempFolder : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("tumbler-boot-").FullName;
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+}
