@@ -57,6 +57,7 @@ public static class GameComponents
         ComponentRegistry.Register<KitchenStove>();
         ComponentRegistry.Register<LevelControl>();
         ComponentRegistry.Register<MailBox>();
+        ComponentRegistry.Register<MenuSettings>();
         ComponentRegistry.Register<MonsterCar>();
         ComponentRegistry.Register<Mushroom>();
         ComponentRegistry.Register<ParkLamp>();
