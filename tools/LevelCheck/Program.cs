@@ -24,7 +24,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Log.Quiet = true;
-        int? level = null, replay = null, jobs = null;
+        int? level = null, replay = null, jobs = null, windows = null;
         string? assets = null, solutions = null;
         var worker = false;
         var verbose = false;
@@ -52,6 +52,9 @@ public static class Program
                 case "--replay" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var r):
                     replay = r;
                     break;
+                case "--windows" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var w):
+                    windows = w;
+                    break;
                 case "--jobs" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var j) && j > 0:
                     jobs = j;
                     break;
@@ -71,6 +74,11 @@ public static class Program
         if (worker)
         {
             return Worker(assets);
+        }
+
+        if (windows is { } wl)
+        {
+            return Windows(wl, assets, solutions);
         }
 
         if (replay is { } n)
@@ -125,6 +133,28 @@ public static class Program
         return 1;
     }
 
+    private static int Windows(int level, string? assets, string solutionsPath)
+    {
+        if (!Solutions.Read(solutionsPath).TryGetValue(level, out var taps))
+        {
+            Console.WriteLine($"level {level}: no stored schedule in {solutionsPath}");
+            return 1;
+        }
+
+        var watch = Stopwatch.StartNew();
+        var meter = new WindowMeter(level, assets);
+        var result = meter.Measure(taps);
+        foreach (var t in result.Taps)
+        {
+            Console.WriteLine($"tap {t.Tap} (frame {taps[t.Tap]}) hop {t.Hop}{(t.Gap ? " gap" : "")}: {t.Frames} frames at phase {t.Phase}, {t.Room}");
+        }
+
+        Console.WriteLine($"wins at every phase: {result.WinsAtEveryPhase}; parted: {string.Join(", ", result.Parted)}");
+        Console.WriteLine($"touched: {string.Join(' ', result.Touched)}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tap_window_frames_min: {result.Narrowest}\ncheck_seconds: {watch.Elapsed.TotalSeconds:0.0} ({meter.Tries} tries)"));
+        return 0;
+    }
+
     /// <summary>Reads level numbers from the standard input and answers each with one result line.</summary>
     private static int Worker(string? assets)
     {
@@ -139,12 +169,17 @@ public static class Program
             }
 
             SolveResult result;
+            LevelWindows? windows = null;
             try
             {
                 var stored = fields.Length > 1 ? Taps(fields[1]) : [];
                 result = stored.Length > 0 && Wins(level, assets, stored)
                     ? SolveResult.Solved(level, stored, 0)
                     : new Solver(level, assets, s_levelBudget).Solve();
+                if (result.Beatable)
+                {
+                    windows = new WindowMeter(level, assets).Measure(result.Taps);
+                }
             }
             catch (Exception e)
             {
@@ -152,7 +187,9 @@ public static class Program
             }
 
             Console.WriteLine(string.Join('\t', "R", level.ToString(CultureInfo.InvariantCulture), result.Beatable ? "1" : "0",
-                string.Join(' ', result.Taps), result.StuckRoom, result.CandidateRuns.ToString(CultureInfo.InvariantCulture)));
+                string.Join(' ', result.Taps), result.StuckRoom, result.CandidateRuns.ToString(CultureInfo.InvariantCulture),
+                windows is null ? "" : EncodeWindows(windows.Taps), windows is null ? "" : string.Join(',', windows.Touched),
+                windows?.WinsAtEveryPhase == true ? "1" : "0"));
             Console.Out.Flush();
         }
 
@@ -172,9 +209,10 @@ public static class Program
 
         var queue = new Queue<int>(Enumerable.Range(0, levels));
         var results = new SortedDictionary<int, SolveResult>();
+        var windows = new SortedDictionary<int, LevelWindows>();
         var gate = new Lock();
         var stored = Solutions.Read(solutionsPath);
-        var workers = Enumerable.Range(0, Math.Min(jobs, levels)).Select(_ => Task.Run(() => RunWorker(assets, stored, queue, results, gate))).ToArray();
+        var workers = Enumerable.Range(0, Math.Min(jobs, levels)).Select(_ => Task.Run(() => RunWorker(assets, stored, queue, results, windows, gate))).ToArray();
         Task.WaitAll(workers);
 
         var beatable = 0;
@@ -194,16 +232,66 @@ public static class Program
         Solutions.Write(solutionsPath, stored);
         Console.WriteLine($"levels_checked: {results.Count}");
         Console.WriteLine($"levels_beatable: {beatable}");
+        var windowsMet = Report(windows.Values, beatable);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"check_seconds: {watch.Elapsed.TotalSeconds:0.0}"));
         foreach (var result in results.Values.Where(r => !r.Beatable))
         {
             Console.WriteLine($"unbeatable: level {result.Level}, stuck in {result.StuckRoom}");
         }
 
-        return beatable == results.Count && results.Count == levels ? 0 : 1;
+        return beatable == results.Count && results.Count == levels && windowsMet ? 0 : 1;
     }
 
-    private static void RunWorker(string? assets, IReadOnlyDictionary<int, int[]> stored, Queue<int> queue, SortedDictionary<int, SolveResult> results, Lock gate)
+    /// <summary>Prints the windows and the kinds touched over every level; true when every window meets its target.</summary>
+    private static bool Report(ICollection<LevelWindows> levels, int beatable)
+    {
+        var all = levels.SelectMany(l => l.Taps).ToList();
+        var first = levels.Where(l => l.Level < FirstLevels).SelectMany(l => l.Taps).ToList();
+        Console.WriteLine($"tap_window_frames_min: {(all.Count == 0 ? 0 : all.Min(t => t.Frames))}");
+        Console.WriteLine($"tap_window_frames_min_first_20: {(first.Count == 0 ? 0 : first.Min(t => t.Frames))}");
+        var touched = levels.SelectMany(l => l.Touched).ToHashSet();
+        var props = PropKinds.Props.Where(touched.Contains).Count();
+        var movers = PropKinds.Movers.Where(touched.Contains).Count();
+        Console.WriteLine($"prop_kinds_touched: {props}");
+        Console.WriteLine($"prop_kinds: {PropKinds.Props.Count}");
+        Console.WriteLine($"mover_kinds_touched: {movers}");
+        Console.WriteLine($"mover_kinds: {PropKinds.Movers.Count}");
+        var untouched = PropKinds.Props.Concat(PropKinds.Movers).Where(k => !touched.Contains(k)).ToList();
+        if (untouched.Count > 0)
+        {
+            Console.WriteLine($"kinds_not_touched: {string.Join(' ', untouched)}");
+        }
+
+        var met = levels.Count == beatable;
+        foreach (var level in levels)
+        {
+            var target = Target(level.Level);
+            foreach (var t in level.Taps.Where(t => t.Frames < target))
+            {
+                met = false;
+                Console.WriteLine($"narrow: level {level.Level}, hop {t.Hop}, room {t.Room}, {(t.Gap ? "second tap (gap)" : "tap")} {t.Tap}: window {t.Frames} frames (phase {t.Phase}), target {target}");
+            }
+
+            if (!level.WinsAtEveryPhase)
+            {
+                met = false;
+            }
+        }
+
+        return met;
+    }
+
+    /// <summary>The narrowest window a tap of <paramref name="level"/> may have: the first levels are kinder.</summary>
+    public static int Target(int level) => level < FirstLevels ? FirstLevelsWindow : Window;
+
+    /// <summary>Frames a tap may be off (a person's ±2 frames, ±33 ms), and on the first levels ±4.</summary>
+    public const int Window = 5;
+
+    public const int FirstLevelsWindow = 9;
+
+    public const int FirstLevels = 20;
+
+    private static void RunWorker(string? assets, IReadOnlyDictionary<int, int[]> stored, Queue<int> queue, SortedDictionary<int, SolveResult> results, SortedDictionary<int, LevelWindows> windows, Lock gate)
     {
         var self = typeof(Program).Assembly.Location;
         var start = new ProcessStartInfo(Environment.ProcessPath!)
@@ -249,9 +337,14 @@ public static class Program
 
             process.WaitForExit();
             var result = line is null ? SolveResult.Stuck(level, "(the worker stopped)", 0) : Parse(line);
+            var measured = line is null ? null : ParseWindows(level, line.Split('\t'));
             lock (gate)
             {
                 results[level] = result;
+                if (measured is not null)
+                {
+                    windows[level] = measured;
+                }
             }
         }
     }
@@ -264,6 +357,22 @@ public static class Program
 
     private static int[] Taps(string text) =>
         [.. text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => int.Parse(t, CultureInfo.InvariantCulture))];
+
+    private static string EncodeWindows(IEnumerable<TapWindow> taps) =>
+        string.Join('|', taps.Select(t => string.Join(':', t.Tap, t.Hop, t.Gap ? 1 : 0, t.Frames, t.Phase, t.Room)));
+
+    private static LevelWindows? ParseWindows(int level, string[] f)
+    {
+        if (f.Length < 9 || f[6].Length == 0)
+        {
+            return null;
+        }
+
+        var taps = f[6].Split('|').Select(w => w.Split(':')).Select(w => new TapWindow(
+            int.Parse(w[0], CultureInfo.InvariantCulture), int.Parse(w[1], CultureInfo.InvariantCulture), w[2] == "1",
+            int.Parse(w[3], CultureInfo.InvariantCulture), int.Parse(w[4], CultureInfo.InvariantCulture), w[5])).ToList();
+        return new LevelWindows(level, f[8] == "1", taps, f[7].Split(',', StringSplitOptions.RemoveEmptyEntries), []);
+    }
 
     private static SolveResult Parse(string line)
     {
