@@ -27,6 +27,7 @@ public sealed class LevelRun : IDisposable
     private readonly int _phase;
     private List<BoxCollider>? _boards;
     private List<Collider>? _pieces;
+    private bool _stilled;
 
     /// <summary>
     /// Builds <paramref name="level"/> and puts the bottle on its spawn point. <paramref name="phase"/> (0 to 5)
@@ -122,6 +123,11 @@ public sealed class LevelRun : IDisposable
             _host.PressCentre();
         }
 
+        if (!_stilled && !Control.IsBuilding && Control.Finish is not null)
+        {
+            Still();
+        }
+
         if (_phase > 0 && Frame == 0)
         {
             // A step is six sixtieths-of-a-frame units of 1/300 s and a frame five: each unit of phase carries 1/300 s.
@@ -202,6 +208,24 @@ public sealed class LevelRun : IDisposable
         }
 
         return Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Stops what only moves for the eye (particles, the sea's waves) once the level stands: nothing of it
+    /// touches the bottle, and it is most of what a headless frame costs.
+    /// </summary>
+    private void Still()
+    {
+        _stilled = true;
+        foreach (var c in Runtime.Scene.FindComponents<ParticleEffect>(includeInactive: true))
+        {
+            c.Enabled = false;
+        }
+
+        foreach (var c in Runtime.Scene.FindComponents<Sea>(includeInactive: true))
+        {
+            c.Enabled = false;
+        }
     }
 
     /// <summary>

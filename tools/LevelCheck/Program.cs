@@ -9,32 +9,41 @@ namespace LevelCheck;
 /// <summary>
 /// The level checker. With no option it checks every level of the tables on all cores (as many worker
 /// processes at a time as there are cores, one process per level; a level whose stored schedule still wins
-/// is proven by replaying it, the others are searched afresh), writes the winning schedules to the
-/// solutions file and prints levels_checked, levels_beatable and check_seconds, and for each unbeatable
-/// level its number and the room where the search stuck; the exit code is 1 when a level is unbeatable.
-/// "--level N" checks one level and prints its schedule (and stores it); "--replay N" replays the stored
-/// schedule of level N and says whether it still wins.
+/// is proven by replaying it, the others are searched afresh), measures the window of every tap of every
+/// route at the six step phases (<see cref="WindowMeter"/>) and counts the kinds of prop and mover the
+/// routes touch, writes the winning schedules to the solutions file and prints levels_checked,
+/// levels_beatable, the window and kind figures and check_seconds, with a line for each unbeatable level
+/// (the room where the search stuck) and each tap whose window misses its target; the exit code is 1 when
+/// either happens. "--level N" checks one level and prints its schedule (and stores it); "--replay N"
+/// replays the stored schedule of level N and says whether it still wins; "--windows N" prints the window
+/// of each tap of level N; "--noisy" plays every level (or "--level N") as a person would
+/// (<see cref="NoisyCheck"/>).
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: LevelCheck [--level N [--verbose] | --replay N] [--jobs N] [--assets DIR] [--solutions FILE]";
+    private const string Usage = "usage: LevelCheck [--level N [--verbose] | --replay N | --windows N | --noisy [--level N] [--runs N] [--seed N] [--docs DIR]] [--jobs N] [--assets DIR] [--solutions FILE]";
 
-    private static readonly TimeSpan s_levelBudget = TimeSpan.FromSeconds(25);
+    /// <summary>How long the search may take over one level.</summary>
+    public static readonly TimeSpan LevelBudget = TimeSpan.FromSeconds(25);
 
     public static int Main(string[] args)
     {
         Log.Quiet = true;
         int? level = null, replay = null, jobs = null, windows = null;
-        string? assets = null, solutions = null;
+        var runs = NoisyCheck.DefaultRuns;
+        var seed = NoisyCheck.DefaultSeed;
+        string? assets = null, solutions = null, docs = null;
         var worker = false;
         var verbose = false;
+        var noisy = false;
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
-            if (name is "--worker" or "--verbose")
+            if (name is "--worker" or "--verbose" or "--noisy")
             {
                 worker |= name == "--worker";
                 verbose |= name == "--verbose";
+                noisy |= name == "--noisy";
                 continue;
             }
 
@@ -58,6 +67,15 @@ public static class Program
                 case "--jobs" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var j) && j > 0:
                     jobs = j;
                     break;
+                case "--runs" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count > 0:
+                    runs = count;
+                    break;
+                case "--seed" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var s):
+                    seed = s;
+                    break;
+                case "--docs":
+                    docs = Path.GetFullPath(value);
+                    break;
                 case "--assets":
                     assets = Path.GetFullPath(value);
                     break;
@@ -73,7 +91,13 @@ public static class Program
         assets ??= Checkout.Assets;
         if (worker)
         {
-            return Worker(assets);
+            return noisy ? NoisyCheck.Worker(assets, runs, seed) : Worker(assets);
+        }
+
+        if (noisy)
+        {
+            var check = new NoisyCheck(assets, solutions, runs, seed, jobs ?? Environment.ProcessorCount);
+            return level is { } single ? check.One(single) : check.All(docs ?? Path.Combine(Checkout.Root, "docs"));
         }
 
         if (windows is { } wl)
@@ -99,7 +123,7 @@ public static class Program
     private static int CheckOne(int level, string? assets, string solutionsPath, bool verbose)
     {
         var watch = Stopwatch.StartNew();
-        var result = new Solver(level, assets, s_levelBudget) { Trace = verbose ? Console.Out : null }.Solve();
+        var result = new Solver(level, assets, LevelBudget) { Trace = verbose ? Console.Out : null }.Solve();
         if (!result.Beatable)
         {
             Console.WriteLine($"level {level}: unbeatable, stuck in {result.StuckRoom}");
@@ -175,7 +199,7 @@ public static class Program
                 var stored = fields.Length > 1 ? Taps(fields[1]) : [];
                 result = stored.Length > 0 && Wins(level, assets, stored)
                     ? SolveResult.Solved(level, stored, 0)
-                    : new Solver(level, assets, s_levelBudget).Solve();
+                    : new Solver(level, assets, LevelBudget).Solve();
                 if (result.Beatable)
                 {
                     windows = new WindowMeter(level, assets).Measure(result.Taps);
@@ -207,13 +231,19 @@ public static class Program
             return 1;
         }
 
-        var queue = new Queue<int>(Enumerable.Range(0, levels));
+        // Longest routes first, so that no long level is left running alone at the end.
+        var stored = Solutions.Read(solutionsPath);
+        var queue = new Queue<int>(Enumerable.Range(0, levels).OrderByDescending(l => stored.TryGetValue(l, out var t) && t.Length > 0 ? t[^1] : int.MaxValue));
         var results = new SortedDictionary<int, SolveResult>();
         var windows = new SortedDictionary<int, LevelWindows>();
-        var gate = new Lock();
-        var stored = Solutions.Read(solutionsPath);
-        var workers = Enumerable.Range(0, Math.Min(jobs, levels)).Select(_ => Task.Run(() => RunWorker(assets, stored, queue, results, windows, gate))).ToArray();
-        Task.WaitAll(workers);
+        foreach (var (level, line) in WorkerPool.Run(assets, jobs, [], queue.Select(l => Request(l, stored))))
+        {
+            results[level] = line is null ? SolveResult.Stuck(level, "(the worker stopped)", 0) : Parse(line);
+            if (line is not null && ParseWindows(level, line.Split('\t')) is { } measured)
+            {
+                windows[level] = measured;
+            }
+        }
 
         var beatable = 0;
         foreach (var (level, result) in results)
@@ -291,71 +321,17 @@ public static class Program
 
     public const int FirstLevels = 20;
 
-    private static void RunWorker(string? assets, IReadOnlyDictionary<int, int[]> stored, Queue<int> queue, SortedDictionary<int, SolveResult> results, SortedDictionary<int, LevelWindows> windows, Lock gate)
-    {
-        var self = typeof(Program).Assembly.Location;
-        var start = new ProcessStartInfo(Environment.ProcessPath!)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-        {
-            start.ArgumentList.Add(self);
-        }
+    /// <summary>A worker's request: the level, and its stored taps when it has some.</summary>
+    private static (int Level, string Line) Request(int level, IReadOnlyDictionary<int, int[]> stored) =>
+        (level, level.ToString(CultureInfo.InvariantCulture) + (stored.TryGetValue(level, out var taps) ? "\t" + string.Join(' ', taps) : ""));
 
-        start.ArgumentList.Add("--worker");
-        if (assets is not null)
-        {
-            start.ArgumentList.Add("--assets");
-            start.ArgumentList.Add(assets);
-        }
-
-        // One level per process: every level starts from statics that no other level has touched.
-        while (true)
-        {
-            int level;
-            lock (gate)
-            {
-                if (queue.Count == 0)
-                {
-                    break;
-                }
-
-                level = queue.Dequeue();
-            }
-
-            using var process = Process.Start(start)!;
-            var known = stored.TryGetValue(level, out var taps) ? "\t" + string.Join(' ', taps) : "";
-            process.StandardInput.WriteLine(level.ToString(CultureInfo.InvariantCulture) + known);
-            process.StandardInput.Close();
-            string? line;
-            while ((line = process.StandardOutput.ReadLine()) is not null && !line.StartsWith("R\t", StringComparison.Ordinal))
-            {
-            }
-
-            process.WaitForExit();
-            var result = line is null ? SolveResult.Stuck(level, "(the worker stopped)", 0) : Parse(line);
-            var measured = line is null ? null : ParseWindows(level, line.Split('\t'));
-            lock (gate)
-            {
-                results[level] = result;
-                if (measured is not null)
-                {
-                    windows[level] = measured;
-                }
-            }
-        }
-    }
-
-    private static bool Wins(int level, string? assets, int[] taps)
+    public static bool Wins(int level, string? assets, int[] taps)
     {
         using var run = new LevelRun(level, assets);
         return run.Started && run.Replay(taps);
     }
 
-    private static int[] Taps(string text) =>
+    public static int[] Taps(string text) =>
         [.. text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => int.Parse(t, CultureInfo.InvariantCulture))];
 
     private static string EncodeWindows(IEnumerable<TapWindow> taps) =>
@@ -387,7 +363,7 @@ public static class Program
     }
 
     /// <summary>The number of rows of the level table.</summary>
-    private static int LevelCount(string? assets)
+    public static int LevelCount(string? assets)
     {
         SingletonRegistry.ResetAll();
         _ = new HeadlessHost(new RuntimeOptions { AssetsDir = assets ?? AssetStore.DefaultAssetsDir() });
