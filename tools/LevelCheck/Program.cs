@@ -176,7 +176,7 @@ public static class Program
             Console.WriteLine($"tap {t.Tap} (frame {taps[t.Tap]}) hop {t.Hop}{(t.Gap ? " gap" : "")}: {t.Frames} frames at phase {t.Phase}, {t.Room}");
         }
 
-        Console.WriteLine($"wins at every phase: {result.WinsAtEveryPhase}; parted: {string.Join(", ", result.Parted)}");
+        Console.WriteLine($"wins at every phase: {result.WinsAtEveryPhase}; first hop that ends elsewhere: {string.Join(", ", result.Parted.Select(p => $"phase {p.Phase} hop {p.Hop} ({p.Room})"))}");
         Console.WriteLine($"touched: {string.Join(' ', result.Touched)}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tap_window_frames_min: {result.Narrowest}\ncheck_seconds: {watch.Elapsed.TotalSeconds:0.0} ({meter.Tries} tries)"));
         return 0;

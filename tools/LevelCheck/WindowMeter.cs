@@ -35,7 +35,7 @@ public sealed class WindowMeter(int level, string? assetsDir)
     {
         var cap = Cap > 0 ? Cap : Program.Target(level);
         var windows = new TapWindow[taps.Count];
-        var parted = new List<string>();
+        var parted = new List<PartedHop>();
         var traces = new List<Trace> { Follow(taps, 0, null) };
         var planned = traces[0].Hops;
         for (var phase = 1; phase < Phases; phase++)
@@ -47,14 +47,17 @@ public sealed class WindowMeter(int level, string? assetsDir)
         for (var phase = 0; phase < Phases; phase++)
         {
             var hops = traces[phase].Hops;
-            for (var h = 0; h < hops.Count; h++)
+            var reached = true;
+            for (var h = 0; h < hops.Count && reached; h++)
             {
-                // Where this phase ends a hop elsewhere than the game's own start does, the stored taps fail it.
+                // Where this phase ends a hop elsewhere than the game's own start does, the stored taps fail
+                // it (a window of 0); the hops after it start elsewhere and are not judged at this phase.
                 var hop = hops[h];
                 var same = h < planned.Count && planned[h].Piece == hop.Piece && planned[h].Win == hop.Win && (hop.Win || hop.Held);
                 if (!same)
                 {
-                    parted.Add($"phase {phase} hop {h}");
+                    parted.Add(new PartedHop(phase, h, hop.Room));
+                    reached = false;
                 }
 
                 probes.Add(new Probe(phase, h, hop.First, false, same));
@@ -170,15 +173,12 @@ public sealed class WindowMeter(int level, string? assetsDir)
             Note(windows, new TapWindow(p.Tap, p.Hop, p.Gap, p.Frames, p.Phase, traces[p.Phase].Hops[p.Hop].Room));
         }
 
-        // Taps of hops a phase never reached have no window at it.
-        for (var phase = 0; phase < Phases; phase++)
+        // A tap no phase judged (every phase parted before its hop) has no window at all.
+        for (var t = 0; t < taps.Count; t++)
         {
-            for (var t = 0; t < taps.Count; t++)
+            if (windows[t] == default)
             {
-                if (!probes.Exists(p => p.Tap == t && p.Phase == phase))
-                {
-                    Note(windows, new TapWindow(t, -1, false, 0, phase, "(not reached)"));
-                }
+                windows[t] = new TapWindow(t, -1, false, 0, 0, "(not reached)");
             }
         }
 
