@@ -296,6 +296,8 @@ public static class Program
         }
 
         var met = levels.Count == beatable;
+        var meeting = levels.Count(l => l.WinsAtEveryPhase && l.Taps.All(t => t.Frames >= Target(l.Level)));
+        Console.WriteLine($"levels_meeting_window_targets: {meeting}");
         foreach (var level in levels)
         {
             var target = Target(level.Level);

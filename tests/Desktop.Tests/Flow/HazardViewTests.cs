@@ -20,19 +20,20 @@ public sealed class HazardViewTests
     /// <summary>Frames after the spawn that a late start waits before the route's first tap is counted.</summary>
     private const int Late = 3;
 
-    // The stored routes of these levels still hang on the exact frame (the checker's window figures say
-    // where): the late starts are run once their rooms give the taps room.
+    // The stored routes of the attic levels still hang on the exact frame (the checker's window figures say
+    // where): their late starts are run once their rooms give the taps room.
     private const string LateSkip = "the route does not yet win from a late start (see the checker's narrow taps)";
 
     [SkippableTheory]
     [InlineData(19, "attic-board", 0)]
-    [InlineData(19, "attic-board", Late, Skip = LateSkip)]
+    [InlineData(19, "attic-board", Late)]
     [InlineData(99, "attic-and-harbour-boards", 0)]
-    [InlineData(99, "attic-and-harbour-boards", Late, Skip = LateSkip)]
+    [InlineData(99, "attic-and-harbour-boards", Late)]
     [InlineData(144, "garden-grill", 0)]
-    [InlineData(144, "garden-grill", Late, Skip = LateSkip)]
+    [InlineData(144, "garden-grill", Late)]
     public void Window_ShowsTheBottleOnTheHazardOfItsRoute(int level, string name, int late)
     {
+        Skip.If(late > 0 && level != 144, LateSkip);
         WindowTest.RequireDisplay();
         var steps = StoredSchedule.Steps(level);
         using var data = new TempDir();
