@@ -53,7 +53,8 @@ public sealed class WindowMeter(int level, string? assetsDir)
                 // Where this phase ends a hop elsewhere than the game's own start does, the stored taps fail
                 // it (a window of 0); the hops after it start elsewhere and are not judged at this phase.
                 var hop = hops[h];
-                var same = h < planned.Count && planned[h].Piece == hop.Piece && planned[h].Win == hop.Win && (hop.Win || hop.Held);
+                // (A hop the game's own phase ends on a board that tilts or moves away is judged by its piece only.)
+                var same = phase == 0 || (h < planned.Count && planned[h].Piece == hop.Piece && planned[h].Win == hop.Win && (hop.Win || hop.Held || !planned[h].Held));
                 if (!same)
                 {
                     parted.Add(new PartedHop(phase, h, hop.Room));
@@ -375,7 +376,7 @@ public sealed class WindowMeter(int level, string? assetsDir)
             }
         }
 
-        return !hop.Win && still >= 2 && run.PieceUnder() == hop.Piece;
+        return !hop.Win && (still >= 2 || !hop.Held) && run.PieceUnder() == hop.Piece;
     }
 
     /// <summary>Plays the route at <paramref name="phase"/> from the start, keeping every frame's state and where each hop ends.</summary>
