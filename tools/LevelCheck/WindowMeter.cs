@@ -393,7 +393,7 @@ public sealed class WindowMeter(int level, string? assetsDir)
         var hops = trace.Hops;
 
         // Judged against the game's own phase: a hop this phase never reaches ends on no piece.
-        var judgedHops = planned?.Select(h => h with { Piece = -2, Held = false }).ToList() ?? [];
+        var judgedHops = planned?.Select(h => h with { Piece = h.Win ? h.Piece : -2, Held = false, Win = false }).ToList() ?? [];
         if (planned is not null)
         {
             hops.AddRange(planned);
@@ -447,7 +447,7 @@ public sealed class WindowMeter(int level, string? assetsDir)
         {
             hops.Clear();
             hops.AddRange(judgedHops);
-            if (hops.Count > 0 && hops[^1].Win)
+            if (hops.Count > 0 && planned[^1].Win)
             {
                 hops[^1] = hops[^1] with { Win = run.Won };
             }
