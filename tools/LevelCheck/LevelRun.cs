@@ -19,12 +19,30 @@ public sealed class LevelRun : IDisposable
     /// <summary>Frames a run may take to build its first room and place the bottle.</summary>
     public const int MaxStartFrames = 600;
 
+    /// <summary>The places a run can stand in the cycle of physics steps when play starts (five steps every six frames).</summary>
+    public const int Phases = 6;
+
     private readonly HeadlessHost _host;
     private readonly int _startFrame;
+    private readonly int _phase;
     private List<BoxCollider>? _boards;
+    private List<Collider>? _pieces;
+    private List<(float MinX, float MaxX)>? _live;
+    private bool _stilled;
 
-    public LevelRun(int level, string? assetsDir = null)
+    /// <summary>
+    /// Builds <paramref name="level"/> and puts the bottle on its spawn point. <paramref name="phase"/> (0 to 5)
+    /// is where play starts in the cycle of physics steps: the first frame of play runs that many sixths of
+    /// a step longer, as a player who starts a moment later in the cycle would meet it; 0 is the game's own start.
+    /// </summary>
+    public LevelRun(int level, string? assetsDir = null, int phase = 0)
     {
+        if (phase is < 0 or >= Phases)
+        {
+            throw new ArgumentOutOfRangeException(nameof(phase), phase, "a phase is 0 to 5");
+        }
+
+        _phase = phase;
         SingletonRegistry.ResetAll();
         Log.Quiet = true;
         Level = level;
@@ -63,7 +81,14 @@ public sealed class LevelRun : IDisposable
         }
 
         _startFrame = control.SpawnFrame;
+        Touches = BottleControl.Instance?.SceneObject.AddComponent<PropTouches>();
     }
+
+    /// <summary>The kinds of prop and mover the bottle has touched in this run.</summary>
+    public PropTouches? Touches { get; }
+
+    /// <summary>Where play started in the cycle of physics steps (see the constructor).</summary>
+    public int Phase => _phase;
 
     public int Level { get; }
 
@@ -97,6 +122,21 @@ public sealed class LevelRun : IDisposable
         if (tap)
         {
             _host.PressCentre();
+        }
+
+        if (!_stilled && !Control.IsBuilding && Control.Finish is not null)
+        {
+            Still();
+        }
+
+        if (_phase > 0 && Frame == 0)
+        {
+            // A step is six sixtieths-of-a-frame units of 1/300 s and a frame five: each unit of phase carries 1/300 s.
+            var frame = _host.FrameTime;
+            _host.FrameTime = frame + (_phase * (Clock.FixedDeltaTime - frame));
+            _host.Step();
+            _host.FrameTime = frame;
+            return;
         }
 
         _host.Step();
@@ -169,6 +209,137 @@ public sealed class LevelRun : IDisposable
         }
 
         return Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Stops what only moves for the eye (particles, the sea's waves) once the level stands: nothing of it
+    /// touches the bottle, and it is most of what a headless frame costs.
+    /// </summary>
+    private void Still()
+    {
+        _stilled = true;
+        foreach (var c in Runtime.Scene.FindComponents<ParticleEffect>(includeInactive: true))
+        {
+            c.Enabled = false;
+        }
+
+        foreach (var c in Runtime.Scene.FindComponents<Sea>(includeInactive: true))
+        {
+            c.Enabled = false;
+        }
+    }
+
+    /// <summary>
+    /// The piece the bottle stands on (a number that names the same piece in every run of the level), or -1
+    /// when it stands on nothing the level built.
+    /// </summary>
+    public int PieceUnder()
+    {
+        if (_pieces is null)
+        {
+            if (Control.IsBuilding)
+            {
+                return -1;
+            }
+
+            _pieces = [.. Runtime.Scene.FindComponents<Collider>().Where(c => !c.isTrigger && c.AttachedRigidBody != Bottle.body)];
+        }
+
+        var p = Bottle.Transform.Position;
+        var best = -1;
+        var nearest = 0.08f;
+        for (var i = 0; i < _pieces.Count; i++)
+        {
+            var c = _pieces[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            var (min, max) = Terrain.Bounds(c);
+            var gap = MathF.Abs(p.Y - 0.5f - max.Y);
+            if (p.X > min.X - 0.1f && p.X < max.X + 0.1f && gap < nearest && min.Z < p.Z && max.Z > p.Z)
+            {
+                best = i;
+                nearest = gap;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// Whether something that moves, reacts or keeps time stands in the bottle's lane between
+    /// <paramref name="fromX"/> and <paramref name="toX"/>: a board on its own clock, a part that falls or
+    /// tips, a prop that throws, pushes or carries the bottle, a grill. A hop that meets one hangs on more
+    /// than where the bottle stood, so a try of it must meet the level's clocks as a run from the start does.
+    /// </summary>
+    public bool LiveBetween(float fromX, float toX)
+    {
+        if (_live is null)
+        {
+            if (Control.IsBuilding)
+            {
+                return true;
+            }
+
+            var z = Bottle.Transform.Position.Z;
+            _live = [];
+            foreach (var c in Runtime.Scene.FindComponents<Collider>())
+            {
+                if (c.AttachedRigidBody == Bottle.body || !IsLive(c))
+                {
+                    continue;
+                }
+
+                var (min, max) = Terrain.Bounds(c);
+                if (min.Z < z + 0.3f && max.Z > z - 0.3f)
+                {
+                    // A board swings about where it stood when the level was built.
+                    var reach = c.AttachedRigidBody is { IsKinematic: true } ? 1f : 0.2f;
+                    _live.Add((min.X - reach, max.X + reach));
+                }
+            }
+        }
+
+        return _live.Exists(r => r.MinX < toX && r.MaxX > fromX);
+    }
+
+    private static bool IsLive(Collider c)
+    {
+        if (c.AttachedRigidBody is not null || (c.isTrigger && c.GetComponent<FinishTrigger>() is null))
+        {
+            return true;
+        }
+
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var component in t.SceneObject.Components)
+            {
+                if (PropKinds.ActsOnTheBottle(component.GetType().Name) || component is TripleJump or ShelfObject)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The bottle is in the finish trigger. The finish wins once a level, so a try played after another
+    /// that won (from a restored state) can only be judged by where the bottle is.
+    /// </summary>
+    public bool InFinish()
+    {
+        if (Control.Finish?.GetComponent<Collider>() is not { } c)
+        {
+            return false;
+        }
+
+        var (min, max) = Terrain.Bounds(c);
+        var p = Bottle.Transform.Position;
+        return p.X + 0.18f > min.X && p.X - 0.18f < max.X && p.Y - 0.5f < max.Y && p.Y + 0.5f > min.Y;
     }
 
     public BottleState Save()
