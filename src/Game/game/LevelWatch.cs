@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Core;
@@ -204,14 +203,23 @@ public sealed class LevelWatch : IFrameSystem
         return all;
     }
 
+    // The tables a designer edits, each read by its own row type (named here rather than found by a scan of
+    // the assembly, which a native build cannot do).
+    private static readonly Dictionary<string, Func<string, TableList>> s_tableReaders = new(StringComparer.Ordinal)
+    {
+        [nameof(CharacterText)] = TableLoader.LoadParseCsv<CharacterText>,
+        [nameof(Level)] = TableLoader.LoadParseCsv<Level>,
+        [nameof(RandomRoom)] = TableLoader.LoadParseCsv<RandomRoom>,
+        [nameof(Txt)] = TableLoader.LoadParseCsv<Txt>,
+    };
+
     /// <summary>The tables that read again and took the place of the ones kept.</summary>
     private List<string> ApplyTables(int frame)
     {
         var read = new List<string>();
         foreach (var (name, since) in _pendingTables.ToList())
         {
-            var type = typeof(TableItem).Assembly.GetTypes().FirstOrDefault(t => t.Name == name && t.IsSubclassOf(typeof(TableItem)));
-            if (type is null)
+            if (!s_tableReaders.TryGetValue(name, out var readTable))
             {
                 _pendingTables.Remove(name);
                 continue;
@@ -219,11 +227,10 @@ public sealed class LevelWatch : IFrameSystem
 
             try
             {
-                var parse = typeof(TableLoader).GetMethod(nameof(TableLoader.LoadParseCsv), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type);
-                TableLoader.Replace(name, (TableList)parse.Invoke(null, [name])!);
+                TableLoader.Replace(name, readTable(name));
                 read.Add(name);
             }
-            catch (TargetInvocationException e) when (e.InnerException is TableLoadException problem)
+            catch (TableLoadException problem)
             {
                 if (frame - since < RetryFrames)
                 {
