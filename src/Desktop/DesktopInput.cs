@@ -24,7 +24,8 @@ internal sealed class DesktopInput(IReadOnlyCollection<int> taps)
 
     private readonly HashSet<int> _taps = [.. taps];
     private readonly ButtonEdges _mouse = new();
-    private readonly HashSet<KeyboardKey> _pressed = [];
+    // Sized for raylib's whole key queue: grown on the first key pressed in play, it would allocate.
+    private readonly HashSet<KeyboardKey> _pressed = new(16);
     private readonly bool[] _keysHeld = new bool[s_keys.Length];
     private bool _mouseEvents;
     private bool _scriptedTapHeld;
