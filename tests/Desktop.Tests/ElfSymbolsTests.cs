@@ -8,9 +8,11 @@ namespace Desktop.Tests;
 public sealed class ElfSymbolsTests : IDisposable
 {
     private const ulong DefinedAt = 0x1234;
-    private readonly string _file = Path.Combine(Path.GetTempPath(), $"elf-{Guid.NewGuid():N}.so");
+    private readonly TempDir _dir = new();
 
-    public void Dispose() => File.Delete(_file);
+    private string LibraryFile => _dir.File("libgame.so");
+
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>
     /// A library built against a shared window library lists the functions it calls from there too, at
@@ -19,9 +21,9 @@ public sealed class ElfSymbolsTests : IDisposable
     [Fact]
     public void Find_GivesTheFunctionsTheLibraryHolds_NotThoseItOnlyCalls()
     {
-        File.WriteAllBytes(_file, Library());
+        File.WriteAllBytes(LibraryFile, Library());
 
-        var found = ElfSymbols.Find(_file, ["Defined", "Undefined", "Missing"]);
+        var found = ElfSymbols.Find(LibraryFile, ["Defined", "Undefined", "Missing"]);
 
         Assert.Equal(new ulong?[] { DefinedAt, null, null }, found);
     }
@@ -40,8 +42,8 @@ public sealed class ElfSymbolsTests : IDisposable
                 bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
             }
 
-            File.WriteAllBytes(_file, bytes);
-            _ = ElfSymbols.Find(_file, ["Defined", "Undefined"]);
+            File.WriteAllBytes(LibraryFile, bytes);
+            _ = ElfSymbols.Find(LibraryFile, ["Defined", "Undefined"]);
         }
     }
 
