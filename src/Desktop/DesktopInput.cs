@@ -44,7 +44,8 @@ internal sealed class DesktopInput(IReadOnlyCollection<int> taps)
 
     private readonly HashSet<int> _taps = [.. taps];
     private readonly ButtonEdges _mouse = new();
-    private readonly HashSet<KeyboardKey> _pressed = [];
+    // Sized for raylib's whole key queue: grown on the first key pressed in play, it would allocate.
+    private readonly HashSet<KeyboardKey> _pressed = new(16);
     private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _keysPressedNow = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _keysDownNow = new bool[Enum.GetValues<Key>().Length];

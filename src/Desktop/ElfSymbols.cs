@@ -12,6 +12,7 @@ internal static class ElfSymbols
     private const uint SymbolTable = 2;
     private const int FunctionType = 2;
     private const int SymbolSize = 24;
+    private const ushort Undefined = 0;
 
     /// <summary>The value of each named function, or null for a name it lacks; null altogether when the file is not such a library.</summary>
     public static ulong?[]? Find(string file, IReadOnlyList<string> names)
@@ -53,7 +54,9 @@ internal static class ElfSymbols
                 for (var at = 0; at + SymbolSize <= symbols.Length; at += SymbolSize)
                 {
                     var symbol = symbols.Slice(at, SymbolSize);
-                    if ((symbol[4] & 0xf) != FunctionType)
+                    // A function the library only calls (from a window library it links to) is listed
+                    // too, undefined and at 0: no address of its own.
+                    if ((symbol[4] & 0xf) != FunctionType || BinaryPrimitives.ReadUInt16LittleEndian(symbol[6..]) == Undefined)
                     {
                         continue;
                     }

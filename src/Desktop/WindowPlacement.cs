@@ -92,13 +92,23 @@ internal static class WindowPlacement
     public static void Save(string dataDir, int width, int height)
     {
         var file = Path.Combine(dataDir, FileName);
+        var temp = file + ".tmp";
         try
         {
-            File.WriteAllText(file, string.Create(CultureInfo.InvariantCulture, $"{{ \"width\": {width}, \"height\": {height} }}\n"));
+            // Written beside it and moved over it: a write cut short leaves the size kept before.
+            File.WriteAllText(temp, string.Create(CultureInfo.InvariantCulture, $"{{ \"width\": {width}, \"height\": {height} }}\n"));
+            File.Move(temp, file, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The window size could not be kept in {file}: {e.Message}");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
         }
     }
 

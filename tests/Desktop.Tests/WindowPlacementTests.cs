@@ -49,6 +49,17 @@ public sealed class WindowPlacementTests
         Assert.Empty(log.Entries);
     }
 
+    [Fact]
+    public void Save_ReplacesTheSizeKeptBefore_AndLeavesNothingElse()
+    {
+        using var data = new TempDir();
+        WindowPlacement.Save(data.Path, 400, 700);
+        WindowPlacement.Save(data.Path, 500, 740);
+
+        Assert.Equal((500, 740), WindowPlacement.ReadSaved(data.Path, 1366, 768));
+        Assert.Equal([WindowPlacement.FileName], Directory.GetFiles(data.Path).Select(Path.GetFileName));
+    }
+
     /// <summary>The game in its own virtual screen of a laptop's size, looked at from outside with xdotool.</summary>
     [SkippableFact]
     public void Window_OnAScreenShorterThanTheGame_FitsTheScreen()

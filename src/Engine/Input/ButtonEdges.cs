@@ -13,7 +13,8 @@ public sealed class ButtonEdges
     /// <summary>Edges kept waiting at most: a burst beyond it (faster than frames) drops its further presses.</summary>
     public const int Capacity = 8;
 
-    private readonly Queue<ButtonEdge> _pending = new();
+    // Room for a full burst and the release that closes it: a queue grown mid-play would allocate.
+    private readonly Queue<ButtonEdge> _pending = new(Capacity + 1);
     private bool _lastDown;
 
     /// <summary>The button is down as the frames were told so far.</summary>

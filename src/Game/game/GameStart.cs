@@ -91,6 +91,13 @@ public sealed class GameStart : Component
         {
             if (!escape)
             {
+                // A game that comes back into play behind the prompt (a resume countdown on real time
+                // running out) waits too.
+                if (GameManager.Instance.GameStatus == GameState.Play && !PlayHold.Instance.IsHeldBy(this))
+                {
+                    PlayHold.Instance.Hold(Runtime, this);
+                }
+
                 return;
             }
 

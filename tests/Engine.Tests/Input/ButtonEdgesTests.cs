@@ -64,4 +64,23 @@ public sealed class ButtonEdgesTests
         Assert.Null(edges.Take());
         Assert.False(edges.Held);
     }
+
+    /// <summary>The presses of a level in play come through here: the first click must not grow the queue.</summary>
+    [Fact]
+    public void Edges_TakeNoMemoryOnceMade_EvenInABurstBeyondTheCapacity()
+    {
+        var edges = new ButtonEdges();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 2 * ButtonEdges.Capacity; i++)
+        {
+            edges.Add(true, Vector2.Zero);
+            edges.Add(false, Vector2.Zero);
+        }
+
+        while (edges.Take() is not null)
+        {
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

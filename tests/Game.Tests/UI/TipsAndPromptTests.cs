@@ -183,6 +183,29 @@ public sealed class TipsAndPromptTests : IDisposable
         Assert.Equal(UIMain_Window.GuideTimeScale, clock.TimeScale);
     }
 
+    [Fact]
+    public void AGameThatComesBackIntoPlayBehindTheQuitPrompt_WaitsUntilItCloses()
+    {
+        _ui.Game.Scene.CreateObject("GameStart").AddComponent<GameStart>();
+        _ui.Game.Step();
+        GameManager.Instance.PauseGame(); // an offer answered: the countdown to play runs on real time
+        var clock = _ui.Game.Runtime.Clock;
+        _ui.Game.Host.PressKey(Key.Escape);
+        _ui.Game.Step(3);
+        var box = Assert.Single(UIUtility.m_promptBoxList);
+        Assert.True(box.IsOpened());
+
+        // The countdown runs out while the prompt is up.
+        GameManager.Instance.ResumeGame();
+        _ui.Game.Step();
+        Assert.Equal(0f, clock.TimeScale);
+
+        _ui.Game.Host.PressKey(Key.Escape);
+        _ui.Game.Step();
+        Assert.False(box.IsOpened());
+        Assert.Equal(1f, clock.TimeScale);
+    }
+
     private static string Label(PromptBox box, string name) => box.GetTrans(name)!.SceneObject.GetComponent<Engine.Text>()!.text;
 
     private List<Transform> Displays() =>
