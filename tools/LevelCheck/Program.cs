@@ -22,7 +22,7 @@ namespace LevelCheck;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: LevelCheck [--level N [--verbose] | --replay N | --windows N | --noisy [--level N] [--runs N] [--seed N] [--docs DIR] | --fresh] [--jobs N] [--assets DIR] [--solutions FILE]";
+    private const string Usage = "usage: LevelCheck [--level N [--verbose] | --replay N | --replay-all | --windows N | --noisy [--level N] [--runs N] [--seed N] [--docs DIR] | --fresh] [--jobs N] [--assets DIR] [--solutions FILE]";
 
     /// <summary>How long the search may take over one level.</summary>
     public static readonly TimeSpan LevelBudget = TimeSpan.FromSeconds(25);
@@ -38,12 +38,14 @@ public static class Program
         var verbose = false;
         var noisy = false;
         var fresh = false;
+        var replayAll = false;
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
-            if (name is "--worker" or "--verbose" or "--noisy" or "--fresh")
+            if (name is "--worker" or "--verbose" or "--noisy" or "--fresh" or "--replay-all")
             {
                 fresh |= name == "--fresh";
+                replayAll |= name == "--replay-all";
                 worker |= name == "--worker";
                 verbose |= name == "--verbose";
                 noisy |= name == "--noisy";
@@ -94,7 +96,12 @@ public static class Program
         assets ??= Checkout.Assets;
         if (worker)
         {
-            return noisy ? NoisyCheck.Worker(assets, runs, seed) : Worker(assets);
+            return noisy ? NoisyCheck.Worker(assets, runs, seed) : replayAll ? ReplayWorker(assets) : Worker(assets);
+        }
+
+        if (replayAll)
+        {
+            return ReplayAll(assets, solutions, jobs ?? Environment.ProcessorCount);
         }
 
         if (noisy)
@@ -217,6 +224,69 @@ public static class Program
                 string.Join(' ', result.Taps), result.StuckRoom, result.CandidateRuns.ToString(CultureInfo.InvariantCulture),
                 windows is null ? "" : EncodeWindows(windows.Taps), windows is null ? "" : string.Join(',', windows.Touched),
                 windows?.WinsAtEveryPhase == true ? "1" : "0"));
+            Console.Out.Flush();
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// Replays every stored schedule once, on all cores, and says which no longer wins: the quick proof that a
+    /// change to the game or the rooms kept every level beatable (no search, no windows; nothing is written).
+    /// </summary>
+    private static int ReplayAll(string? assets, string solutionsPath, int jobs)
+    {
+        var watch = Stopwatch.StartNew();
+        var levels = LevelCount(assets);
+        var stored = Solutions.Read(solutionsPath);
+        var requests = Enumerable.Range(0, Math.Max(levels, 0))
+            .OrderByDescending(l => stored.TryGetValue(l, out var t) && t.Length > 0 ? t[^1] : 0)
+            .Select(l => Request(l, stored));
+        var lost = new SortedSet<int>();
+        var replayed = 0;
+        foreach (var (level, line) in WorkerPool.Run(assets, jobs, ["--replay-all"], requests))
+        {
+            replayed++;
+            if (line?.Split('\t') is not ["R", _, "1", ..])
+            {
+                lost.Add(level);
+            }
+        }
+
+        Console.WriteLine($"levels_replayed: {replayed}");
+        Console.WriteLine($"levels_won: {replayed - lost.Count}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"replay_seconds: {watch.Elapsed.TotalSeconds:0.0}"));
+        foreach (var level in lost)
+        {
+            Console.WriteLine($"lost: level {level} ({(stored.ContainsKey(level) ? "its stored schedule no longer wins" : "no stored schedule")})");
+        }
+
+        return levels > 0 && lost.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>A worker of <see cref="ReplayAll"/>: "R level 1" when the stored taps still win, "R level 0" otherwise.</summary>
+    private static int ReplayWorker(string? assets)
+    {
+        string? line;
+        while ((line = Console.ReadLine()) is not null)
+        {
+            var fields = line.Split('\t');
+            if (!int.TryParse(fields[0], NumberStyles.None, CultureInfo.InvariantCulture, out var level))
+            {
+                continue;
+            }
+
+            bool won;
+            try
+            {
+                won = fields.Length > 1 && Wins(level, assets, Taps(fields[1]));
+            }
+            catch (Exception)
+            {
+                won = false;
+            }
+
+            Console.WriteLine(string.Join('\t', "R", level.ToString(CultureInfo.InvariantCulture), won ? "1" : "0"));
             Console.Out.Flush();
         }
 
