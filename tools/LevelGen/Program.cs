@@ -60,10 +60,12 @@ public static class Program
 
         var level = new StringBuilder("level,room\nint,int\nLevel number (0-based),RandomRoom id\nwritten by tools/LevelGen,\n");
         var sets = new StringBuilder("id,roomList,levelPos,roomLength\nint,string[],int,float\nLayout id,Room templates in order (;),Map position (10 = boss),Length of the set\nwritten by tools/LevelGen,,,\n");
+        List<RoomInfo> previous = [];
         for (var l = 0; l < levels; l++)
         {
             var boss = l >= BossFirst && (l - BossFirst) % BossInterval == 0;
-            var set = Pick(ends, rooms, l, levels, boss);
+            var set = Pick(ends, rooms, l, levels, boss, previous);
+            previous = set;
             var length = set.Sum(r => r.Length);
             var id = l + 1;
             level.Append(CultureInfo.InvariantCulture, $"{l},{id}\n");
@@ -81,8 +83,10 @@ public static class Program
     /// The rooms of level <paramref name="l"/>: each starts where the one before ends, the first where the
     /// empty room ends, and the last either carries a finish and ends where the empty room starts, or ends
     /// where the finish room starts. Outdoor rooms come later in a level and more often later in the game.
+    /// A level never has the same rooms as <paramref name="previous"/>, the one before it: a player who
+    /// wins a level plays something new.
     /// </summary>
-    private static List<RoomInfo> Pick(Ends ends, List<RoomInfo> rooms, int l, int levels, bool boss)
+    private static List<RoomInfo> Pick(Ends ends, List<RoomInfo> rooms, int l, int levels, bool boss, List<RoomInfo> previous)
     {
         var random = new Random(l);
         var t = levels > 1 ? l / (float)(levels - 1) : 0f;
@@ -145,7 +149,7 @@ public static class Program
                 set.Add(near[random.Next(near.Count)]);
             }
 
-            if (set.Count == count)
+            if (set.Count == count && !set.SequenceEqual(previous))
             {
                 return set;
             }
