@@ -77,8 +77,8 @@ public sealed class LevelHazardTests
     }
 
     /// <summary>
-    /// Level 144 comes down on the grill between its flames. Held back before that hop by half a flame
-    /// cycle, the bottle lands in the flames; by a whole cycle, between them again.
+    /// The first level through the garden comes down on the grill between its flames. Held back before that
+    /// hop by half a flame cycle, the bottle lands in the flames; by a whole cycle, between them again.
     /// </summary>
     [Theory]
     [InlineData(0, false)]
@@ -86,7 +86,7 @@ public sealed class LevelHazardTests
     [InlineData(240, false)]
     public void Grill_BurnsTheBottle_OnlyWhenItLandsInTheFlames(int heldBack, bool burns)
     {
-        const int level = 144;
+        var level = FirstLevelThrough("Yard1");
         var taps = Solutions.Read(Solutions.DefaultPath)[level];
 
         // Where the grill stands, and the first tap of the hop onto it (the last kick from before it).
@@ -138,6 +138,15 @@ public sealed class LevelHazardTests
 
         // Lost on the grill itself as it comes down into the flames, not on the floor beside it; or stood on it between them.
         Assert.True(burns ? burning : stoodOnGrill, burns ? $"lost at {run.Bottle.Transform.Position}, not in the grill's flames" : "the bottle never stood on the grill");
+    }
+
+    /// <summary>The first level of the shipped tables whose rooms hold <paramref name="room"/>.</summary>
+    private static int FirstLevelThrough(string room)
+    {
+        using var game = new GameTestHost();
+        var sets = TableLoader.GetTable<RandomRoom>()!;
+        return TableLoader.GetTable<global::Core.Level>()!.ToArray<global::Core.Level>()
+            .First(l => sets.TryGetValue<RandomRoom>(l.room, out var set) && set!.roomList.Contains(room)).level;
     }
 
     /// <summary>The one grill standing in the bottle's lane (others stand beside it).</summary>

@@ -170,7 +170,7 @@ internal static partial class Catalogue
         r.Single(Kit.Basket("#E8E1D0", "#D9CFB8", "#B7CCD6"), 0.6f, 0.7f);
         r.Double(Kit.Bookcase("#FFFFFF", "#D4E6EF", "#E8ECEE", ["#5C8DB0", "#F2D06B", "#E2574C", "#FFFFFF", "#8CC084"], slot: "Iron"), 1.9f, 1.2f, 4.2f);
         r.Single(Kit.Counter("#8C9FAE", "#E8ECEE", chrome, sink: true), 1.0f, 1.4f);
-        r.Single(Kit.Washer(enamel, chrome, "#5C8DB0", slot: "Loudspeaker"), 0.9f, 0.85f);
+        r.Single(Kit.Plinth("#E8ECEE"), 0.86f, 0.7f);
         r.End();
         var t = new IndoorTheme("#D4E6EF", "#FFFFFF", "#FFFFFF", "#B7CCD6", ["#E8ECEE", "#8C9FAE"], "#F2D06B", "#FFFFFF", WallStyle.Tiles, FloorStyle.Checker);
         Shell.Indoor(r, t, [6.9f]);
