@@ -19,12 +19,29 @@ public sealed class LevelRun : IDisposable
     /// <summary>Frames a run may take to build its first room and place the bottle.</summary>
     public const int MaxStartFrames = 600;
 
+    /// <summary>The places a run can stand in the cycle of physics steps when play starts (five steps every six frames).</summary>
+    public const int Phases = 6;
+
     private readonly HeadlessHost _host;
     private readonly int _startFrame;
+    private readonly int _phase;
     private List<BoxCollider>? _boards;
+    private List<Collider>? _pieces;
+    private bool _stilled;
 
-    public LevelRun(int level, string? assetsDir = null)
+    /// <summary>
+    /// Builds <paramref name="level"/> and puts the bottle on its spawn point. <paramref name="phase"/> (0 to 5)
+    /// is where play starts in the cycle of physics steps: the first frame of play runs that many sixths of
+    /// a step longer, as a player who starts a moment later in the cycle would meet it; 0 is the game's own start.
+    /// </summary>
+    public LevelRun(int level, string? assetsDir = null, int phase = 0)
     {
+        if (phase is < 0 or >= Phases)
+        {
+            throw new ArgumentOutOfRangeException(nameof(phase), phase, "a phase is 0 to 5");
+        }
+
+        _phase = phase;
         SingletonRegistry.ResetAll();
         Log.Quiet = true;
         Level = level;
@@ -63,7 +80,14 @@ public sealed class LevelRun : IDisposable
         }
 
         _startFrame = control.SpawnFrame;
+        Touches = BottleControl.Instance?.SceneObject.AddComponent<PropTouches>();
     }
+
+    /// <summary>The kinds of prop and mover the bottle has touched in this run.</summary>
+    public PropTouches? Touches { get; }
+
+    /// <summary>Where play started in the cycle of physics steps (see the constructor).</summary>
+    public int Phase => _phase;
 
     public int Level { get; }
 
@@ -97,6 +121,21 @@ public sealed class LevelRun : IDisposable
         if (tap)
         {
             _host.PressCentre();
+        }
+
+        if (!_stilled && !Control.IsBuilding && Control.Finish is not null)
+        {
+            Still();
+        }
+
+        if (_phase > 0 && Frame == 0)
+        {
+            // A step is six sixtieths-of-a-frame units of 1/300 s and a frame five: each unit of phase carries 1/300 s.
+            var frame = _host.FrameTime;
+            _host.FrameTime = frame + (_phase * (Clock.FixedDeltaTime - frame));
+            _host.Step();
+            _host.FrameTime = frame;
+            return;
         }
 
         _host.Step();
@@ -170,6 +209,67 @@ public sealed class LevelRun : IDisposable
 
         return Vector3.Zero;
     }
+
+    /// <summary>
+    /// Stops what only moves for the eye (particles, the sea's waves) once the level stands: nothing of it
+    /// touches the bottle, and it is most of what a headless frame costs.
+    /// </summary>
+    private void Still()
+    {
+        _stilled = true;
+        foreach (var c in Runtime.Scene.FindComponents<ParticleEffect>(includeInactive: true))
+        {
+            c.Enabled = false;
+        }
+
+        foreach (var c in Runtime.Scene.FindComponents<Sea>(includeInactive: true))
+        {
+            c.Enabled = false;
+        }
+    }
+
+    /// <summary>
+    /// The piece the bottle stands on (a number that names the same piece in every run of the level), or -1
+    /// when it stands on nothing the level built.
+    /// </summary>
+    public int PieceUnder()
+    {
+        if (_pieces is null)
+        {
+            if (Control.IsBuilding)
+            {
+                return -1;
+            }
+
+            _pieces = [.. Runtime.Scene.FindComponents<Collider>().Where(c => !c.isTrigger && c.AttachedRigidBody != Bottle.body)];
+        }
+
+        var p = Bottle.Transform.Position;
+        var best = -1;
+        var nearest = 0.08f;
+        for (var i = 0; i < _pieces.Count; i++)
+        {
+            var c = _pieces[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            var (min, max) = Terrain.Bounds(c);
+            var gap = MathF.Abs(p.Y - 0.5f - max.Y);
+            if (p.X > min.X - 0.1f && p.X < max.X + 0.1f && gap < nearest && min.Z < p.Z && max.Z > p.Z)
+            {
+                best = i;
+                nearest = gap;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The bounds of the finish trigger, once the level is built.</summary>
+    public (Vector3 Min, Vector3 Max)? FinishBounds =>
+        Control.Finish?.GetComponent<Collider>() is { } c ? Terrain.Bounds(c) : null;
 
     public BottleState Save()
     {

@@ -9,32 +9,41 @@ namespace LevelCheck;
 /// <summary>
 /// The level checker. With no option it checks every level of the tables on all cores (as many worker
 /// processes at a time as there are cores, one process per level; a level whose stored schedule still wins
-/// is proven by replaying it, the others are searched afresh), writes the winning schedules to the
-/// solutions file and prints levels_checked, levels_beatable and check_seconds, and for each unbeatable
-/// level its number and the room where the search stuck; the exit code is 1 when a level is unbeatable.
-/// "--level N" checks one level and prints its schedule (and stores it); "--replay N" replays the stored
-/// schedule of level N and says whether it still wins.
+/// is proven by replaying it, the others are searched afresh), measures the window of every tap of every
+/// route at the six step phases (<see cref="WindowMeter"/>) and counts the kinds of prop and mover the
+/// routes touch, writes the winning schedules to the solutions file and prints levels_checked,
+/// levels_beatable, the window and kind figures and check_seconds, with a line for each unbeatable level
+/// (the room where the search stuck) and each tap whose window misses its target; the exit code is 1 when
+/// either happens. "--level N" checks one level and prints its schedule (and stores it); "--replay N"
+/// replays the stored schedule of level N and says whether it still wins; "--windows N" prints the window
+/// of each tap of level N; "--noisy" plays every level (or "--level N") as a person would
+/// (<see cref="NoisyCheck"/>).
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: LevelCheck [--level N [--verbose] | --replay N] [--jobs N] [--assets DIR] [--solutions FILE]";
+    private const string Usage = "usage: LevelCheck [--level N [--verbose] | --replay N | --windows N | --noisy [--level N] [--runs N] [--seed N] [--docs DIR]] [--jobs N] [--assets DIR] [--solutions FILE]";
 
-    private static readonly TimeSpan s_levelBudget = TimeSpan.FromSeconds(25);
+    /// <summary>How long the search may take over one level.</summary>
+    public static readonly TimeSpan LevelBudget = TimeSpan.FromSeconds(25);
 
     public static int Main(string[] args)
     {
         Log.Quiet = true;
-        int? level = null, replay = null, jobs = null;
-        string? assets = null, solutions = null;
+        int? level = null, replay = null, jobs = null, windows = null;
+        var runs = NoisyCheck.DefaultRuns;
+        var seed = NoisyCheck.DefaultSeed;
+        string? assets = null, solutions = null, docs = null;
         var worker = false;
         var verbose = false;
+        var noisy = false;
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
-            if (name is "--worker" or "--verbose")
+            if (name is "--worker" or "--verbose" or "--noisy")
             {
                 worker |= name == "--worker";
                 verbose |= name == "--verbose";
+                noisy |= name == "--noisy";
                 continue;
             }
 
@@ -52,8 +61,20 @@ public static class Program
                 case "--replay" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var r):
                     replay = r;
                     break;
+                case "--windows" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var w):
+                    windows = w;
+                    break;
                 case "--jobs" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var j) && j > 0:
                     jobs = j;
+                    break;
+                case "--runs" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count > 0:
+                    runs = count;
+                    break;
+                case "--seed" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var s):
+                    seed = s;
+                    break;
+                case "--docs":
+                    docs = Path.GetFullPath(value);
                     break;
                 case "--assets":
                     assets = Path.GetFullPath(value);
@@ -70,7 +91,18 @@ public static class Program
         assets ??= Checkout.Assets;
         if (worker)
         {
-            return Worker(assets);
+            return noisy ? NoisyCheck.Worker(assets, runs, seed) : Worker(assets);
+        }
+
+        if (noisy)
+        {
+            var check = new NoisyCheck(assets, solutions, runs, seed, jobs ?? Environment.ProcessorCount);
+            return level is { } single ? check.One(single) : check.All(docs ?? Path.Combine(Checkout.Root, "docs"));
+        }
+
+        if (windows is { } wl)
+        {
+            return Windows(wl, assets, solutions);
         }
 
         if (replay is { } n)
@@ -91,7 +123,7 @@ public static class Program
     private static int CheckOne(int level, string? assets, string solutionsPath, bool verbose)
     {
         var watch = Stopwatch.StartNew();
-        var result = new Solver(level, assets, s_levelBudget) { Trace = verbose ? Console.Out : null }.Solve();
+        var result = new Solver(level, assets, LevelBudget) { Trace = verbose ? Console.Out : null }.Solve();
         if (!result.Beatable)
         {
             Console.WriteLine($"level {level}: unbeatable, stuck in {result.StuckRoom}");
@@ -125,6 +157,28 @@ public static class Program
         return 1;
     }
 
+    private static int Windows(int level, string? assets, string solutionsPath)
+    {
+        if (!Solutions.Read(solutionsPath).TryGetValue(level, out var taps))
+        {
+            Console.WriteLine($"level {level}: no stored schedule in {solutionsPath}");
+            return 1;
+        }
+
+        var watch = Stopwatch.StartNew();
+        var meter = new WindowMeter(level, assets);
+        var result = meter.Measure(taps);
+        foreach (var t in result.Taps)
+        {
+            Console.WriteLine($"tap {t.Tap} (frame {taps[t.Tap]}) hop {t.Hop}{(t.Gap ? " gap" : "")}: {t.Frames} frames at phase {t.Phase}, {t.Room}");
+        }
+
+        Console.WriteLine($"wins at every phase: {result.WinsAtEveryPhase}; parted: {string.Join(", ", result.Parted)}");
+        Console.WriteLine($"touched: {string.Join(' ', result.Touched)}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tap_window_frames_min: {result.Narrowest}\ncheck_seconds: {watch.Elapsed.TotalSeconds:0.0} ({meter.Tries} tries)"));
+        return 0;
+    }
+
     /// <summary>Reads level numbers from the standard input and answers each with one result line.</summary>
     private static int Worker(string? assets)
     {
@@ -139,12 +193,17 @@ public static class Program
             }
 
             SolveResult result;
+            LevelWindows? windows = null;
             try
             {
                 var stored = fields.Length > 1 ? Taps(fields[1]) : [];
                 result = stored.Length > 0 && Wins(level, assets, stored)
                     ? SolveResult.Solved(level, stored, 0)
-                    : new Solver(level, assets, s_levelBudget).Solve();
+                    : new Solver(level, assets, LevelBudget).Solve();
+                if (result.Beatable)
+                {
+                    windows = new WindowMeter(level, assets).Measure(result.Taps);
+                }
             }
             catch (Exception e)
             {
@@ -152,7 +211,9 @@ public static class Program
             }
 
             Console.WriteLine(string.Join('\t', "R", level.ToString(CultureInfo.InvariantCulture), result.Beatable ? "1" : "0",
-                string.Join(' ', result.Taps), result.StuckRoom, result.CandidateRuns.ToString(CultureInfo.InvariantCulture)));
+                string.Join(' ', result.Taps), result.StuckRoom, result.CandidateRuns.ToString(CultureInfo.InvariantCulture),
+                windows is null ? "" : EncodeWindows(windows.Taps), windows is null ? "" : string.Join(',', windows.Touched),
+                windows?.WinsAtEveryPhase == true ? "1" : "0"));
             Console.Out.Flush();
         }
 
@@ -170,12 +231,19 @@ public static class Program
             return 1;
         }
 
-        var queue = new Queue<int>(Enumerable.Range(0, levels));
-        var results = new SortedDictionary<int, SolveResult>();
-        var gate = new Lock();
+        // Longest routes first, so that no long level is left running alone at the end.
         var stored = Solutions.Read(solutionsPath);
-        var workers = Enumerable.Range(0, Math.Min(jobs, levels)).Select(_ => Task.Run(() => RunWorker(assets, stored, queue, results, gate))).ToArray();
-        Task.WaitAll(workers);
+        var queue = new Queue<int>(Enumerable.Range(0, levels).OrderByDescending(l => stored.TryGetValue(l, out var t) && t.Length > 0 ? t[^1] : int.MaxValue));
+        var results = new SortedDictionary<int, SolveResult>();
+        var windows = new SortedDictionary<int, LevelWindows>();
+        foreach (var (level, line) in WorkerPool.Run(assets, jobs, [], queue.Select(l => Request(l, stored))))
+        {
+            results[level] = line is null ? SolveResult.Stuck(level, "(the worker stopped)", 0) : Parse(line);
+            if (line is not null && ParseWindows(level, line.Split('\t')) is { } measured)
+            {
+                windows[level] = measured;
+            }
+        }
 
         var beatable = 0;
         foreach (var (level, result) in results)
@@ -194,76 +262,93 @@ public static class Program
         Solutions.Write(solutionsPath, stored);
         Console.WriteLine($"levels_checked: {results.Count}");
         Console.WriteLine($"levels_beatable: {beatable}");
+        var windowsMet = Report(windows.Values, beatable);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"check_seconds: {watch.Elapsed.TotalSeconds:0.0}"));
         foreach (var result in results.Values.Where(r => !r.Beatable))
         {
             Console.WriteLine($"unbeatable: level {result.Level}, stuck in {result.StuckRoom}");
         }
 
-        return beatable == results.Count && results.Count == levels ? 0 : 1;
+        return beatable == results.Count && results.Count == levels && windowsMet ? 0 : 1;
     }
 
-    private static void RunWorker(string? assets, IReadOnlyDictionary<int, int[]> stored, Queue<int> queue, SortedDictionary<int, SolveResult> results, Lock gate)
+    /// <summary>Prints the windows and the kinds touched over every level; true when every window meets its target.</summary>
+    private static bool Report(ICollection<LevelWindows> levels, int beatable)
     {
-        var self = typeof(Program).Assembly.Location;
-        var start = new ProcessStartInfo(Environment.ProcessPath!)
+        var all = levels.SelectMany(l => l.Taps).ToList();
+        var first = levels.Where(l => l.Level < FirstLevels).SelectMany(l => l.Taps).ToList();
+        Console.WriteLine($"tap_window_frames_min: {(all.Count == 0 ? 0 : all.Min(t => t.Frames))}");
+        Console.WriteLine($"tap_window_frames_min_first_20: {(first.Count == 0 ? 0 : first.Min(t => t.Frames))}");
+        var touched = levels.SelectMany(l => l.Touched).ToHashSet();
+        var props = PropKinds.Props.Where(touched.Contains).Count();
+        var movers = PropKinds.Movers.Where(touched.Contains).Count();
+        Console.WriteLine($"prop_kinds_touched: {props}");
+        Console.WriteLine($"prop_kinds: {PropKinds.Props.Count}");
+        Console.WriteLine($"mover_kinds_touched: {movers}");
+        Console.WriteLine($"mover_kinds: {PropKinds.Movers.Count}");
+        var untouched = PropKinds.Props.Concat(PropKinds.Movers).Where(k => !touched.Contains(k)).ToList();
+        if (untouched.Count > 0)
         {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-        {
-            start.ArgumentList.Add(self);
+            Console.WriteLine($"kinds_not_touched: {string.Join(' ', untouched)}");
         }
 
-        start.ArgumentList.Add("--worker");
-        if (assets is not null)
+        var met = levels.Count == beatable;
+        foreach (var level in levels)
         {
-            start.ArgumentList.Add("--assets");
-            start.ArgumentList.Add(assets);
+            var target = Target(level.Level);
+            foreach (var t in level.Taps.Where(t => t.Frames < target))
+            {
+                met = false;
+                Console.WriteLine($"narrow: level {level.Level}, hop {t.Hop}, room {t.Room}, {(t.Gap ? "second tap (gap)" : "tap")} {t.Tap}: window {t.Frames} frames (phase {t.Phase}), target {target}");
+            }
+
+            if (!level.WinsAtEveryPhase)
+            {
+                met = false;
+            }
         }
 
-        // One level per process: every level starts from statics that no other level has touched.
-        while (true)
-        {
-            int level;
-            lock (gate)
-            {
-                if (queue.Count == 0)
-                {
-                    break;
-                }
-
-                level = queue.Dequeue();
-            }
-
-            using var process = Process.Start(start)!;
-            var known = stored.TryGetValue(level, out var taps) ? "\t" + string.Join(' ', taps) : "";
-            process.StandardInput.WriteLine(level.ToString(CultureInfo.InvariantCulture) + known);
-            process.StandardInput.Close();
-            string? line;
-            while ((line = process.StandardOutput.ReadLine()) is not null && !line.StartsWith("R\t", StringComparison.Ordinal))
-            {
-            }
-
-            process.WaitForExit();
-            var result = line is null ? SolveResult.Stuck(level, "(the worker stopped)", 0) : Parse(line);
-            lock (gate)
-            {
-                results[level] = result;
-            }
-        }
+        return met;
     }
 
-    private static bool Wins(int level, string? assets, int[] taps)
+    /// <summary>The narrowest window a tap of <paramref name="level"/> may have: the first levels are kinder.</summary>
+    public static int Target(int level) => level < FirstLevels ? FirstLevelsWindow : Window;
+
+    /// <summary>Frames a tap may be off (a person's ±2 frames, ±33 ms), and on the first levels ±4.</summary>
+    public const int Window = 5;
+
+    public const int FirstLevelsWindow = 9;
+
+    public const int FirstLevels = 20;
+
+    /// <summary>A worker's request: the level, and its stored taps when it has some.</summary>
+    private static (int Level, string Line) Request(int level, IReadOnlyDictionary<int, int[]> stored) =>
+        (level, level.ToString(CultureInfo.InvariantCulture) + (stored.TryGetValue(level, out var taps) ? "\t" + string.Join(' ', taps) : ""));
+
+    public static bool Wins(int level, string? assets, int[] taps)
     {
         using var run = new LevelRun(level, assets);
         return run.Started && run.Replay(taps);
     }
 
-    private static int[] Taps(string text) =>
+    public static int[] Taps(string text) =>
         [.. text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => int.Parse(t, CultureInfo.InvariantCulture))];
+
+    private static string EncodeWindows(IEnumerable<TapWindow> taps) =>
+        string.Join('|', taps.Select(t => string.Join(':', t.Tap, t.Hop, t.Gap ? 1 : 0, t.Frames, t.Phase, t.Room)));
+
+    private static LevelWindows? ParseWindows(int level, string[] f)
+    {
+        if (f.Length < 9 || f[6].Length == 0)
+        {
+            return null;
+        }
+
+        var taps = f[6].Split('|').Select(w => w.Split(':')).Select(w => new TapWindow(
+            int.Parse(w[0], CultureInfo.InvariantCulture), int.Parse(w[1], CultureInfo.InvariantCulture), w[2] == "1",
+            int.Parse(w[3], CultureInfo.InvariantCulture), int.Parse(w[4], CultureInfo.InvariantCulture), w[5])).ToList();
+        return new LevelWindows(level, f[8] == "1", taps, f[7].Split(',', StringSplitOptions.RemoveEmptyEntries), []);
+    }
 
     private static SolveResult Parse(string line)
     {
@@ -278,7 +363,7 @@ public static class Program
     }
 
     /// <summary>The number of rows of the level table.</summary>
-    private static int LevelCount(string? assets)
+    public static int LevelCount(string? assets)
     {
         SingletonRegistry.ResetAll();
         _ = new HeadlessHost(new RuntimeOptions { AssetsDir = assets ?? AssetStore.DefaultAssetsDir() });

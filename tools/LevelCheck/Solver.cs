@@ -287,7 +287,7 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
         return false;
     }
 
-    private static bool AtRest(LevelRun run)
+    internal static bool AtRest(LevelRun run)
     {
         var b = run.Bottle;
         var body = b.body!;
