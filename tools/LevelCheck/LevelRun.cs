@@ -27,6 +27,7 @@ public sealed class LevelRun : IDisposable
     private readonly int _phase;
     private List<BoxCollider>? _boards;
     private List<Collider>? _pieces;
+    private List<(float MinX, float MaxX)>? _live;
     private bool _stilled;
 
     /// <summary>
@@ -267,9 +268,79 @@ public sealed class LevelRun : IDisposable
         return best;
     }
 
-    /// <summary>The bounds of the finish trigger, once the level is built.</summary>
-    public (Vector3 Min, Vector3 Max)? FinishBounds =>
-        Control.Finish?.GetComponent<Collider>() is { } c ? Terrain.Bounds(c) : null;
+    /// <summary>
+    /// Whether something that moves, reacts or keeps time stands in the bottle's lane between
+    /// <paramref name="fromX"/> and <paramref name="toX"/>: a board on its own clock, a part that falls or
+    /// tips, a prop that throws, pushes or carries the bottle, a grill. A hop that meets one hangs on more
+    /// than where the bottle stood, so a try of it must meet the level's clocks as a run from the start does.
+    /// </summary>
+    public bool LiveBetween(float fromX, float toX)
+    {
+        if (_live is null)
+        {
+            if (Control.IsBuilding)
+            {
+                return true;
+            }
+
+            var z = Bottle.Transform.Position.Z;
+            _live = [];
+            foreach (var c in Runtime.Scene.FindComponents<Collider>())
+            {
+                if (c.AttachedRigidBody == Bottle.body || !IsLive(c))
+                {
+                    continue;
+                }
+
+                var (min, max) = Terrain.Bounds(c);
+                if (min.Z < z + 0.3f && max.Z > z - 0.3f)
+                {
+                    // A board swings about where it stood when the level was built.
+                    var reach = c.AttachedRigidBody is { IsKinematic: true } ? 1f : 0.2f;
+                    _live.Add((min.X - reach, max.X + reach));
+                }
+            }
+        }
+
+        return _live.Exists(r => r.MinX < toX && r.MaxX > fromX);
+    }
+
+    private static bool IsLive(Collider c)
+    {
+        if (c.AttachedRigidBody is not null || (c.isTrigger && c.GetComponent<FinishTrigger>() is null))
+        {
+            return true;
+        }
+
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var component in t.SceneObject.Components)
+            {
+                if (PropKinds.ActsOnTheBottle(component.GetType().Name) || component is TripleJump or ShelfObject)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The bottle is in the finish trigger. The finish wins once a level, so a try played after another
+    /// that won (from a restored state) can only be judged by where the bottle is.
+    /// </summary>
+    public bool InFinish()
+    {
+        if (Control.Finish?.GetComponent<Collider>() is not { } c)
+        {
+            return false;
+        }
+
+        var (min, max) = Terrain.Bounds(c);
+        var p = Bottle.Transform.Position;
+        return p.X + 0.18f > min.X && p.X - 0.18f < max.X && p.Y - 0.5f < max.Y && p.Y + 0.5f > min.Y;
+    }
 
     public BottleState Save()
     {

@@ -120,7 +120,7 @@ public sealed class NoisyCheck(string? assets, string solutionsPath, int runs, i
             return stored;
         }
 
-        var found = new Solver(level, assets, Program.LevelBudget).Solve();
+        var found = Solver.FindRoute(level, assets, Program.LevelBudget);
         return found.Beatable ? found.Taps : null;
     }
 

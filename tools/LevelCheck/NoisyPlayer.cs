@@ -30,7 +30,8 @@ public sealed class NoisyPlayer(int level, string? assetsDir, IReadOnlyList<int>
     /// <summary>The share of <paramref name="runs"/> noisy plays that win, drawn from <paramref name="seed"/>.</summary>
     public double WinRate(int runs, int seed)
     {
-        var random = new Random(HashCode.Combine(seed, level) & int.MaxValue);
+        // Not HashCode.Combine: its seed changes from process to process.
+        var random = new Random(unchecked((seed * 1_000_003) + level) & int.MaxValue);
         var wins = 0;
         for (var i = 0; i < runs; i++)
         {

@@ -15,13 +15,14 @@ namespace LevelCheck;
 /// levels_beatable, the window and kind figures and check_seconds, with a line for each unbeatable level
 /// (the room where the search stuck) and each tap whose window misses its target; the exit code is 1 when
 /// either happens. "--level N" checks one level and prints its schedule (and stores it); "--replay N"
-/// replays the stored schedule of level N and says whether it still wins; "--windows N" prints the window
+/// replays the stored schedule of level N and says whether it still wins; "--fresh" searches every level
+/// anew instead of replaying its stored schedule; "--windows N" prints the window
 /// of each tap of level N; "--noisy" plays every level (or "--level N") as a person would
 /// (<see cref="NoisyCheck"/>).
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: LevelCheck [--level N [--verbose] | --replay N | --windows N | --noisy [--level N] [--runs N] [--seed N] [--docs DIR]] [--jobs N] [--assets DIR] [--solutions FILE]";
+    private const string Usage = "usage: LevelCheck [--level N [--verbose] | --replay N | --windows N | --noisy [--level N] [--runs N] [--seed N] [--docs DIR] | --fresh] [--jobs N] [--assets DIR] [--solutions FILE]";
 
     /// <summary>How long the search may take over one level.</summary>
     public static readonly TimeSpan LevelBudget = TimeSpan.FromSeconds(25);
@@ -36,11 +37,13 @@ public static class Program
         var worker = false;
         var verbose = false;
         var noisy = false;
+        var fresh = false;
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
-            if (name is "--worker" or "--verbose" or "--noisy")
+            if (name is "--worker" or "--verbose" or "--noisy" or "--fresh")
             {
+                fresh |= name == "--fresh";
                 worker |= name == "--worker";
                 verbose |= name == "--verbose";
                 noisy |= name == "--noisy";
@@ -110,7 +113,7 @@ public static class Program
             return Replay(n, assets, solutions);
         }
 
-        return level is { } one ? CheckOne(one, assets, solutions, verbose) : CheckAll(assets, solutions, jobs ?? Environment.ProcessorCount);
+        return level is { } one ? CheckOne(one, assets, solutions, verbose) : CheckAll(assets, solutions, jobs ?? Environment.ProcessorCount, fresh);
     }
 
     private static int Fail(string message)
@@ -123,7 +126,7 @@ public static class Program
     private static int CheckOne(int level, string? assets, string solutionsPath, bool verbose)
     {
         var watch = Stopwatch.StartNew();
-        var result = new Solver(level, assets, LevelBudget) { Trace = verbose ? Console.Out : null }.Solve();
+        var result = Solver.FindRoute(level, assets, LevelBudget, verbose ? Console.Out : null);
         if (!result.Beatable)
         {
             Console.WriteLine($"level {level}: unbeatable, stuck in {result.StuckRoom}");
@@ -173,7 +176,7 @@ public static class Program
             Console.WriteLine($"tap {t.Tap} (frame {taps[t.Tap]}) hop {t.Hop}{(t.Gap ? " gap" : "")}: {t.Frames} frames at phase {t.Phase}, {t.Room}");
         }
 
-        Console.WriteLine($"wins at every phase: {result.WinsAtEveryPhase}; parted: {string.Join(", ", result.Parted)}");
+        Console.WriteLine($"wins at every phase: {result.WinsAtEveryPhase}; first hop that ends elsewhere: {string.Join(", ", result.Parted.Select(p => $"phase {p.Phase} hop {p.Hop} ({p.Room})"))}");
         Console.WriteLine($"touched: {string.Join(' ', result.Touched)}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tap_window_frames_min: {result.Narrowest}\ncheck_seconds: {watch.Elapsed.TotalSeconds:0.0} ({meter.Tries} tries)"));
         return 0;
@@ -199,7 +202,7 @@ public static class Program
                 var stored = fields.Length > 1 ? Taps(fields[1]) : [];
                 result = stored.Length > 0 && Wins(level, assets, stored)
                     ? SolveResult.Solved(level, stored, 0)
-                    : new Solver(level, assets, LevelBudget).Solve();
+                    : Solver.FindRoute(level, assets, LevelBudget);
                 if (result.Beatable)
                 {
                     windows = new WindowMeter(level, assets).Measure(result.Taps);
@@ -220,7 +223,7 @@ public static class Program
         return 0;
     }
 
-    private static int CheckAll(string? assets, string solutionsPath, int jobs)
+    private static int CheckAll(string? assets, string solutionsPath, int jobs, bool fresh)
     {
         var watch = Stopwatch.StartNew();
         var levels = LevelCount(assets);
@@ -236,7 +239,7 @@ public static class Program
         var queue = new Queue<int>(Enumerable.Range(0, levels).OrderByDescending(l => stored.TryGetValue(l, out var t) && t.Length > 0 ? t[^1] : int.MaxValue));
         var results = new SortedDictionary<int, SolveResult>();
         var windows = new SortedDictionary<int, LevelWindows>();
-        foreach (var (level, line) in WorkerPool.Run(assets, jobs, [], queue.Select(l => Request(l, stored))))
+        foreach (var (level, line) in WorkerPool.Run(assets, jobs, [], queue.Select(l => Request(l, fresh ? [] : stored))))
         {
             results[level] = line is null ? SolveResult.Stuck(level, "(the worker stopped)", 0) : Parse(line);
             if (line is not null && ParseWindows(level, line.Split('\t')) is { } measured)

@@ -24,5 +24,15 @@ public static class PropKinds
 
     private static readonly HashSet<string> s_all = [.. Props, .. Movers];
 
+    // Props whose reaction is only seen or heard: the bottle flies on as if they were furniture.
+    private static readonly HashSet<string> s_onlyLooks =
+    [
+        nameof(RoomLamp), nameof(ParkLamp), nameof(ColliderSound), nameof(TriggerSound), nameof(Twinkle),
+        nameof(RoomMicrowave), nameof(CandyMachine), nameof(KitchenStove), nameof(GroundCollisionSound),
+    ];
+
     public static bool IsKind(string name) => s_all.Contains(name);
+
+    /// <summary>A kind whose reaction moves the bottle or what it stands on, or keeps time.</summary>
+    public static bool ActsOnTheBottle(string name) => s_all.Contains(name) && !s_onlyLooks.Contains(name);
 }

@@ -29,15 +29,38 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
     private const int MaxWait = 200;
     private const int TimedTries = 4;
 
+    // A found hop's window is looked for this many frames each side; away from clocks the first tap waits this long after the bottle settled.
+    private const int MaxSpread = 6;
+    private const int SettleMargin = 10;
+
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private float _farthest = float.MinValue;
     private string _stuckRoom = "";
+
+    /// <summary>Whether found hops are moved to the middle of their windows (see <see cref="Widen"/>).</summary>
+    public bool Widening { get; init; } = true;
 
     /// <summary>Where the search tells what it does, hop by hop (the designer's --verbose); null for silence.</summary>
     public TextWriter? Trace { get; init; }
 
     /// <summary>Physics runs of candidates so far (for the designer's curiosity).</summary>
     public int CandidateRuns { get; private set; }
+
+    /// <summary>
+    /// A route with its hops in the middle of their windows where the search finds one in time; else any
+    /// route that wins (a level that beats the widened search is still proven, and its narrow taps reported).
+    /// </summary>
+    public static SolveResult FindRoute(int level, string? assetsDir, TimeSpan budget, TextWriter? trace = null)
+    {
+        var wide = new Solver(level, assetsDir, budget) { Trace = trace }.Solve();
+        if (wide.Beatable)
+        {
+            return wide;
+        }
+
+        var any = new Solver(level, assetsDir, budget) { Trace = trace, Widening = false }.Solve();
+        return any with { CandidateRuns = any.CandidateRuns + wide.CandidateRuns };
+    }
 
     public SolveResult Solve()
     {
@@ -191,6 +214,12 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
             }
 
             var hop = found;
+            if (Widening && Widen(run, terrain, node, wait, second, hop) is { } wide)
+            {
+                hop = wide;
+                exact = false;
+            }
+
             if (!exact)
             {
                 // Played from a restored state: see what a run from the start makes of it, and go on from that.
@@ -312,7 +341,7 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
         for (var i = 1; i <= MaxHopFrames; i++)
         {
             run.Step(i == 1 || (second > 0 && i == 1 + second));
-            if (run.Won)
+            if (run.Won || run.InFinish())
             {
                 return Hop(node, wait, second, i, run.Bottle.Transform.Position, win: true);
             }
@@ -331,6 +360,91 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The hop moved to the middle of its window: a person's second tap falls a frame or two off, and near
+    /// something on its own clock so does the first. The gaps (and there, the waits) next to the found ones
+    /// are played from the node's state until they stop ending on the same piece, and the hop is played
+    /// again at the middle of the run of good ones; away from such clocks the first tap comes a few frames
+    /// after the bottle settled, so that a late landing or an early tap still finds it at rest. Null when the
+    /// hop stays as it was found.
+    /// </summary>
+    private Hop? Widen(LevelRun run, Terrain terrain, Node node, int wait, int second, Hop found)
+    {
+        var piece = found.Win ? -1 : run.PieceUnder();
+        if (piece < 0 && !found.Win)
+        {
+            return null;
+        }
+
+        bool Same(Hop? h) => h is { } x && x.Win == found.Win && (x.Win || (MathF.Abs(x.Rest.Y - found.Rest.Y) < 0.05f && run.PieceUnder() == piece));
+
+        bool Lands(int w, int g)
+        {
+            run.Restore(node.State);
+            CandidateRuns++;
+            return Same(Play(run, node, w, g));
+        }
+
+        (int Low, int High) Spread(int at, int min, int max, Func<int, bool> lands)
+        {
+            var low = at;
+            var high = at;
+            for (var d = 1; d <= MaxSpread; d++)
+            {
+                var opened = false;
+                if (low == at - d + 1 && at - d >= min && lands(at - d))
+                {
+                    low = at - d;
+                    opened = true;
+                }
+
+                if (high == at + d - 1 && at + d <= max && lands(at + d))
+                {
+                    high = at + d;
+                    opened = true;
+                }
+
+                if (!opened)
+                {
+                    break;
+                }
+            }
+
+            return (low, high);
+        }
+
+        var bestSecond = second;
+        if (second > 0)
+        {
+            var (low, high) = Spread(second, 2, MaxSecondDelay + MaxSpread, g => Lands(wait, g));
+            bestSecond = (low + high) / 2;
+        }
+
+        var bestWait = Math.Max(wait, SettleMargin);
+        if (terrain.TimedNear(node.Position.X))
+        {
+            var (low, high) = Spread(wait, 0, MaxWait + WaitStep, w => Lands(w, bestSecond));
+            bestWait = (low + high) / 2;
+        }
+
+        if (bestSecond == second && bestWait == wait)
+        {
+            run.Restore(node.State);
+            return Play(run, node, wait, second);
+        }
+
+        run.Restore(node.State);
+        CandidateRuns++;
+        if (Play(run, node, bestWait, bestSecond) is { } wide && Same(wide))
+        {
+            Trace?.WriteLine($"  widened to wait {bestWait} second tap {bestSecond}");
+            return wide;
+        }
+
+        run.Restore(node.State);
+        return Play(run, node, wait, second);
     }
 
     private static Hop Hop(Node node, int wait, int second, int frames, Vector3 rest, bool win) =>

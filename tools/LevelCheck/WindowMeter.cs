@@ -35,21 +35,29 @@ public sealed class WindowMeter(int level, string? assetsDir)
     {
         var cap = Cap > 0 ? Cap : Program.Target(level);
         var windows = new TapWindow[taps.Count];
-        var parted = new List<string>();
-        var traces = Enumerable.Range(0, Phases).Select(p => Follow(taps, p)).ToList();
+        var parted = new List<PartedHop>();
+        var traces = new List<Trace> { Follow(taps, 0, null) };
         var planned = traces[0].Hops;
+        for (var phase = 1; phase < Phases; phase++)
+        {
+            traces.Add(Follow(taps, phase, planned));
+        }
+
         var probes = new List<Probe>();
         for (var phase = 0; phase < Phases; phase++)
         {
             var hops = traces[phase].Hops;
-            for (var h = 0; h < hops.Count; h++)
+            var reached = true;
+            for (var h = 0; h < hops.Count && reached; h++)
             {
-                // Where this phase ends a hop elsewhere than the game's own start does, the stored taps fail it.
+                // Where this phase ends a hop elsewhere than the game's own start does, the stored taps fail
+                // it (a window of 0); the hops after it start elsewhere and are not judged at this phase.
                 var hop = hops[h];
                 var same = h < planned.Count && planned[h].Piece == hop.Piece && planned[h].Win == hop.Win && (hop.Win || hop.Held);
                 if (!same)
                 {
-                    parted.Add($"phase {phase} hop {h}");
+                    parted.Add(new PartedHop(phase, h, hop.Room));
+                    reached = false;
                 }
 
                 probes.Add(new Probe(phase, h, hop.First, false, same));
@@ -64,13 +72,21 @@ public sealed class WindowMeter(int level, string? assetsDir)
         // physics steps the moved taps fall on at the probe's phase: tries on the same steps are one try,
         // whatever phase asks for them. A hop that a phase starts elsewhere is tried at that phase.
         var outcomes = new Dictionary<(int Phase, int Hop, int First, int Second), bool>();
-        while (true)
+        var classes = probes.ToDictionary(p => p, p => p.Phase > 0 && !SameStart(traces[0], traces[p.Phase], traces[p.Phase].Hops[p.Hop]) ? p.Phase : 0);
+
+        // The next try each (phase, hop) still needs, among the probes <paramref name="take"/> accepts.
+        Dictionary<(int Phase, int Hop), (int First, int Second, int FirstFrame, int SecondFrame)> Wanted(Func<int, RouteHop, bool> take)
         {
             var wanted = new Dictionary<(int Phase, int Hop), (int First, int Second, int FirstFrame, int SecondFrame)>();
             foreach (var probe in probes)
             {
                 var hop = traces[probe.Phase].Hops[probe.Hop];
-                var own = probe.Phase > 0 && !SameStart(traces[0], traces[probe.Phase], hop) ? probe.Phase : 0;
+                var own = classes[probe];
+                if (!take(own, traces[own].Hops[probe.Hop]))
+                {
+                    continue;
+                }
+
                 while (!probe.Done(cap))
                 {
                     var moved = probe.NextTry(taps, hop.Second);
@@ -101,11 +117,46 @@ public sealed class WindowMeter(int level, string? assetsDir)
                 }
             }
 
-            if (wanted.Count == 0)
-            {
-                break;
-            }
+            return wanted;
+        }
 
+        // Hops that meet nothing live are tried from the route's states in one run per phase, in any order.
+        for (var phase = 0; phase < Phases; phase++)
+        {
+            LevelRun? scratch = null;
+            try
+            {
+                while (Wanted((own, hop) => own == phase && !hop.Live) is { Count: > 0 } wanted)
+                {
+                    if (scratch is null)
+                    {
+                        scratch = new LevelRun(level, assetsDir, phase);
+                        scratch.Touches!.Recording = false;
+                        Build(scratch);
+
+                        // A won level goes on to the menu: here a try that reaches the finish is told by where the bottle is.
+                        if (scratch.Control.Finish is { } finish)
+                        {
+                            finish.Enabled = false;
+                        }
+                    }
+
+                    foreach (var (key, w) in wanted)
+                    {
+                        Tries++;
+                        outcomes[(key.Phase, key.Hop, w.First, w.Second)] = FromState(scratch, traces[phase], taps, traces[phase].Hops[key.Hop], w.FirstFrame, w.SecondFrame);
+                    }
+                }
+            }
+            finally
+            {
+                scratch?.Dispose();
+            }
+        }
+
+        // The others in sweeps that meet the level's clocks as a run from the start does.
+        while (Wanted((_, _) => true) is { Count: > 0 } wanted)
+        {
             foreach (var phase in wanted.Keys.Select(k => k.Phase).Distinct())
             {
                 var tries = wanted.Where(w => w.Key.Phase == phase).ToDictionary(w => w.Key.Hop, w => (w.Value.FirstFrame, w.Value.SecondFrame));
@@ -122,19 +173,50 @@ public sealed class WindowMeter(int level, string? assetsDir)
             Note(windows, new TapWindow(p.Tap, p.Hop, p.Gap, p.Frames, p.Phase, traces[p.Phase].Hops[p.Hop].Room));
         }
 
-        // Taps of hops a phase never reached have no window at it.
-        for (var phase = 0; phase < Phases; phase++)
+        // A tap no phase judged (every phase parted before its hop) has no window at all.
+        for (var t = 0; t < taps.Count; t++)
         {
-            for (var t = 0; t < taps.Count; t++)
+            if (windows[t] == default)
             {
-                if (!probes.Exists(p => p.Tap == t && p.Phase == phase))
-                {
-                    Note(windows, new TapWindow(t, -1, false, 0, phase, "(not reached)"));
-                }
+                windows[t] = new TapWindow(t, -1, false, 0, 0, "(not reached)");
             }
         }
 
         return new LevelWindows(level, traces.TrueForAll(t => t.Won), windows, traces[0].Touched, parted);
+    }
+
+    /// <summary>One try played from the route's state just before the first frame it changes, in any run of the trace's phase.</summary>
+    private static bool FromState(LevelRun run, Trace trace, IReadOnlyList<int> taps, RouteHop hop, int firstFrame, int secondFrame)
+    {
+        var moved = taps.ToArray();
+        moved[hop.First] = firstFrame;
+        if (hop.Second >= 0)
+        {
+            moved[hop.Second] = secondFrame;
+        }
+
+        if (!Probe.InOrder(moved))
+        {
+            return false;
+        }
+
+        var from = Math.Min(taps[hop.First], moved[hop.First]);
+        if (hop.Second >= 0)
+        {
+            from = Math.Min(from, Math.Min(taps[hop.Second], moved[hop.Second]));
+        }
+
+        run.Restore(trace.States[from - 1]);
+        return Holds(run, hop, moved, from);
+    }
+
+    /// <summary>Lets the level finish building, so that the pieces the tries meet stand.</summary>
+    private static void Build(LevelRun run)
+    {
+        for (var i = 0; i < 600 && (run.Control.IsBuilding || run.Control.Finish is null); i++)
+        {
+            run.Step();
+        }
     }
 
     /// <summary>Whether the bottle stands where it stands at the game's own phase just before <paramref name="hop"/> starts.</summary>
@@ -262,7 +344,6 @@ public sealed class WindowMeter(int level, string? assetsDir)
     {
         var last = hop.Win ? from + MaxHopFrames : hop.Check;
         var next = Array.FindIndex(moved, t => t >= from);
-        var finish = run.FinishBounds;
         var still = 0;
         var hopTapsDone = moved[hop.Second >= 0 ? hop.Second : hop.First];
         for (var frame = from; frame <= last; frame++)
@@ -277,7 +358,7 @@ public sealed class WindowMeter(int level, string? assetsDir)
 
             if (hop.Win)
             {
-                if (run.Won || InFinish(run, finish))
+                if (run.Won || run.InFinish())
                 {
                     return true;
                 }
@@ -297,19 +378,11 @@ public sealed class WindowMeter(int level, string? assetsDir)
         return !hop.Win && still >= 2 && run.PieceUnder() == hop.Piece;
     }
 
-    private static bool InFinish(LevelRun run, (Vector3 Min, Vector3 Max)? finish)
-    {
-        if (finish is not { } f)
-        {
-            return false;
-        }
-
-        var p = run.Bottle.Transform.Position;
-        return p.X + 0.18f > f.Min.X && p.X - 0.18f < f.Max.X && p.Y - 0.5f < f.Max.Y && p.Y + 0.5f > f.Min.Y;
-    }
-
     /// <summary>Plays the route at <paramref name="phase"/> from the start, keeping every frame's state and where each hop ends.</summary>
-    private Trace Follow(IReadOnlyList<int> taps, int phase)
+    /// <param name="taps">The route.</param>
+    /// <param name="phase">The step phase play starts at.</param>
+    /// <param name="planned">The hops as the game's own phase plays them, to be judged at the same frames; null to find them.</param>
+    private Trace Follow(IReadOnlyList<int> taps, int phase, List<RouteHop>? planned)
     {
         using var run = new LevelRun(level, assetsDir, phase);
         var trace = new Trace(run.StartFrame, taps);
@@ -317,6 +390,14 @@ public sealed class WindowMeter(int level, string? assetsDir)
         var physics = Engine.PhysicsWorld.Of(run.Runtime) ?? throw new InvalidOperationException("the run has no physics");
         var origin = physics.StepCount;
         var hops = trace.Hops;
+
+        // Judged against the game's own phase: a hop this phase never reaches ends on no piece.
+        var judgedHops = planned?.Select(h => h with { Piece = -2, Held = false }).ToList() ?? [];
+        if (planned is not null)
+        {
+            hops.AddRange(planned);
+        }
+
         var next = 0;
         var last = taps.Count > 0 ? taps[^1] : 0;
         while (run.Started && !run.Won && !run.Lost && run.Frame < last + 300)
@@ -328,7 +409,11 @@ public sealed class WindowMeter(int level, string? assetsDir)
             }
 
             var tap = next < taps.Count && taps[next] == frame;
-            if (tap)
+            if (tap && planned is not null)
+            {
+                next++;
+            }
+            else if (tap)
             {
                 if (hops.Count > 0 && hops[^1].Second < 0 && run.Bottle.mIsInAir)
                 {
@@ -338,10 +423,11 @@ public sealed class WindowMeter(int level, string? assetsDir)
                 {
                     if (hops.Count > 0)
                     {
-                        hops[^1] = hops[^1] with { Check = frame - 1, Piece = run.PieceUnder(), Held = Solver.AtRest(run) };
+                        var at = run.Bottle.Transform.Position.X;
+                        hops[^1] = hops[^1] with { Check = frame - 1, Piece = run.PieceUnder(), Held = Solver.AtRest(run), Live = run.LiveBetween(MathF.Min(hops[^1].FromX, at) - 0.5f, MathF.Max(hops[^1].FromX, at) + 1f) };
                     }
 
-                    hops.Add(new RouteHop(next, -1, 0, -1, false, true, run.RoomAt(run.Bottle.Transform.Position.X)));
+                    hops.Add(new RouteHop(next, -1, 0, -1, false, true, false, run.Bottle.Transform.Position.X, run.RoomAt(run.Bottle.Transform.Position.X)));
                 }
 
                 next++;
@@ -349,20 +435,34 @@ public sealed class WindowMeter(int level, string? assetsDir)
 
             run.Step(tap);
             trace.States.Add(run.Save());
+            if (planned is not null && hops.FindIndex(h => h.Check == run.Frame && !h.Win) is var judged and >= 0)
+            {
+                judgedHops[judged] = hops[judged] with { Piece = run.PieceUnder(), Held = Solver.AtRest(run) };
+            }
         }
 
         trace.Won = run.Won;
-        if (hops.Count > 0)
+        if (planned is not null)
         {
-            hops[^1] = hops[^1] with { Check = run.Frame, Win = run.Won };
+            hops.Clear();
+            hops.AddRange(judgedHops);
+            if (hops.Count > 0 && hops[^1].Win)
+            {
+                hops[^1] = hops[^1] with { Win = run.Won };
+            }
+        }
+        else if (hops.Count > 0)
+        {
+            var at = run.Bottle.Transform.Position.X;
+            hops[^1] = hops[^1] with { Check = run.Frame, Win = run.Won, Live = run.LiveBetween(MathF.Min(hops[^1].FromX, at) - 0.5f, MathF.Max(hops[^1].FromX, at) + 1f) };
         }
 
         trace.Touched.AddRange(run.Touches?.Kinds ?? []);
         return trace;
     }
 
-    /// <summary>A hop of the route as a run plays it: its taps, the frame it is judged at and the piece it ends on.</summary>
-    private readonly record struct RouteHop(int First, int Second, int Check, int Piece, bool Win, bool Held, string Room);
+    /// <summary>A hop of the route as a run plays it: its taps, the frame it is judged at, the piece it ends on, whether it meets something live.</summary>
+    private readonly record struct RouteHop(int First, int Second, int Check, int Piece, bool Win, bool Held, bool Live, float FromX, string Room);
 
     private sealed class Trace(int startFrame, IReadOnlyList<int> taps)
     {

@@ -15,31 +15,32 @@ public static class WorkerPool
         var queue = new Queue<(int Level, string Line)>(requests);
         var answers = new List<(int, string?)>();
         var gate = new Lock();
-        var start = new ProcessStartInfo(Environment.ProcessPath!)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-        {
-            start.ArgumentList.Add(typeof(WorkerPool).Assembly.Location);
-        }
-
-        start.ArgumentList.Add("--worker");
-        foreach (var arg in workerArgs)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        if (assets is not null)
-        {
-            start.ArgumentList.Add("--assets");
-            start.ArgumentList.Add(assets);
-        }
-
+        // One start record a thread: a shared one's environment is filled in lazily, and not safely from two threads.
         void Work()
         {
+            var start = new ProcessStartInfo(Environment.ProcessPath!)
+            {
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+            {
+                start.ArgumentList.Add(typeof(WorkerPool).Assembly.Location);
+            }
+
+            start.ArgumentList.Add("--worker");
+            foreach (var arg in workerArgs)
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            if (assets is not null)
+            {
+                start.ArgumentList.Add("--assets");
+                start.ArgumentList.Add(assets);
+            }
+
             while (true)
             {
                 (int Level, string Line) request;

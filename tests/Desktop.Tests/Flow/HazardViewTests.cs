@@ -10,18 +10,28 @@ namespace Desktop.Tests.Flow;
 /// <summary>
 /// Levels whose route crosses moving boards or the garden grill, played in the window from their stored
 /// taps to the win: the bottle rides the board or stands on the grill on the way, as it does headless; the
-/// frame where it first does is kept for looking at (TUMBLER_TEST_FRAMES). Level 99 lands on its first
-/// board a hair's breadth from where it must: it wins only if the window steps its physics exactly as the
-/// checker did.
+/// frame where it first does is kept for looking at (TUMBLER_TEST_FRAMES). Each is played from the frame
+/// the bottle stands on its spawn point, and again from a few frames later, as a player who starts a
+/// moment late.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class HazardViewTests
 {
+    /// <summary>Frames after the spawn that a late start waits before the route's first tap is counted.</summary>
+    private const int Late = 3;
+
+    // The stored routes of these levels still hang on the exact frame (the checker's window figures say
+    // where): the late starts are run once their rooms give the taps room.
+    private const string LateSkip = "the route does not yet win from a late start (see the checker's narrow taps)";
+
     [SkippableTheory]
-    [InlineData(19, "attic-board")]
-    [InlineData(99, "attic-and-harbour-boards")]
-    [InlineData(144, "garden-grill")]
-    public void Window_ShowsTheBottleOnTheHazardOfItsRoute(int level, string name)
+    [InlineData(19, "attic-board", 0)]
+    [InlineData(19, "attic-board", Late, Skip = LateSkip)]
+    [InlineData(99, "attic-and-harbour-boards", 0)]
+    [InlineData(99, "attic-and-harbour-boards", Late, Skip = LateSkip)]
+    [InlineData(144, "garden-grill", 0)]
+    [InlineData(144, "garden-grill", Late, Skip = LateSkip)]
+    public void Window_ShowsTheBottleOnTheHazardOfItsRoute(int level, string name, int late)
     {
         WindowTest.RequireDisplay();
         var steps = StoredSchedule.Steps(level);
@@ -46,6 +56,12 @@ public sealed class HazardViewTests
         // Played from the frame the bottle stands on its spawn point, as the checker plays it: the rooms
         // after the first are still coming in, and the moving boards keep the level's clock from there.
         for (var i = 0; i < 600 && LevelControl.Instance!.SpawnFrame < started; i++)
+        {
+            host.RunFrame();
+        }
+
+        // A player starts a moment after the bottle stands: the whole route comes that much later.
+        for (var i = 0; i < late; i++)
         {
             host.RunFrame();
         }
