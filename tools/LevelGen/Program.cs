@@ -77,10 +77,12 @@ public static class Program
         var level = new StringBuilder("level,room\nint,int\nLevel number (0-based),RandomRoom id\nwritten by tools/LevelGen,\n");
         var sets = new StringBuilder("id,roomList,levelPos,roomLength\nint,string[],int,float\nLayout id,Room templates in order (;),Map position (10 = boss),Length of the set\nwritten by tools/LevelGen,,,\n");
         List<RoomInfo> previous = [];
+        using var town = new TownFit(Path.Combine(repo, "assets"));
         for (var l = 0; l < levels; l++)
         {
             var boss = l >= BossFirst && (l - BossFirst) % BossInterval == 0;
-            var set = Pick(ends, rooms, l, levels, boss, previous);
+            var pos = boss ? BossPos : l / BossInterval;
+            var set = Pick(ends, rooms, l, levels, boss, previous, s => town.Fits([.. s.Select(r => r.Name)], pos));
             previous = set;
             var length = set.Sum(r => r.Length);
             var id = l + 1;
@@ -100,9 +102,9 @@ public static class Program
     /// empty room ends, and the last either carries a finish and ends where the empty room starts, or ends
     /// where the finish room starts. Outdoor rooms come later in a level and more often later in the game.
     /// A level never has the same rooms as <paramref name="previous"/>, the one before it: a player who
-    /// wins a level plays something new.
+    /// wins a level plays something new; and its chain of rooms <paramref name="fits"/> the town around it.
     /// </summary>
-    private static List<RoomInfo> Pick(Ends ends, List<RoomInfo> rooms, int l, int levels, bool boss, List<RoomInfo> previous)
+    private static List<RoomInfo> Pick(Ends ends, List<RoomInfo> rooms, int l, int levels, bool boss, List<RoomInfo> previous, Func<List<RoomInfo>, bool> fits)
     {
         var random = new Random(l);
         var t = levels > 1 ? l / (float)(levels - 1) : 0f;
@@ -165,7 +167,7 @@ public static class Program
                 set.Add(near[random.Next(near.Count)]);
             }
 
-            if (set.Count == count && !set.SequenceEqual(previous))
+            if (set.Count == count && !set.SequenceEqual(previous) && fits(set))
             {
                 return set;
             }
