@@ -29,8 +29,8 @@ public sealed class HazardViewTests
     [InlineData(19, "attic-board", Late, Skip = LateSkip)]
     [InlineData(99, "attic-and-harbour-boards", 0)]
     [InlineData(99, "attic-and-harbour-boards", Late, Skip = LateSkip)]
-    [InlineData(144, "garden-grill", 0)]
-    [InlineData(144, "garden-grill", Late, Skip = LateSkip)]
+    [InlineData(119, "garden-grill", 0)]
+    [InlineData(119, "garden-grill", Late, Skip = LateSkip)]
     public void Window_ShowsTheBottleOnTheHazardOfItsRoute(int level, string name, int late)
     {
         WindowTest.RequireDisplay();
