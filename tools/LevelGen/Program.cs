@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
+using Core;
+using Engine;
+using LevelCheck;
 
 namespace LevelGen;
 
@@ -14,7 +17,10 @@ namespace LevelGen;
 /// rooms with traps held back until <see cref="TrapsFrom"/>, rooms with movers kept for the boss levels
 /// (two in each) until <see cref="MoversFrom"/>. Draws are seeded from the level number, so the tables
 /// come out the same each run.
-/// Usage: LevelGen [--levels N] [--repo DIR]
+/// "--routes" writes no table: it plays every level along its rooms' own routes (<see cref="RoomRoutes"/>)
+/// and stores the schedules that win in the level checker's solutions file, to be proven and measured by
+/// tools/LevelCheck.
+/// Usage: LevelGen [--levels N] [--repo DIR] | --routes
 /// </summary>
 public static class Program
 {
@@ -36,6 +42,16 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "--route-worker")
+        {
+            return RouteWorker(int.Parse(args[1], CultureInfo.InvariantCulture));
+        }
+
+        if (args.Contains("--routes"))
+        {
+            return StoreRoutes();
+        }
+
         var levels = 200;
         var repo = ToolSupport.Checkout.Root;
         for (var i = 0; i + 1 < args.Length; i += 2)
@@ -60,10 +76,14 @@ public static class Program
 
         var level = new StringBuilder("level,room\nint,int\nLevel number (0-based),RandomRoom id\nwritten by tools/LevelGen,\n");
         var sets = new StringBuilder("id,roomList,levelPos,roomLength\nint,string[],int,float\nLayout id,Room templates in order (;),Map position (10 = boss),Length of the set\nwritten by tools/LevelGen,,,\n");
+        List<RoomInfo> previous = [];
+        using var town = new TownFit(Path.Combine(repo, "assets"));
         for (var l = 0; l < levels; l++)
         {
             var boss = l >= BossFirst && (l - BossFirst) % BossInterval == 0;
-            var set = Pick(ends, rooms, l, levels, boss);
+            var pos = boss ? BossPos : l / BossInterval;
+            var set = Pick(ends, rooms, l, levels, boss, previous, s => town.Fits([.. s.Select(r => r.Name)], pos));
+            previous = set;
             var length = set.Sum(r => r.Length);
             var id = l + 1;
             level.Append(CultureInfo.InvariantCulture, $"{l},{id}\n");
@@ -81,8 +101,10 @@ public static class Program
     /// The rooms of level <paramref name="l"/>: each starts where the one before ends, the first where the
     /// empty room ends, and the last either carries a finish and ends where the empty room starts, or ends
     /// where the finish room starts. Outdoor rooms come later in a level and more often later in the game.
+    /// A level never has the same rooms as <paramref name="previous"/>, the one before it: a player who
+    /// wins a level plays something new; and its chain of rooms <paramref name="fits"/> the town around it.
     /// </summary>
-    private static List<RoomInfo> Pick(Ends ends, List<RoomInfo> rooms, int l, int levels, bool boss)
+    private static List<RoomInfo> Pick(Ends ends, List<RoomInfo> rooms, int l, int levels, bool boss, List<RoomInfo> previous, Func<List<RoomInfo>, bool> fits)
     {
         var random = new Random(l);
         var t = levels > 1 ? l / (float)(levels - 1) : 0f;
@@ -145,13 +167,76 @@ public static class Program
                 set.Add(near[random.Next(near.Count)]);
             }
 
-            if (set.Count == count)
+            if (set.Count == count && !set.SequenceEqual(previous) && fits(set))
             {
                 return set;
             }
         }
 
         throw new InvalidOperationException($"no chain of {count} rooms joins up for level {l}");
+    }
+
+    /// <summary>Plays every level along its rooms' routes, each in a process of its own (the game keeps its state in statics).</summary>
+    private static int StoreRoutes()
+    {
+        var path = Solutions.DefaultPath;
+        var stored = Solutions.Read(path);
+        var levels = stored.Keys.ToList();
+        var found = new System.Collections.Concurrent.ConcurrentDictionary<int, int[]>();
+        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, level =>
+        {
+            // A fresh start description for every process: one shared between threads is not safe to start from.
+            var start = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+            {
+                start.ArgumentList.Add(typeof(Program).Assembly.Location);
+            }
+
+            start.ArgumentList.Add("--route-worker");
+            start.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
+            using var process = System.Diagnostics.Process.Start(start)!;
+            var answer = process.StandardOutput.ReadToEnd().Split('\n').FirstOrDefault(l => l.StartsWith("R\t", StringComparison.Ordinal));
+            process.WaitForExit();
+            if (answer?.Split('\t') is [_, var taps] && taps.Trim().Length > 0)
+            {
+                found[level] = [.. taps.Trim().Split(' ').Select(t => int.Parse(t, CultureInfo.InvariantCulture))];
+            }
+        });
+
+        foreach (var (level, taps) in found)
+        {
+            stored[level] = taps;
+        }
+
+        Solutions.Write(path, stored);
+        Console.WriteLine($"LevelGen: {found.Count} of {levels.Count} levels won along their rooms' routes; stored in {path}");
+        return 0;
+    }
+
+    private static int RouteWorker(int level)
+    {
+        Log.Quiet = true;
+        var routes = RoomRoutes.Read(ToolSupport.Checkout.Root);
+        List<string> rooms;
+        using (var run = new LevelRun(level))
+        {
+            // The level's rooms, and the finish room where the last one has no finish of its own.
+            var control = run.Control;
+            for (var i = 0; i < LevelRun.MaxStartFrames && control.IsBuilding; i++)
+            {
+                run.Step();
+            }
+
+            rooms = [.. control.CurRoomList?.roomList ?? []];
+            if (control.Rooms.Count == rooms.Count + 3)
+            {
+                rooms.Add("Room_Finish");
+            }
+        }
+
+        var taps = rooms.Count > 0 && rooms.TrueForAll(routes.ContainsKey) ? RoomRoutes.Play(level, [.. rooms.SelectMany(r => routes[r])]) : null;
+        Console.WriteLine("R\t" + (taps is null ? "" : string.Join(' ', taps)));
+        return 0;
     }
 
     /// <summary>The rooms of <paramref name="pool"/> that <paramref name="wanted"/> accepts, or all of them when none does.</summary>

@@ -8,7 +8,8 @@ namespace RoomGen;
 /// <summary>
 /// Writes the room templates under assets/Resources/Prefab/Room/ and tools/RoomGen/rooms.tsv, after
 /// playing every room headless to find a tap sequence across it. "--reach" prints the bottle's reach
-/// table instead; "--room NAME" writes and plays that room alone and prints its hops.
+/// table instead; "--room NAME" writes and plays that room alone and prints its hops; "--verify" writes
+/// nothing and reports the shipped templates' props that stand off the bottle's lane (see <see cref="LaneReport"/>).
 /// </summary>
 internal static class Program
 {
@@ -26,6 +27,11 @@ internal static class Program
         var only = args.SkipWhile(a => a != "--room").Skip(1).FirstOrDefault();
         var assets = Checkout.Assets;
         var folder = Path.Combine(assets, "Resources", Catalogue.Folder);
+        if (args.Contains("--verify"))
+        {
+            return Report(LaneReport.Check(folder, ListedRoles()));
+        }
+
         Directory.CreateDirectory(folder);
         var props = Path.Combine(assets, "Resources", MoverProps.Folder);
         Directory.CreateDirectory(props);
@@ -83,6 +89,7 @@ internal static class Program
         if (only is null)
         {
             WriteTable(rooms, results);
+            failed += Report(LaneReport.Check(folder, ListedRoles()));
         }
 
         Console.WriteLine($"rooms_written: {rooms.Count}");
@@ -103,6 +110,26 @@ internal static class Program
         }
 
         File.WriteAllText(Path.Combine(ToolFolder, "rooms.tsv"), sb.ToString());
+    }
+
+    private static int Report(List<string> problems)
+    {
+        foreach (var p in problems)
+        {
+            Console.WriteLine("  off the lane: " + p);
+        }
+
+        Console.WriteLine($"props_off_the_lane: {problems.Count}");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The roles rooms.tsv gives each room (its "props" column).</summary>
+    private static Dictionary<string, string[]> ListedRoles()
+    {
+        var lines = File.ReadAllLines(Path.Combine(ToolFolder, "rooms.tsv"));
+        var column = Array.IndexOf(lines[0].Split('\t'), "props");
+        return lines.Skip(1).Select(l => l.Split('\t')).Where(f => f.Length > column)
+            .ToDictionary(f => f[0], f => f[column].Split(',', StringSplitOptions.RemoveEmptyEntries).Where(r => r != "-").ToArray());
     }
 
     private static string ToolFolder => Path.Combine(Checkout.Root, "tools", "RoomGen");

@@ -29,11 +29,11 @@ public sealed class HazardViewTests
     [InlineData(19, "attic-board", Late)]
     [InlineData(99, "attic-and-harbour-boards", 0)]
     [InlineData(99, "attic-and-harbour-boards", Late)]
-    [InlineData(144, "garden-grill", 0)]
-    [InlineData(144, "garden-grill", Late)]
+    [InlineData(119, "garden-grill", 0)]
+    [InlineData(119, "garden-grill", Late)]
     public void Window_ShowsTheBottleOnTheHazardOfItsRoute(int level, string name, int late)
     {
-        Skip.If(late > 0 && level != 144, LateSkip);
+        Skip.If(late > 0 && level != 119, LateSkip);
         WindowTest.RequireDisplay();
         var steps = StoredSchedule.Steps(level);
         using var data = new TempDir();

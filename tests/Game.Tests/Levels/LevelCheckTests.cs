@@ -77,6 +77,20 @@ public sealed class LevelCheckTests
         Assert.Empty(game.Lines(LogLevel.Error));
     }
 
+    [Fact]
+    public void ShippedLevels_NoTwoConsecutiveLevelsShareTheirRooms()
+    {
+        using var game = new GameTestHost();
+        var sets = TableLoader.GetTable<RandomRoom>()!;
+        var rooms = TableLoader.GetTable<global::Core.Level>()!.ToArray<global::Core.Level>()
+            .Select(row => sets.TryGetValue<RandomRoom>(row.room, out var set) ? string.Join(';', set!.roomList) : $"(no set {row.room})")
+            .ToList();
+
+        var repeats = Enumerable.Range(1, rooms.Count - 1).Where(i => rooms[i] == rooms[i - 1]).Select(i => $"levels {i - 1} and {i}: {rooms[i]}").ToList();
+        Assert.True(rooms.Count >= 200, $"{rooms.Count} levels");
+        Assert.Empty(repeats);
+    }
+
     [Theory]
     [InlineData(LevelFixture.WithFinishPos, true, "")]
     [InlineData(LevelFixture.Wall, false, "Room_Wall")]

@@ -246,4 +246,23 @@ internal static partial class Kit
         t.Mesh("Box", V(w + 0.2f, 0.04f, 0.3f), Shade(roof, 0.15f), V(0f, -0.02f, 0f));
         return n;
     };
+
+    /// <summary>
+    /// What a prop that is itself the piece stands on (a mailbox, a hydrant, a washing machine): a low slab
+    /// as high as the piece's top is above the prop's, or nothing but the top when the prop stands on the floor.
+    /// </summary>
+    public static Build Plinth(string stone, float depth = 0.6f) => (room, x, top, w) =>
+    {
+        var n = room.NewPiece("Plinth", x);
+        if (top < 0.01f)
+        {
+            n.Child("Top", V(0f, 0f, 0f));
+            return n;
+        }
+
+        Body(n, top, w, depth);
+        var t = n.Child("Top", V(0f, top, 0f));
+        t.Mesh("Box", V(w, top, depth), stone, V(0f, -top / 2f, 0f));
+        return n;
+    };
 }

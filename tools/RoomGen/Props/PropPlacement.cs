@@ -5,9 +5,9 @@ namespace RoomGen;
 /// <summary>
 /// Dresses the rooms: every <c>PropSlot_&lt;kind&gt;</c> anchor whose kind a prop suits gets that prop's
 /// template as a child, and the extra slots listed here are added on the tops of chosen pieces first.
-/// The props stand beside the bottle's lane (their slots are at z 0.25 to 0.3 and their solid parts
-/// behind the slot), so a room is crossed as before; the level check and the room tests bring the bottle
-/// onto them on purpose.
+/// The props on slots stand beside the bottle's lane (their slots are at z 0.25 to 0.3 and their solid
+/// parts behind the slot) and only dress the room; the props on pieces and the pieces that move are on
+/// the route. Only a prop that reaches into the lane (<see cref="Lane"/>) gives the room its role.
 /// </summary>
 internal static class PropPlacement
 {
@@ -56,7 +56,6 @@ internal static class PropPlacement
     /// </summary>
     private static readonly (string Room, int Piece, string Kind)[] s_onPieces =
     [
-        ("LivingRoom1", 3, "RoomLamp"),
         ("LivingRoom2", 2, "Loudspeaker"),
         ("LivingRoom2", 4, "Television"),
         ("LivingRoom3", 1, "Trophy"),
@@ -82,24 +81,29 @@ internal static class PropPlacement
         ("Park2", 3, "Mushroom"),
         ("Park2", 5, "BirdHouse"),
         ("BuildingSite1", 2, "Loudspeaker"),
+
+        // Props that are the piece itself, on a low plinth or on the floor.
+        ("Street1", 1, "MailBox"),
+        ("Park1", 5, "ParkLamp"),
+        ("Street2", 4, "Hydrant"),
+        ("Laundry1", 4, "WashingMachine"),
+        ("BuildingSite1", 4, "LoosePlank"),
     ];
 
     /// <summary>Props standing on the floor beside the lane (z &gt; 0 behind it, the road in front outdoors): room, x, z, kind.</summary>
     private static readonly (string Room, float X, float Z, string Kind)[] s_onFloor =
     [
-        ("Laundry1", 6.2f, 1.3f, "WashingMachine"),
         ("DiningRoom1", 8.0f, 1.3f, "FallingChair"),
         ("Attic2", 9.5f, 1.3f, "WoodStack"),
         ("BuildingSite2", 7.5f, 1.2f, "LoosePlank"),
         ("BuildingSite1", 10.5f, 1.2f, "WoodStack"),
         ("Street1", 6.0f, 1.2f, "GarbageCan"),
-        ("Street1", 12.0f, 1.2f, "MailBox"),
-        ("Street2", 4.5f, -2.6f, "CopCar"),
-        ("Street2", 9.0f, 1.2f, "Hydrant"),
         ("Street2", 14.0f, 1.2f, "ParkLamp"),
-        ("Park1", 10.0f, 1.2f, "ParkLamp"),
+
+        // The vehicles stand behind the lane on the pavement, never on the road between the camera and the route.
+        ("Street2", 4.5f, 1.8f, "CopCar"),
+        ("BuildingSite2", 13.0f, 1.9f, "MonsterTruck"),
         ("Park2", 12.0f, 0.35f, "WindChime"),
-        ("BuildingSite2", 13.0f, -2.6f, "MonsterTruck"),
         ("Harbour1", 7.0f, 1.2f, "Hydrant"),
         ("Harbour2", 11.0f, 1.2f, "GarbageCan"),
     ];
@@ -142,7 +146,7 @@ internal static class PropPlacement
         var roles = new SortedSet<PropRole>();
         foreach (var piece in room.Pieces)
         {
-            if (piece.Prop is { } carried)
+            if (piece.Prop is { } carried && Lane.Reaches(carried.Template, 0f))
             {
                 roles.Add(carried.Role);
             }
@@ -165,12 +169,15 @@ internal static class PropPlacement
             if (name == room.Name && CollisionProps.Kinds.FirstOrDefault(k => k.Name == kind) is { } prop)
             {
                 room.Root.Add(new Node("FloorProp_" + kind, new Vector3(x, 0f, z)) { Prefab = prop.Template });
-                roles.Add(PropRole.Reacts);
+                if (Lane.Reaches(prop.Template, z))
+                {
+                    roles.Add(prop.Role);
+                }
             }
         }
 
         var used = new Dictionary<string, int>();
-        foreach (var slot in Slots(room.Root))
+        foreach (var (slot, z) in Slots(room.Root, 0f))
         {
             var kind = slot.Name["PropSlot_".Length..];
             var prop = AllKinds.FirstOrDefault(k => k.Slots.Contains(kind));
@@ -181,10 +188,14 @@ internal static class PropPlacement
 
             used[prop.Name] = used.GetValueOrDefault(prop.Name) + 1;
 
-            // Deep collision props are pushed back until their front is out of the bottle's lane.
-            var back = prop.Top is null ? 0f : MathF.Max(0f, 0.2f + (prop.Depth / 2f) - slot.Position.Z);
+            // Collision props on slots only dress the room: pushed back until no collider of theirs, trigger
+            // or solid, reaches into the bottle's lane.
+            var back = prop.Top is null ? 0f : MathF.Max(MathF.Max(0f, 0.2f + (prop.Depth / 2f) - slot.Position.Z), Lane.HalfWidth + 0.02f - z - (Lane.Reach(prop.Template)?.Min ?? 0f));
             slot.Add(new Node(prop.Name + used[prop.Name], new Vector3(0f, 0f, back)) { Prefab = prop.Template });
-            roles.Add(prop.Top is null ? prop.Role : PropRole.Reacts);
+            if (Lane.Reaches(prop.Template, z + back))
+            {
+                roles.Add(prop.Role);
+            }
         }
 
         if (s_seaRooms.Contains(room.Name))
@@ -195,16 +206,18 @@ internal static class PropPlacement
         return roles;
     }
 
-    private static IEnumerable<Node> Slots(Node node)
+    /// <summary>Every slot under <paramref name="node"/>, with its depth in the room.</summary>
+    private static IEnumerable<(Node Slot, float Z)> Slots(Node node, float z)
     {
         foreach (var child in node.Children.ToList())
         {
+            var depth = z + child.Position.Z;
             if (child.Name.StartsWith("PropSlot_", StringComparison.Ordinal))
             {
-                yield return child;
+                yield return (child, depth);
             }
 
-            foreach (var inner in Slots(child))
+            foreach (var inner in Slots(child, depth))
             {
                 yield return inner;
             }

@@ -64,15 +64,19 @@ internal static partial class Catalogue
         w.Box("Mat", new(0.9f, 0.01f, 0f), new(0.8f, 0.02f, 1.2f), "#8A5A3B").Layer = "Ground";
     }
 
-    /// <summary>The practice room, now the first room of the first level.</summary>
+    /// <summary>
+    /// The practice room, the first room of the first level and the easiest of the game: low steps, every hop
+    /// a single kick, and a long table first that a single kick reaches and a double kick (whenever its
+    /// second tap comes, up to 20 frames after the first) still lands on, so the guide's first hop lands.
+    /// </summary>
     private static RoomBuilder LivingRoom1()
     {
         var r = new RoomBuilder("LivingRoom1", Setting.Indoor, Setting.Indoor) { HasFinish = true };
         r.First(Kit.Table("#C98F52", "#A9713C", drawer: "#D39A5E", slot: "Lamp"), 1.2f);
-        r.Single(Kit.Table("#85502C", "#6B3E21", cloth: "#EBC98C", clothStripe: "#B9473C"), 1.3f, 1.2f, 0.1f);
-        r.Double(Kit.Bookcase("#5B7DA8", "#EADBC2", "#D2A06A", Books, slot: "Fan"), 2.3f, 1.6f, 3.7f);
-        r.Single(Kit.Table("#EFE4D0", "#D9CBB2"), 0.8f, 1.2f);
-        r.Single(Kit.Chest("#3F8F86", "#4FA89D", "#E2BE62", "#D2A06A", slot: "Loudspeaker"), 1.6f, 1.2f);
+        r.Double(Kit.Table("#85502C", "#6B3E21", cloth: "#EBC98C", clothStripe: "#B9473C"), 1.2f, 2.2f, 2.85f);
+        r.Single(Kit.Chest("#D2A06A", "#DDB07E", "#E2BE62", "#B98049", rows: 2, slot: "Vase"), 1.5f, 1.6f, -0.5f);
+        r.Single(Kit.Bookcase("#5B7DA8", "#EADBC2", "#D2A06A", Books, slot: "Trophy"), 1.9f, 1.6f);
+        r.Single(Kit.Chest("#3F8F86", "#4FA89D", "#E2BE62", "#D2A06A", slot: "Loudspeaker"), 1.6f, 1.4f);
         r.End();
         Shell.Indoor(r, s_living, [3.5f, 10.9f]);
         Decor.WallShelf(r, 1.6f, 5.6f, "#A0683A", Books, "#3E7CB1", "#E25D5D");
@@ -80,7 +84,7 @@ internal static partial class Catalogue
         Decor.Picture(r, 6.3f, 3.9f, "#6E4426", "#F2E6CC", "#3E86B5", "#F0A443", "#5E9F62");
         Decor.Picture(r, 8.6f, 3.5f, "#6E4426", "#F2E6CC", "#3E86B5", "", "#B8452F", boat: true);
         Decor.Plant(r, 5.3f, "#C86B42");
-        Decor.Plant(r, 12.7f, "#C86B42");
+        Decor.Plant(r, 11.6f, "#C86B42");
         Decor.FloorLamp(r, 0.6f, "#F7E3B5");
         Decor.Rug(r, 4.6f, 7.2f, 3.4f, "#EBC98C", "#B9473C", "#2F6F73");
         Decor.Rug(r, 10.75f, 3.4f, 2.3f, "#EBC98C", "#2F6F73", "#B9473C", -0.7f);

@@ -10,7 +10,7 @@ internal static partial class Catalogue
         r.Single(Kit.Sofa("#D98F2B", "#E8A940", "#3A2A20"), 0.55f, 2.0f, 0.35f);
         r.Single(Kit.Piano("#3A2A20", "#FBF6EC", "#1E1E1E"), 1.35f, 1.5f);
         r.Single(Kit.Table("#9A6A44", "#7A5230", slot: "Plant"), 0.5f, 1.2f);
-        r.Double(Kit.Bookcase("#F4F0E6", "#D9694A", "#9A6A44", Books, slot: "Loudspeaker"), 2.0f, 1.3f, 4.2f);
+        r.Double(Kit.Bookcase("#F4F0E6", "#D9694A", "#9A6A44", Books, slot: "Loudspeaker"), 2.0f, 1.3f, 3.85f);
         r.Single(Kit.Chest("#D9694A", "#E58467", "#F4F0E6", "#9A6A44", slot: "Vase"), 1.2f, 1.1f);
         r.End();
         var t = new IndoorTheme("#CFE0C3", "#7FA37A", "#F4F0E6", "#C3D6B6", ["#9A6A44", "#8E6140", "#A3714A", "#946543"], "#D9694A", "#F4F0E6");
@@ -102,7 +102,7 @@ internal static partial class Catalogue
         r.First(Kit.Chest("#6B4A2E", "#7A5634", brass, mahogany, rows: 3), 1.0f);
         r.Single(Kit.Desk(mahogany, "#7A5634", brass), 1.15f, 1.6f, 0.2f);
         r.Single(Kit.Stool("#2F5540", "#3A2A20"), 0.75f, 0.55f);
-        r.Double(Kit.Bookcase(mahogany, "#5C3A22", "#6B4A2E", Books, slot: "Globe"), 2.1f, 1.4f, 4.15f);
+        r.Double(Kit.Bookcase(mahogany, "#5C3A22", "#6B4A2E", Books, slot: "Globe"), 2.1f, 1.4f, 3.9f);
         r.Single(Kit.Trunk("#7A4A2A", "#3A2A20", brass), 0.9f, 1.1f);
         r.Single(Kit.Chest("#6B4A2E", "#7A5634", brass, mahogany, rows: 4, slot: "Typewriter"), 1.3f, 1.0f);
         r.End();
@@ -125,7 +125,7 @@ internal static partial class Catalogue
         r.Single(Kit.ToyBlocks(toys), 0.6f, 0.6f);
         r.Single(Kit.Bed("#FFFFFF", "#FBF6EC", "#9CC3A8", "#FBE8A6"), 0.9f, 1.6f, 0.2f);
         r.Single(Kit.LiftPlate("#9CC3A8", "#F28C6B", 0.25f, 2.5f), 0.9f, 1.0f);
-        r.Double(Kit.Wardrobe("#FFFFFF", "#FBF6EC", "#F28C6B", "#9CC3A8"), 1.9f, 1.2f, 4.2f);
+        r.Double(Kit.Wardrobe("#FFFFFF", "#FBF6EC", "#F28C6B", "#9CC3A8"), 1.9f, 1.2f, 3.85f);
         r.Single(Kit.ToyBlocks(["#3E7CB1", "#E0B043", "#E2574C", "#5B9A5B"]), 1.2f, 0.7f);
         r.End();
         var t = new IndoorTheme("#FBE8A6", "#9CC3A8", "#FFFFFF", "#F6D37A", ["#E7C9A0", "#C9A27E"], "#9CC3A8", "#F28C6B", WallStyle.Dots, FloorStyle.Carpet);
@@ -147,7 +147,7 @@ internal static partial class Catalogue
         r.Single(Kit.Stool("#8C3B32", walnut), 0.55f, 0.6f);
         r.Single(Kit.Table("#85502C", walnut, cloth: "#FBF3E4", clothStripe: "#8C3B32", slot: "Teapot"), 1.0f, 2.2f, 0.6f);
         r.Single(Kit.Stool("#8C3B32", walnut), 0.55f, 0.6f, 0.3f);
-        r.Double(Kit.Wardrobe(walnut, "#7A4A2A", brass, "#85502C"), 2.0f, 1.3f, 4.2f);
+        r.Double(Kit.Wardrobe(walnut, "#7A4A2A", brass, "#85502C"), 2.0f, 1.3f, 3.9f);
         r.Single(Kit.Chest(walnut, "#7A4A2A", brass, "#85502C", rows: 2, slot: "Vase"), 1.2f, 1.2f);
         r.End();
         var t = new IndoorTheme("#F3DDB3", "#8C3B32", "#FBF3E4", "#EDD3A5", ["#8A5A3B", "#7E5236", "#946240", "#845638"], "#8C3B32", brass);
@@ -168,9 +168,9 @@ internal static partial class Catalogue
         const string chrome = "#C8CDD0";
         r.First(Kit.Washer(enamel, chrome, "#5C8DB0"), 1.0f);
         r.Single(Kit.Basket("#E8E1D0", "#D9CFB8", "#B7CCD6"), 0.6f, 0.7f);
-        r.Double(Kit.Bookcase("#FFFFFF", "#D4E6EF", "#E8ECEE", ["#5C8DB0", "#F2D06B", "#E2574C", "#FFFFFF", "#8CC084"], slot: "Iron"), 1.9f, 1.2f, 4.2f);
+        r.Double(Kit.Bookcase("#FFFFFF", "#D4E6EF", "#E8ECEE", ["#5C8DB0", "#F2D06B", "#E2574C", "#FFFFFF", "#8CC084"], slot: "Iron"), 1.9f, 1.2f, 3.9f);
         r.Single(Kit.Counter("#8C9FAE", "#E8ECEE", chrome, sink: true), 1.0f, 1.4f);
-        r.Single(Kit.Washer(enamel, chrome, "#5C8DB0", slot: "Loudspeaker"), 0.9f, 0.85f);
+        r.Single(Kit.Plinth("#E8ECEE"), 0.86f, 0.7f);
         r.End();
         var t = new IndoorTheme("#D4E6EF", "#FFFFFF", "#FFFFFF", "#B7CCD6", ["#E8ECEE", "#8C9FAE"], "#F2D06B", "#FFFFFF", WallStyle.Tiles, FloorStyle.Checker);
         Shell.Indoor(r, t, [6.9f]);

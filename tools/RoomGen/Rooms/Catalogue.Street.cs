@@ -9,7 +9,7 @@ internal static partial class Catalogue
     {
         var r = new RoomBuilder("Street1", Setting.Outdoor, Setting.Outdoor);
         r.First(Kit.Planter("#B5523B", "#5DAE5A", "#E8C170", slot: "BirdHouse"), 1.2f);
-        r.Single(Kit.Postbox("#D23A2E"), 1.35f, 0.6f, -0.1f);
+        r.Single(Kit.Plinth("#B5B0A6"), 1.35f, 0.6f, -0.1f);
         r.Double(Kit.Car("#3E7CB1", "#A9D0E6", "#2D2D2D"), 1.55f, 1.5f, 3.9f);
         r.Single(Kit.Bin("#3E6B4F", "#2F5540"), 1.1f, 0.75f, 0.3f);
         r.Single(Kit.Bench("#C98F52", "#2F3B45"), 0.55f, 1.6f);
@@ -40,7 +40,7 @@ internal static partial class Catalogue
         r.Single(Kit.Postbox("#D23A2E"), 1.3f, 0.55f);
         r.Single(Kit.Bin("#2E3F56", "#22303F"), 1.05f, 0.7f);
         r.Double(Kit.Car("#E8B923", "#A9D0E6", "#2D2D2D"), 1.5f, 1.4f, 4.3f);
-        r.Single(Kit.Bollard("#2D2D2D"), 0.7f, 0.45f);
+        r.Single(Kit.Plinth("#B5B0A6"), 0.7f, 0.45f);
         r.Single(Kit.Bench("#B07A43", "#2D2D2D"), 0.55f, 1.6f);
         r.Single(Kit.Planter("#8C4A3A", "#5DAE5A", "#F2D06B"), 1.1f, 1.0f);
         r.End();
@@ -83,9 +83,9 @@ internal static partial class Catalogue
         r.Single(Kit.Bench("#C98F52", "#2F5540"), 0.55f, 1.8f, 0.3f);
         r.Single(Kit.Basket("#2F5540", "#264536", "#E2BE62"), 1.0f, 0.6f);
         r.Single(Kit.Table("#B98049", "#8A5A3B", slot: "Loudspeaker"), 0.85f, 1.6f);
-        r.Double(Kit.Planter("#B5B0A6", "#5DAE5A", "#E0B043", slot: "Mushroom"), 1.6f, 1.2f, 4.2f);
-        r.Single(Kit.Bench("#C98F52", "#2F5540"), 0.55f, 1.6f);
-        r.Single(Kit.Planter("#B5B0A6", "#5DAE5A", "#8E5A9E"), 1.0f, 1.0f);
+        r.Double(Kit.Planter("#B5B0A6", "#5DAE5A", "#E0B043", slot: "Mushroom"), 1.6f, 1.2f, 3.95f);
+        r.Single(Kit.Plinth("#B5B0A6"), 2.1f, 0.5f);
+        r.Single(Kit.Planter("#B5B0A6", "#5DAE5A", "#8E5A9E"), 1.0f, 1.2f);
         r.End();
         Street.Outdoor(r, ParkTheme);
         Backdrop.Tree(r, 1.8f, 5.2f, 5.0f, "#4E9A50");
