@@ -65,6 +65,76 @@ public sealed class LevelHazardTests
     }
 
     /// <summary>
+    /// The same boards, with the bottle left standing once the schedule has landed it on one: over three
+    /// seconds the board travels a good part of its swing, and the bottle goes with it all the way, on top.
+    /// </summary>
+    [Theory]
+    [InlineData(19, nameof(HorizontalMover))]
+    [InlineData(19, nameof(VerticalMover))]
+    [InlineData(99, nameof(VerticalMover))]
+    [InlineData(99, nameof(HorizontalMover))]
+    public void StandingOnAMovingBoard_CarriesTheBottle(int level, string mover)
+    {
+        using var run = new LevelRun(level);
+        Assert.True(run.Started);
+        var axis = Axis(mover);
+        List<SwingMover>? boards = null;
+        SwingMover? on = null;
+        var stood = 0;
+        var taps = Solutions.Read(Solutions.DefaultPath)[level];
+        var next = 0;
+
+        // The schedule up to the third frame in a row the bottle stands on such a board.
+        while (stood < 3 && !run.Won && !run.Lost && run.Frame < taps[^1])
+        {
+            var tap = next < taps.Length && taps[next] == run.Frame + 1;
+            next += tap ? 1 : 0;
+            run.Step(tap);
+            boards ??= Boards(run, mover);
+            var now = boards?.FirstOrDefault(b => StandsOn(run.Bottle, b));
+            stood = now is not null && now == on ? stood + 1 : (now is null ? 0 : 1);
+            on = now;
+        }
+
+        Assert.True(on is not null && stood == 3, $"the schedule of level {level} never stood the bottle on a {mover}");
+        var bottleFrom = run.Bottle.Transform.Position;
+        var boardFrom = on!.Transform.Position;
+        var boardMoved = 0f;
+        var slip = 0f;
+        var frames = (int)MathF.Round(3f / Clock.FixedDeltaTime);
+        for (var i = 0; i < frames; i++)
+        {
+            run.Step();
+            Assert.True(StandsOn(run.Bottle, on), $"the bottle left the {mover} {i} frames after it was left standing ({run.Bottle.Transform.Position})");
+            var boardWent = Vector3.Dot(on.Transform.Position - boardFrom, axis);
+            var bottleWent = Vector3.Dot(run.Bottle.Transform.Position - bottleFrom, axis);
+            boardMoved = MathF.Max(boardMoved, MathF.Abs(boardWent));
+            slip = MathF.Max(slip, MathF.Abs(bottleWent - boardWent));
+        }
+
+        Assert.True(boardMoved >= 0.2f, $"the {mover} moved only {boardMoved:F3} in three seconds");
+        Assert.True(slip < 0.05f, $"the bottle slipped {slip:F3} on the {mover}, which moved {boardMoved:F3}");
+    }
+
+    private static Vector3 Axis(string mover) => mover == nameof(HorizontalMover) ? Vector3.UnitX : Vector3.UnitY;
+
+    /// <summary>
+    /// The boards of that kind in the lane (their pieces stand in it), once every room stands: the level
+    /// builds a room a frame. Null until then.
+    /// </summary>
+    private static List<SwingMover>? Boards(LevelRun run, string mover)
+    {
+        if (run.Control.IsBuilding)
+        {
+            return null;
+        }
+
+        List<SwingMover> boards = [.. run.Runtime.Scene.FindComponents<SwingMover>().Where(m => m.GetType().Name == mover && m.Transform.Parent is { } piece && InTheLane(run, piece))];
+        Assert.NotEmpty(boards);
+        return boards;
+    }
+
+    /// <summary>
     /// The first level through the garden comes down on the grill between its flames. Held back before that
     /// hop by half a flame cycle, the bottle lands in the flames; by a whole cycle, between them again.
     /// </summary>
