@@ -20,14 +20,15 @@ public sealed class WindowTests
         Assert.True(frame.DistinctColours() > 150, $"only {frame.DistinctColours()} colours: the frame is nearly blank");
         Assert.True(frame.LargestColourShare() < 0.3, $"one colour covers {frame.LargestColourShare():P0} of the frame");
 
-        // Surfaces of the room, each sampled where the engine's camera says it appears on screen.
+        // Surfaces of the room, each sampled where the engine's camera says it appears on screen (the second
+        // table's top beside the runner down its middle).
         var scene = host.Runtime.Scene;
         var camera = Camera.Main(scene)!;
         // The bottle stands on the middle of the first table: the samples keep clear of it and of its shadow.
         (string Path, Vector3 Local)[] samples =
         [
             ("LivingRoom1/Table1/Drawer", new Vector3(0.15f, 0f, -0.006f)),
-            ("LivingRoom1/Table2/Top", new Vector3(0.35f, 0.04f, 0f)),
+            ("LivingRoom1/Table2/Top", new Vector3(0.7f, 0.04f, 0f)),
             ("LivingRoom1/Table1/Top", new Vector3(-0.42f, 0.04f, -0.25f)),
             ("LivingRoom1/Decor/Rug46/Field", new Vector3(-1.5f, 0.01f, -0.7f)),
             ("LivingRoom1/Floor/Plank5", new Vector3(0f, 0.05f, -0.5f)),
@@ -202,7 +203,7 @@ public sealed class WindowTests
         Assert.Equal((360, 640), (host.Runtime.Platform.ScreenWidth, host.Runtime.Platform.ScreenHeight));
         Assert.Equal((360, 640), (frame.Width, frame.Height));
         var top = host.Runtime.Scene.FindPath("LivingRoom1/Table2/Top")!;
-        var seen = frame.At(ScreenPoint(Camera.Main(host.Runtime.Scene)!, top.Transform.TransformPoint(new Vector3(0.35f, 0.04f, 0)), frame));
+        var seen = frame.At(ScreenPoint(Camera.Main(host.Runtime.Scene)!, top.Transform.TransformPoint(new Vector3(0.7f, 0.04f, 0)), frame));
         Assert.True(Pixels.SameTint(seen, top.GetComponent<MeshRenderer>()!.EffectiveColor), $"after the resize the table is not where the camera puts it (saw #{seen.ToHex()})");
     }
 

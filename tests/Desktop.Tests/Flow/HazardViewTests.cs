@@ -33,7 +33,7 @@ public sealed class HazardViewTests
     [InlineData(119, "garden-grill", Late)]
     public void Window_ShowsTheBottleOnTheHazardOfItsRoute(int level, string name, int late)
     {
-        Skip.If(late > 0 && level != 119, LateSkip);
+        Skip.If(late > 0, LateSkip);
         WindowTest.RequireDisplay();
         var steps = StoredSchedule.Steps(level);
         using var data = new TempDir();

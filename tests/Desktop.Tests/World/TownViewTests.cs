@@ -78,6 +78,8 @@ public sealed class TownViewTests
         Assert.True(host.Renderer.CulledLastFrame > 0, $"{name}: no district was culled");
 
         // The sky may show at the top; below the horizon something of the town or the level stands everywhere.
+        // The sky is the clear colour itself, unlit, so a sample is bare only where it is that colour: a tint
+        // alone would count a shaded blue bedspread as sky.
         var lower = 0;
         var bare = 0;
         for (var y = frame.Height / 2; y < frame.Height; y += 8)
@@ -85,7 +87,8 @@ public sealed class TownViewTests
             for (var x = 0; x < frame.Width; x += 8)
             {
                 lower++;
-                bare += Pixels.SameTint(frame.At(x, y), background, 0.02f) ? 1 : 0;
+                var seen = frame.At(x, y);
+                bare += MathF.Abs(seen.R - background.R) <= 0.02f && MathF.Abs(seen.G - background.G) <= 0.02f && MathF.Abs(seen.B - background.B) <= 0.02f ? 1 : 0;
             }
         }
 

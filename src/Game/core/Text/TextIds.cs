@@ -19,9 +19,6 @@ public static class TextIds
     /// <summary>{0}: the energy a video gives.</summary>
     public const int NotEnoughEnergy = 15;
     public const int GuideTapInAir = 22;
-
-    /// <summary>The guide's first line, a label of the in-level template.</summary>
-    public const int GuideTapToJump = 121;
     public const int ScreenshotSaved = 24;
 
     /// <summary>{0}: the revives the continue video gives.</summary>

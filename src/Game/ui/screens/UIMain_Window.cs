@@ -126,8 +126,8 @@ public sealed class UIMain_Window : UIWindow
     /// A press anywhere on the level: a kick in play, and the two steps of the beginner guide. The guide's
     /// first hop is flown ahead: the game runs on until the second tap is due, then slows down and asks for
     /// it for <see cref="GuideWindowSeconds"/> of real time, over which a second tap lands the hop. A press
-    /// before that moment is not taken; when it passes untapped the hop goes on as one kick and the guide
-    /// starts again with the next.
+    /// before that moment is not taken; when it passes untapped the hop goes on as one kick, and the next
+    /// press (the prompt has been read) ends the guide as a second tap would.
     /// </summary>
     public void OnMaskPressDown(SceneObject pressed)
     {
@@ -354,7 +354,11 @@ public sealed class UIMain_Window : UIWindow
         }
     }
 
-    /// <summary>The guided hop is over without its second tap: normal speed, and the guide starts again with the next kick.</summary>
+    /// <summary>
+    /// The guided hop is over without its second tap: normal speed again, the prompt left up, and the press
+    /// count kept, so that the next press ends the guide (the guide is two presses, not a lesson repeated on
+    /// every hop of the first level).
+    /// </summary>
     private void EndGuidedHop(bool restoreSpeed)
     {
         if (m_guide == GuideState.None)
@@ -363,13 +367,10 @@ public sealed class UIMain_Window : UIWindow
         }
 
         m_guide = GuideState.None;
-        JumpCount = 0;
         if (restoreSpeed)
         {
             Clock.TimeScale = 1f;
         }
-
-        SetGuideText(TextIds.GuideTapToJump);
     }
 
     private void SetGuideText(int id)

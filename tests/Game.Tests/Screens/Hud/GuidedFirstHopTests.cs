@@ -46,7 +46,7 @@ public sealed class GuidedFirstHopTests
     }
 
     [Fact]
-    public void GuidedFirstHop_UntappedWindow_GoesOnAsOneKick_AndTheGuideIsBackAtItsStart()
+    public void GuidedFirstHop_UntappedWindow_GoesOnAsOneKick_AndTheNextPressEndsTheGuide()
     {
         using var f = FirstPlay();
         f.Host.StepUntil(() => f.Main.GuideWindowOpen, 60);
@@ -55,11 +55,18 @@ public sealed class GuidedFirstHopTests
         f.Host.StepUntil(() => !f.Bottle.mIsInAir, 600);
         f.Step(30);
 
-        Assert.True(GameManager.Instance.IsBeginner);
-        Assert.Equal(0, UIMain_Window.JumpCount);
-        Assert.Equal(TextUtility.GetText(TextIds.GuideTapToJump), HudFixture.TextOf(f.Main, "txtTips"));
-        Assert.True(HudFixture.Shown(f.Main, "Tips"));
         Assert.Equal(GameState.Play, GameManager.Instance.GameStatus);
+        Assert.True(GameManager.Instance.IsBeginner);
+        Assert.Equal(TextUtility.GetText(TextIds.GuideTapInAir), HudFixture.TextOf(f.Main, "txtTips"));
+        Assert.True(HudFixture.Shown(f.Main, "Tips"));
+
+        // The next hop's press is the guide's second: it kicks at normal speed and the guide is over.
+        f.Host.PressCentre();
+        f.Step();
+        Assert.True(f.Bottle.mIsInAir);
+        Assert.False(GameManager.Instance.IsBeginner);
+        Assert.False(HudFixture.Shown(f.Main, "Tips"));
+        Assert.Equal(1f, f.Host.Clock.TimeScale);
     }
 
     [Fact]
