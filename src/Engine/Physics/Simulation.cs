@@ -18,7 +18,7 @@ internal sealed class Simulation : IDisposable
     private readonly CollisionMatrix _matrix;
     private readonly ContactTracker _contacts = new();
     private readonly TriggerTracker _triggers = new();
-    private readonly EventDispatcher _dispatcher = new();
+    private readonly ContactNotifier _notifier = new();
     private readonly List<Arbiter> _arbiterBuffer = [];
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private int _rayMask;
@@ -52,7 +52,7 @@ internal sealed class Simulation : IDisposable
         FinishStep();
         _contacts.Collect(Bodies, step);
         _triggers.Collect(Bodies, _world.DynamicTree, _matrix, step);
-        _dispatcher.Dispatch(_contacts, _triggers);
+        _notifier.Notify(_contacts, _triggers);
     }
 
     /// <summary>The nearest shape along a ray of unit <paramref name="direction"/>.</summary>

@@ -24,7 +24,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>, IManager
     private static float m_countdown = Config.VIT_ADD_DURATION;
     private static float lastVitInterval;
     private static float lastRecordInterval;
-    private static readonly float vitCountdowmInternal = 1f;
+    private static readonly float vitCountdownInterval = 1f;
     private static readonly float recordTimestampInternal = 10f;
 
     private int m_freeReviveNum;
@@ -224,7 +224,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>, IManager
     private static void CountdownStep()
     {
         var now = Runtime.Current.Clock.RealTime;
-        if (now - lastVitInterval >= vitCountdowmInternal)
+        if (now - lastVitInterval >= vitCountdownInterval)
         {
             m_countdown -= now - lastVitInterval;
             if (MathF.Floor(m_countdown) <= 0)

@@ -34,7 +34,7 @@ public sealed class GameStart : Component
     protected override void OnCreate() => Runtime.Platform.TargetFrameRate = 60;
 
     /// <summary>
-    /// Hands the framework what it takes from the game (the component types, the managers and the names the game owns) as soon as
+    /// Hands the framework what it takes from the game (the component types, the managers, the windows and the names the game owns) as soon as
     /// the game's code is loaded: before any boot hook, tool or test can reach the framework.
     /// </summary>
     [ModuleInitializer]
@@ -46,7 +46,7 @@ public sealed class GameStart : Component
     internal static void SetUpFramework()
     {
         GameComponents.Register();
-        CoreSetup.Use(Managers, EventID.EVENT_LANGUAGE_CHANGE, Consts.MUTE_KEY, Consts.EFFECT_PATH);
+        CoreSetup.Use(Managers, GameWindows.Table, EventID.EVENT_LANGUAGE_CHANGE, Consts.MUTE_KEY, Consts.EFFECT_PATH);
     }
 
     /// <summary>The controls a window's keyboard focus starts on, the first found wins: its Play, Continue or OK.</summary>

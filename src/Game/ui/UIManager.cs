@@ -373,12 +373,12 @@ public sealed class UIManager : Singleton<UIManager>, IManager
         {
             if (!IsWindowOpen(kind))
             {
-                DestroyWnidow(kind);
+                DestroyWindow(kind);
             }
         }
     }
 
-    private void DestroyWnidow(WindowEnum windowEnum)
+    private void DestroyWindow(WindowEnum windowEnum)
     {
         if (m_WindowCacheDic.Remove(windowEnum, out var window) && !window.IsDestroyed)
         {

@@ -60,7 +60,7 @@ public sealed class UIUtility : SceneSingleton<UIUtility>
     /// <summary>Shows a prompt box at once, above everything on the top layer. Null button texts keep the box's own.</summary>
     public PromptBox? ShowPrompt(string content, Action? ok = null, Action? cancel = null, string? okStr = null, string? cancelStr = null, bool singleBtn = false)
     {
-        var box = FeatchPrombtBox();
+        var box = FetchPromptBox();
         if (box is null)
         {
             return null;
@@ -110,7 +110,7 @@ public sealed class UIUtility : SceneSingleton<UIUtility>
         }
     }
 
-    private static PromptBox? FeatchPrombtBox()
+    private static PromptBox? FetchPromptBox()
     {
         foreach (var box in m_promptBoxList)
         {

@@ -1,41 +1,41 @@
-using System.Reflection;
 using Engine;
 
 namespace Core;
 
 /// <summary>
-/// What a window kind is made of: the window class put on the template instance (by class name, so that a
-/// kind can be declared before its screen is written) and the template's name under "Prefab/GUI/".
+/// What a window kind is made of: the window class put on the template instance and the template's name
+/// under "Prefab/GUI/". The game hands the framework one descriptor per kind at boot (<see cref="CoreSetup"/>),
+/// each built with its class in hand, so a renamed or missing window class fails the build.
 /// </summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class WindowInfo(string winType, string winName) : Attribute
+public sealed class WindowInfo
 {
     private static readonly Dictionary<WindowEnum, (Type? Type, string Name)> s_overrides = [];
 
-    public string winType { get; } = winType;
-
-    public string winName { get; } = winName;
-
-    /// <summary>The descriptor of a kind, read from its member; null for <see cref="WindowEnum.None"/>.</summary>
-    public static WindowInfo? Of(WindowEnum kind) =>
-        typeof(WindowEnum).GetField(kind.ToString(), BindingFlags.Public | BindingFlags.Static)?.GetCustomAttribute<WindowInfo>();
-
-    /// <summary>The window class of a kind, or null when no such class exists (yet).</summary>
-    public static Type? WindowType(WindowEnum kind)
+    private WindowInfo(Type winType, string winName)
     {
-        if (s_overrides.TryGetValue(kind, out var o))
-        {
-            return o.Type;
-        }
-
-        var info = Of(kind);
-        return info is null ? null : ComponentRegistry.Find(info.winType, out _);
+        this.winType = winType;
+        this.winName = winName;
     }
+
+    public Type winType { get; }
+
+    public string winName { get; }
+
+    /// <summary>The descriptor of window class <typeparamref name="T"/> on the template <paramref name="winName"/>.</summary>
+    public static WindowInfo For<T>(string winName)
+        where T : UIWindow, new() => new(typeof(T), winName);
+
+    /// <summary>The descriptor of a kind; null for <see cref="WindowEnum.None"/> and any kind the game gave none.</summary>
+    public static WindowInfo? Of(WindowEnum kind) => CoreSetup.Windows.GetValueOrDefault(kind);
+
+    /// <summary>The window class of a kind, or null when it has none.</summary>
+    public static Type? WindowType(WindowEnum kind) =>
+        s_overrides.TryGetValue(kind, out var o) ? o.Type : Of(kind)?.winType;
 
     public static string? TemplateName(WindowEnum kind) =>
         s_overrides.TryGetValue(kind, out var o) ? o.Name : Of(kind)?.winName;
 
-    /// <summary>True when the kind's class exists and its template is in the asset store.</summary>
+    /// <summary>True when the kind has a class and its template is in the asset store.</summary>
     public static bool IsAvailable(WindowEnum kind, AssetStore assets) =>
         WindowType(kind) is not null && TemplateName(kind) is { } name && assets.Exists(UIManager.WINDOW_PATH + name);
 

@@ -5,9 +5,12 @@ using Xunit;
 namespace Game.Tests.Core;
 
 /// <summary>
-/// One namespace rule per assembly, for the sources the build's folder check (tests only) cannot cover:
-/// Engine and Desktop one namespace each whatever the folder, the game's framework (core/ and the UI
-/// framework in ui/) `Core` and the rest of the game (ui/screens/ included) `Game`, each tool its own name.
+/// The namespace rule of the sources, written here once (the build's folder check covers the tests only):
+/// Engine and Desktop one namespace each whatever the folder, each tool its own name. The game has two, by
+/// layer, not by folder: its framework is `Core` and its gameplay `Game`. The framework is core/ and the
+/// window framework in ui/ (window manager, window and widget base, tips, rich text); the windows
+/// themselves sit below it in ui/screens/ and are gameplay, so ui/ holds `Core` and ui/screens/ `Game`.
+/// The folders keep the game's layout (core/ game/ ui/ ui/screens/ ads/) rather than a folder per namespace.
 /// Where two libraries share a type name the code names one in full: no type aliases.
 /// </summary>
 public sealed partial class NamespaceRuleTests

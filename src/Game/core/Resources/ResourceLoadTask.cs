@@ -91,10 +91,10 @@ public sealed class ResourceLoadTask
     private void Complete(ResourceItem item)
     {
         state = LoadTaskState.Done;
-        NortifyLoaded(item);
+        NotifyLoaded(item);
     }
 
-    private void NortifyLoaded(ResourceItem item)
+    private void NotifyLoaded(ResourceItem item)
     {
         while (callbacks.Count > 0)
         {

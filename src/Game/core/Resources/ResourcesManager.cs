@@ -13,7 +13,7 @@ public sealed class ResourcesManager : Singleton<ResourcesManager>, IManager
 {
     public static int MaxCacheCount = 48;
     public static int LOAD_EXCUTE_PER_UPDATE = 2;
-    private static int m_loadExcuteIndex;
+    private static int m_loadExecuteIndex;
 
     public int MAX_LOADTASK = 128;
 
@@ -115,7 +115,7 @@ public sealed class ResourcesManager : Singleton<ResourcesManager>, IManager
             return cached;
         }
 
-        var task = m_loadingTask is not null && m_loadingTask.Path == path ? m_loadingTask : GetWatingTaskInQueue(path);
+        var task = m_loadingTask is not null && m_loadingTask.Path == path ? m_loadingTask : GetWaitingTaskInQueue(path);
         if (task is null)
         {
             // Its turn may be a few frames off (a level's rooms are asked for at once): read it meanwhile.
@@ -186,7 +186,7 @@ public sealed class ResourcesManager : Singleton<ResourcesManager>, IManager
         return item;
     }
 
-    private ResourceLoadTask? GetWatingTaskInQueue(string path)
+    private ResourceLoadTask? GetWaitingTaskInQueue(string path)
     {
         foreach (var priority in (ReadOnlySpan<TaskPriority>)[TaskPriority.Normal, TaskPriority.Highest, TaskPriority.Low])
         {
@@ -261,15 +261,15 @@ public sealed class ResourcesManager : Singleton<ResourcesManager>, IManager
             var routine = task.LoadTask(this);
             while (task.state == LoadTaskState.Loading)
             {
-                m_loadExcuteIndex = 0;
-                while (m_loadExcuteIndex < LOAD_EXCUTE_PER_UPDATE)
+                m_loadExecuteIndex = 0;
+                while (m_loadExecuteIndex < LOAD_EXCUTE_PER_UPDATE)
                 {
                     if (!routine.MoveNext())
                     {
                         break;
                     }
 
-                    m_loadExcuteIndex++;
+                    m_loadExecuteIndex++;
                 }
 
                 // Resume once the store's request is through: the next frame at the earliest.

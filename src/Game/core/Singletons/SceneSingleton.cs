@@ -12,14 +12,14 @@ public abstract class SceneSingleton<T> : Component
 {
     private static readonly Lock _lock = new();
     private static T? _instance;
-    private static bool _applicationIsQuiting;
+    private static bool _applicationIsQuitting;
     private static bool _registered;
 
     public static T? Instance
     {
         get
         {
-            if (_applicationIsQuiting)
+            if (_applicationIsQuitting)
             {
                 return null;
             }
@@ -62,7 +62,7 @@ public abstract class SceneSingleton<T> : Component
     {
         if (Runtime.CurrentOrNull?.Platform.QuitRequested == true || IsLiveInstance())
         {
-            _applicationIsQuiting = true;
+            _applicationIsQuitting = true;
         }
     }
 
@@ -91,7 +91,7 @@ public abstract class SceneSingleton<T> : Component
         lock (_lock)
         {
             _instance = null;
-            _applicationIsQuiting = false;
+            _applicationIsQuitting = false;
         }
     }
 }

@@ -34,7 +34,7 @@ public sealed class UIMenu_Window : UIWindow
     [NonSerialized] private Dropdown? m_language;
     [NonSerialized] private Transform? imgFocusBottom;
     [NonSerialized] private Transform? imgFocusTop;
-    [NonSerialized] private Transform[] m_foucusTrans = [];
+    [NonSerialized] private Transform[] m_focusTrans = [];
     [NonSerialized] private Transform? m_miniMapTran;
     [NonSerialized] private Sequence? m_focusTweenSeq;
     [NonSerialized] private Sequence? m_twinkleFocus;
@@ -56,7 +56,7 @@ public sealed class UIMenu_Window : UIWindow
         base.OnAttach();
         imgFocusBottom = GetTrans("imgFocusBottom");
         imgFocusTop = GetTrans("imgFocusTop");
-        m_foucusTrans = imgFocusBottom is not null && imgFocusTop is not null ? [imgFocusBottom, imgFocusTop] : [];
+        m_focusTrans = imgFocusBottom is not null && imgFocusTop is not null ? [imgFocusBottom, imgFocusTop] : [];
 
         OnClick("btnStart", OnStartClicked);
         OnClick("btnNextLevel", OnStartClicked);
@@ -263,7 +263,7 @@ public sealed class UIMenu_Window : UIWindow
         }
 
         // Each colour tween starts from the colour the marker has when the twinkle starts: this one.
-        foreach (var marker in m_foucusTrans)
+        foreach (var marker in m_focusTrans)
         {
             if (marker.SceneObject.GetComponent<Image>() is { } image)
             {
@@ -279,7 +279,7 @@ public sealed class UIMenu_Window : UIWindow
         m_twinkleFocus?.Kill();
         var seq = Tweens.Sequence();
         m_twinkleFocus = seq;
-        foreach (var marker in m_foucusTrans)
+        foreach (var marker in m_focusTrans)
         {
             if (marker.SceneObject.GetComponent<Image>() is { } image)
             {

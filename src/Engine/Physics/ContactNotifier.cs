@@ -5,11 +5,11 @@ namespace Engine;
 /// overlaps, each to the body's object and, when the collider sits on a child, to that object too. One
 /// <see cref="Collision"/> is reused for every contact message.
 /// </summary>
-internal sealed class EventDispatcher
+internal sealed class ContactNotifier
 {
     private readonly Collision _collision = new();
 
-    public void Dispatch(ContactTracker contacts, TriggerTracker triggers)
+    public void Notify(ContactTracker contacts, TriggerTracker triggers)
     {
         // Handlers may add or remove bodies; pairs that lose a shape meanwhile are marked dead and skipped.
         var contactChanges = contacts.Changes;
