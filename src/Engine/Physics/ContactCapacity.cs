@@ -47,6 +47,9 @@ internal static class ContactCapacity
 
     private static bool s_unavailable;
 
+    /// <summary>False once a solver member was missing and the sizing fell back (first contacts then allocate).</summary>
+    internal static bool InForce => !s_unavailable;
+
     /// <summary>Sizes the tables of a new world, before anything is built in it.</summary>
     [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicFields, typeof(World))]
     [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicFields, "Jitter2.DataStructures.ShardedDictionary`2", "Jitter2")]
