@@ -230,7 +230,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         {
             var span = FrameProfile.Start();
             _districts.MergeNow(root);
-            FrameProfile.Stop(FrameSpan.Districts, span);
+            FrameProfile.Stop(FrameSpan.SceneryMerge, span);
             return;
         }
 
@@ -286,7 +286,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         FrameProfile.Stop(FrameSpan.Merge, span);
         span = FrameProfile.Start();
         _districts.Sync(_list.Districts);
-        FrameProfile.Stop(FrameSpan.Districts, span);
+        FrameProfile.Stop(FrameSpan.SceneryMerge, span);
         SetLights(camera.Transform.Position);
         var bg = camera.background;
         _material.SetView(camera.Transform.Position, new Vector3(bg.R, bg.G, bg.B), FogStart, FogEnd);

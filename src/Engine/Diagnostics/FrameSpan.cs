@@ -36,8 +36,8 @@ public enum FrameSpan
     /// <summary>Merging static renderers into batches (inside <see cref="Draw"/>).</summary>
     Merge,
 
-    /// <summary>Merging the town's districts (inside <see cref="Draw"/>).</summary>
-    Districts,
+    /// <summary>Merging whole groups of static scenery, each once (inside <see cref="Draw"/>).</summary>
+    SceneryMerge,
 
     /// <summary>Meshes handed to the graphics card (inside <see cref="Draw"/>).</summary>
     Upload,
