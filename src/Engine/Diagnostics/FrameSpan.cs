@@ -48,6 +48,6 @@ public enum FrameSpan
     /// <summary>Showing the frame (buffer swap) and the end-of-frame work.</summary>
     Present,
 
-    /// <summary>Objects destroyed during the frame taken out of the scene at its end (a level's rooms when it ends).</summary>
+    /// <summary>Objects destroyed during the frame taken out of the scene at its end (a finished part of the scene).</summary>
     Destroy,
 }
