@@ -113,5 +113,38 @@ internal static class WindowTest
     /// <summary>A real click on the centre of a UI element.</summary>
     public static void Click(DesktopHost host, Transform element) => Click(host, ScreenPoint(element));
 
+    /// <summary>The stage's camera at <paramref name="position"/>, pitched down by <paramref name="pitch"/> degrees, looking along +z.</summary>
+    public static Camera AddCamera(Engine.Scene scene, Vector3 position, float pitch = 0f, Color? background = null, string name = "Camera")
+    {
+        var eye = scene.CreateObject(name);
+        eye.Transform.Position = position;
+        eye.Transform.Rotation = Euler.ToQuaternion(pitch, 0f, 0f);
+        var camera = eye.AddComponent<Camera>();
+        if (background is { } sky)
+        {
+            camera.background = sky;
+        }
+
+        return camera;
+    }
+
+    /// <summary>The stage's sun, a directional light turned by <paramref name="pitch"/> and <paramref name="yaw"/> degrees.</summary>
+    public static Light AddSun(Engine.Scene scene, float pitch, float yaw, float intensity, string name = "Sun")
+    {
+        var sun = scene.CreateObject(name);
+        sun.Transform.Rotation = Euler.ToQuaternion(pitch, yaw, 0f);
+        var light = sun.AddComponent<Light>();
+        (light.kind, light.intensity) = (LightKind.Directional, intensity);
+        return light;
+    }
+
+    /// <summary>The stage's ambient light.</summary>
+    public static Light AddAmbient(Engine.Scene scene, float intensity, string name = "Ambient")
+    {
+        var ambient = scene.CreateObject(name).AddComponent<Light>();
+        (ambient.kind, ambient.intensity) = (LightKind.Ambient, intensity);
+        return ambient;
+    }
+
     public static Texture Capture(DesktopHost host) => host.RunFrameAndCapture() ?? throw new InvalidOperationException("The frame was not read back.");
 }

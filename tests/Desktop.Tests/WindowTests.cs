@@ -61,10 +61,7 @@ public sealed class WindowTests
         using var data = new TempDir();
         using var host = WindowTest.Open(data, scene: null, width: 320, height: 320);
         var scene = host.Runtime.Scene;
-        var cameraObject = scene.CreateObject("Camera");
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.background = new Color(0.1f, 0.1f, 0.1f);
+        var camera = WindowTest.AddCamera(scene, new Vector3(0, 0, -10), background: new Color(0.1f, 0.1f, 0.1f));
         var red = AddBox(scene, "Right", new Vector3(3, 0, 0), new Color(0.9f, 0.1f, 0.1f), isStatic: true);
         var blue = AddBox(scene, "Left", new Vector3(-3, 0, 0), new Color(0.1f, 0.1f, 0.9f), isStatic: false);
         var green = AddBox(scene, "Up", new Vector3(0, 3, 0), new Color(0.1f, 0.9f, 0.1f), isStatic: false);
@@ -165,9 +162,7 @@ public sealed class WindowTests
         using var data = new TempDir();
         using var host = WindowTest.Open(data, scene: null, width: 320, height: 320);
         var scene = host.Runtime.Scene;
-        var cameraObject = scene.CreateObject("Camera");
-        cameraObject.Transform.Position = new Vector3(0, 0, -4);
-        var camera = cameraObject.AddComponent<Camera>();
+        var camera = WindowTest.AddCamera(scene, new Vector3(0, 0, -4));
         byte[] redBlue = [230, 30, 30, 255, 30, 30, 230, 255];
         var texture = Texture.FromPixels(2, 1, redBlue);
         texture.PointFilter = true;

@@ -124,7 +124,7 @@ internal sealed class BuildFigures
     private static double Work()
     {
         FrameSpan[] work = [FrameSpan.AssetLoads, FrameSpan.Physics, FrameSpan.Update, FrameSpan.Tasks, FrameSpan.Late,
-            FrameSpan.Merge, FrameSpan.Districts, FrameSpan.Upload, FrameSpan.Textures, FrameSpan.Destroy];
+            FrameSpan.Merge, FrameSpan.SceneryMerge, FrameSpan.Upload, FrameSpan.Textures, FrameSpan.Destroy];
         return work.Sum(FrameProfile.Milliseconds);
     }
 
@@ -132,6 +132,7 @@ internal sealed class BuildFigures
     {
         FrameSpan.AssetLoads => "asset_loads",
         FrameSpan.PhysicsBuild => "physics_build",
+        FrameSpan.SceneryMerge => "districts",
         _ => span.ToString().ToLowerInvariant(),
     };
 }

@@ -2,15 +2,15 @@ using System.Buffers;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Engine;
 using Game;
 
 namespace Desktop;
 
 /// <summary>
-/// The host application as the desktop plays it: it answers the Android host's calls by name and the iOS
-/// host's JSON requests, and reports every ad outcome as the JSON result message to the scene's ad manager.
+/// The host application as the desktop plays it: it answers the Android host's calls by name
+/// (<see cref="AndroidHostAdapter"/>) and the iOS host's JSON requests (<see cref="IosHostAdapter"/>), and
+/// simulates the ads, reporting every outcome as the JSON result message to the scene's ad manager.
 /// A video is a full-screen card with a countdown and a close button: watched to the end it reports Show,
 /// Complete, Close; closed early Show, Close. Interstitials show and close; a banner is a strip at the
 /// bottom. Everything here runs from the engine's clock and needs no window: <see cref="AdOverlay"/> draws it.
@@ -24,6 +24,8 @@ public sealed class DesktopAdHost : IAndroidHost, IiOSHost, IFrameSystem
     private readonly AnalyticsLog? _analytics;
     private readonly List<(double Due, Action Run)> _pending = [];
     private readonly ArrayBufferWriter<byte> _json = new(256);
+    private readonly AndroidHostAdapter _android;
+    private readonly IosHostAdapter _ios;
     private ADManager? _manager;
     private double _noticeUntil;
 
@@ -32,6 +34,8 @@ public sealed class DesktopAdHost : IAndroidHost, IiOSHost, IFrameSystem
         _runtime = runtime;
         Settings = settings;
         _analytics = analytics;
+        _android = new AndroidHostAdapter(this, runtime);
+        _ios = new IosHostAdapter(this);
     }
 
     public AdHostSettings Settings { get; }
@@ -138,104 +142,12 @@ public sealed class DesktopAdHost : IAndroidHost, IiOSHost, IFrameSystem
         }
     }
 
-    public object? Call(string method, params object?[] args)
-    {
-        switch (method)
-        {
-            case "openAd" when Arg(args, 0) is string name:
-                OpenAndroid(name, probability: true);
-                return null;
-            case "openAd100Percent" when Arg(args, 0) is string name:
-                OpenAndroid(name, probability: false);
-                return null;
-            case "loadAd" when Arg(args, 0) is string name:
-                var channel = DrawChannel();
-                Load(name, channel, TypeOf(channel, name));
-                return null;
-            case "closeAd" when Arg(args, 0) is string name:
-                CloseAd(name);
-                return null;
-            case "hideAd" when Arg(args, 0) is string type:
-                HideAd(type);
-                return null;
-            case "isBannerShow":
-                return IsBannerShow();
-            case "reportEvent" when Arg(args, 0) is string data:
-                ReportEvent(data);
-                return null;
-            case "startVibrator" when Arg(args, 0) is long duration:
-                Vibrate(duration);
-                return null;
-            case "rebootApp":
-                Log.Info("desktop host: restarting the game");
-                Restarter?.Invoke();
-                return null;
-            case "readByteFromAssets" when Arg(args, 0) is string file:
-                return ReadAsset(file);
-            case "requestReview":
-                ShowStoreReview();
-                return null;
-            case "getPicturesDir":
-                return PicturesDir;
-            case "screenshotFailed":
-                Show("The screenshot could not be saved.");
-                return null;
-            default:
-                Log.Warning("desktop host: no host method " + method + " for " + args.Length + " argument(s)");
-                return null;
-        }
-    }
+    public object? Call(string method, params object?[] args) => _android.Call(method, args);
 
-    public object? CallStatic(string className, string method, params object?[] args)
-    {
-        switch (className, method)
-        {
-            case (AndroidManager.MediaScannerClass, "scanFile") when Arg(args, 1) is string[] { Length: > 0 } paths:
-                Log.Info("Screenshot saved: " + paths[0]);
-                Show("Screenshot saved to " + Path.GetFileName(Path.GetDirectoryName(paths[0])) + "/" + Path.GetFileName(paths[0]));
-                return null;
-            case (AndroidManager.PrivacyClass, "ShowPrivacy"):
-                Show("Privacy: Tumbler keeps your progress on this computer only.");
-                return null;
-            default:
-                Log.Warning("desktop host: no static method " + className + "." + method);
-                return null;
-        }
-    }
+    public object? CallStatic(string className, string method, params object?[] args) => _android.CallStatic(className, method, args);
 
     /// <summary>An iOS request: {"adName", "channel", "adType", "adPos", "justCache": 0 or 1}.</summary>
-    public void Request(string requestJson)
-    {
-        string name, channel, type;
-        bool justCache;
-        try
-        {
-            var json = JsonText.Parse(requestJson) as JsonObject ?? throw new JsonException("not a JSON object");
-            name = json["adName"]?.GetValue<string>() ?? throw new JsonException("no adName");
-            channel = json["channel"]?.GetValue<string>() ?? string.Empty;
-            type = json["adType"]?.GetValue<string>() ?? Config.AD_BANNER;
-            justCache = json["justCache"]?.GetValue<int>() == 1;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-        {
-            Log.Warning("desktop host: a request it cannot read (" + e.Message + "): " + requestJson);
-            return;
-        }
-
-        var adType = Enum.TryParse<AdType>(type, ignoreCase: false, out var t) && Enum.IsDefined(t) ? t : AdType.UNKNOW;
-        if (channel.Length == 0)
-        {
-            Later(() => Send(adType, name, channel, AdState.Error, justCache, ErrorCode, "no channel"));
-        }
-        else if (justCache)
-        {
-            Load(name, channel, adType);
-        }
-        else
-        {
-            Open(name, channel, adType);
-        }
-    }
+    public void Request(string requestJson) => _ios.Request(requestJson);
 
     public void CloseAd(string adName)
     {
@@ -320,32 +232,7 @@ public sealed class DesktopAdHost : IAndroidHost, IiOSHost, IFrameSystem
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    private static object? Arg(object?[] args, int index) => index < args.Length ? args[index] : null;
-
-    private static string DrawChannel()
-    {
-        var channel = ADStrategy.GetCurChannel();
-        return channel.Length > 0 ? channel : "DESKTOP";
-    }
-
-    private static AdType TypeOf(string channel, string adName) =>
-        Enum.TryParse<AdType>(ADStrategy.GetAdType(channel, adName), ignoreCase: false, out var type) && Enum.IsDefined(type) ? type : AdType.UNKNOW;
-
-    /// <summary>The Android host draws its own channel and, for "openAd", applies the show probability.</summary>
-    private void OpenAndroid(string name, bool probability)
-    {
-        var channel = DrawChannel();
-        var type = TypeOf(channel, name);
-        if (probability && ADStrategy.HasConfigChannel() && !ADStrategy.CanShow(channel, name))
-        {
-            Later(() => Send(type, name, channel, AdState.Miss));
-            return;
-        }
-
-        Open(name, channel, type);
-    }
-
-    private void Open(string name, string channel, AdType type)
+    internal void Open(string name, string channel, AdType type)
     {
         if (Failure(channel) is { } failure)
         {
@@ -375,7 +262,7 @@ public sealed class DesktopAdHost : IAndroidHost, IiOSHost, IFrameSystem
         });
     }
 
-    private void Load(string name, string channel, AdType type)
+    internal void Load(string name, string channel, AdType type)
     {
         var failure = Failure(channel);
         Later(() => Send(type, name, channel, failure ?? AdState.Ready, justCache: true,
@@ -404,9 +291,9 @@ public sealed class DesktopAdHost : IAndroidHost, IiOSHost, IFrameSystem
         Send(video.Type, video.AdName, video.Channel, AdState.Complete);
     }
 
-    private void Later(Action run) => _pending.Add((Now + Settings.DelaySeconds, run));
+    internal void Later(Action run) => _pending.Add((Now + Settings.DelaySeconds, run));
 
-    private void Send(AdType type, string name, string channel, AdState state, bool justCache = false, int errorCode = 0, string msg = "")
+    internal void Send(AdType type, string name, string channel, AdState state, bool justCache = false, int errorCode = 0, string msg = "")
     {
         var message = Message(_json, type, name, channel, state, justCache, errorCode, msg);
         if (_manager is null || _manager.IsDestroyed)
@@ -423,24 +310,5 @@ public sealed class DesktopAdHost : IAndroidHost, IiOSHost, IFrameSystem
         _manager.OnAdCallback(message);
     }
 
-    private byte[] ReadAsset(string fileName)
-    {
-        var root = Path.GetFullPath(_runtime.Platform.StreamingAssetsPath);
-        var path = Path.GetFullPath(Path.Combine(root, fileName));
-        if (!path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-        {
-            Log.Warning("desktop host: not a file of the package: " + fileName);
-            return [];
-        }
 
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("desktop host: cannot read " + fileName + ": " + e.Message);
-            return [];
-        }
-    }
 }

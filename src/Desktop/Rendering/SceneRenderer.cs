@@ -12,9 +12,6 @@ namespace Desktop;
 /// </summary>
 public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWarmUp, IDisposable
 {
-    /// <summary>A mesh unused for this many frames gives its card memory back.</summary>
-    private const int EvictAfterFrames = 600;
-
     private static readonly Vector3 s_defaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
     private static readonly Vector3 s_defaultLightColor = new(0.85f, 0.82f, 0.76f);
     private static readonly Vector3 s_defaultAmbient = new(0.42f, 0.42f, 0.46f);
@@ -25,9 +22,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
     private readonly StaticBatcher _batcher = new();
     private readonly DistrictBatcher _districts = new();
     private readonly TextureCache _textures = new();
-    private readonly Dictionary<Engine.Mesh, GpuMesh> _meshes = [];
-    private readonly Dictionary<Engine.Mesh, int> _lastUse = [];
-    private readonly List<Engine.Mesh> _evict = [];
+    private readonly GpuMeshCache _meshes = new();
     private readonly List<IOverlayPass> _overlays = [];
     private readonly BlobShadows _shadows = new();
     private readonly Func<Engine.Mesh, GpuMesh> _upload;
@@ -40,7 +35,6 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
     private readonly List<Engine.Texture> _warmTextures = [];
     private readonly Engine.Mesh _quad = SpriteQuad();
     private readonly WorldTextsOrder _order = new();
-    private int _frame;
     private bool _inFrame;
     private bool _disposed;
 
@@ -48,7 +42,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
     public SceneRenderer()
     {
         _material = new LitMaterial();
-        _upload = GetGpuMesh;
+        _upload = _meshes.Get;
     }
 
     /// <summary>The one lit shader every 3-D pass draws with.</summary>
@@ -121,7 +115,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
     public void Draw(Runtime runtime)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        _frame++;
+        _meshes.BeginFrame();
         DrawCallsLastFrame = 0;
         CulledLastFrame = 0;
         TrianglesLastFrame = 0;
@@ -147,10 +141,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
 
         FrameProfile.Stop(FrameSpan.Overlays, span);
 
-        if (_frame % 120 == 0)
-        {
-            EvictUnused();
-        }
+        _meshes.EvictUnused();
 
         DrawTimeLastFrame = System.Diagnostics.Stopwatch.GetElapsedTime(start);
     }
@@ -171,18 +162,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
             return null;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var bytes = new byte[image.Width * image.Height * 4];
-            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-            return Texture.FromPixels(image.Width, image.Height, bytes);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        return ScreenGrab.Pixels();
     }
 
     /// <summary>The frame being drawn, encoded as PNG; null outside a frame.</summary>
@@ -193,30 +173,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
             return null;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var size = 0;
-            byte* data;
-            fixed (byte* fileType = ".png\0"u8)
-            {
-                data = Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
-            }
-
-            if (data == null)
-            {
-                return null;
-            }
-
-            var png = new ReadOnlySpan<byte>(data, size).ToArray();
-            Raylib.MemFree(data);
-            return png;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        return ScreenGrab.Png();
     }
 
     /// <summary>
@@ -230,7 +187,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         {
             var span = FrameProfile.Start();
             _districts.MergeNow(root);
-            FrameProfile.Stop(FrameSpan.Districts, span);
+            FrameProfile.Stop(FrameSpan.SceneryMerge, span);
             return;
         }
 
@@ -239,7 +196,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         {
             if (mesh.VertexCount > 0)
             {
-                GetGpuMesh(mesh);
+                _meshes.Get(mesh);
             }
         }
 
@@ -263,12 +220,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         _disposed = true;
         _batcher.Dispose();
         _districts.Dispose();
-        foreach (var gpu in _meshes.Values)
-        {
-            gpu.Dispose();
-        }
-
-        _meshes.Clear();
+        _meshes.Dispose();
         _textures.Dispose();
         _material.Dispose();
     }
@@ -286,7 +238,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         FrameProfile.Stop(FrameSpan.Merge, span);
         span = FrameProfile.Start();
         _districts.Sync(_list.Districts);
-        FrameProfile.Stop(FrameSpan.Districts, span);
+        FrameProfile.Stop(FrameSpan.SceneryMerge, span);
         SetLights(camera.Transform.Position);
         var bg = camera.background;
         _material.SetView(camera.Transform.Position, new Vector3(bg.R, bg.G, bg.B), FogStart, FogEnd);
@@ -370,7 +322,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
                 continue;
             }
 
-            var gpu = GetGpuMesh(mesh);
+            var gpu = _meshes.Get(mesh);
             var material = r.material;
             var uv = material is null ? LitMaterial.NoUvTransform : new Vector4(material.UvScale, material.UvOffset.X, material.UvOffset.Y);
             _material.Prepare(color, _textures.Get(material?.MainTexture), material?.Unlit ?? false, material?.Grey ?? false, uv);
@@ -453,7 +405,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         }
 
         _material.Prepare(s.color, _textures.Get(texture), unlit: true, grey: false, uv);
-        Raylib.DrawMesh(GetGpuMesh(_quad).Handle, _material.Material, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(_meshes.Get(_quad).Handle, _material.Material, Matrix4x4.Transpose(world));
         DrawCallsLastFrame++;
     }
 
@@ -463,30 +415,6 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
         [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
         [new(0f, 1f), new(1f, 1f), new(1f, 0f), new(0f, 0f)],
         [0, 1, 2, 0, 2, 3]);
-
-    private GpuMesh GetGpuMesh(Engine.Mesh mesh)
-    {
-        _lastUse[mesh] = _frame;
-        if (_meshes.TryGetValue(mesh, out var gpu))
-        {
-            if (gpu.SourceVersion == mesh.Version)
-            {
-                return gpu;
-            }
-
-            if (gpu.CanRefresh(mesh))
-            {
-                gpu.Refresh(mesh);
-                return gpu;
-            }
-
-            gpu.Dispose();
-        }
-
-        gpu = GpuMesh.Upload(mesh, dynamic: mesh.Version > 0);
-        _meshes[mesh] = gpu;
-        return gpu;
-    }
 
     private void SetLights(Vector3 viewer)
     {
@@ -520,27 +448,5 @@ public sealed unsafe class SceneRenderer : IRenderer, IScreenCapture, IRenderWar
 
         _material.SetPointLights(_pointPositions, _pointColors, count);
         PointLightsLastFrame = count;
-    }
-
-    private void EvictUnused()
-    {
-        foreach (var (mesh, frame) in _lastUse)
-        {
-            if (_frame - frame > EvictAfterFrames)
-            {
-                _evict.Add(mesh);
-            }
-        }
-
-        foreach (var mesh in _evict)
-        {
-            _lastUse.Remove(mesh);
-            if (_meshes.Remove(mesh, out var gpu))
-            {
-                gpu.Dispose();
-            }
-        }
-
-        _evict.Clear();
     }
 }

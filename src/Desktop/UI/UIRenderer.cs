@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Raylib_cs;
@@ -10,25 +8,15 @@ namespace Desktop;
 /// Draws the screen-space UI of a runtime: images (stretched, sliced, filled, grey), raw images and texts with
 /// the game's font, in tree order (later siblings above), canvases by sort order, faded by canvas groups.
 /// Call <see cref="Draw"/> after the 3-D pass (with the cull mode restored) and before any screen capture;
-/// it holds no game state, only the GPU copies of fonts and textures.
+/// it holds no game state; <see cref="UIFontCache"/> and <see cref="UITextureCache"/> hold the GPU copies.
 /// </summary>
 public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
 {
     public const string DefaultFontPath = "Fonts/GameFont";
     public const int FontAtlasSize = 72;
 
-    /// <summary>How long a frame may spend handing images decoded ahead to the card.</summary>
-    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(3);
-
-    private readonly Runtime _runtime;
-    private readonly Lock _fontGate = new();
-    private readonly Dictionary<FontAsset, LoadedFont?> _fonts = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<FontAsset, Task<RasterizedFont?>> _fontLoads = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Engine.Texture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly ConcurrentDictionary<Engine.Texture, Task<DecodedImage?>> _decodes = new(ReferenceEqualityComparer.Instance);
-    private readonly ConcurrentQueue<Engine.Texture> _decodesStarted = new();
-    private readonly List<Engine.Texture> _decodesWaiting = [];
-    private readonly HashSet<Engine.Texture> _broken = new(ReferenceEqualityComparer.Instance);
+    private readonly UIFontCache _fonts = new();
+    private readonly UITextureCache _textures;
     private readonly ScreenQuads _quads = new();
     private readonly FontAsset? _defaultFont;
     private Shader _grey;
@@ -37,17 +25,16 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
 
     public UIRenderer(Runtime runtime)
     {
-        _runtime = runtime;
         // Images are decoded on workers from the moment the store reads them, well before a window shows them.
-        runtime.Assets.Loaded += Prefetch;
+        _textures = new UITextureCache(runtime.Assets);
         _defaultFont = runtime.Assets.Load<FontAsset>(DefaultFontPath);
         // The game font is rasterised from now on, while the scene loads; the first text waits for what is left.
         if (_defaultFont is not null)
         {
-            Rasterizing(_defaultFont);
+            _fonts.Rasterizing(_defaultFont);
         }
 
-        FontMetrics.Install(Metrics);
+        FontMetrics.Install(_fonts.Metrics);
     }
 
     /// <summary>The shader of grey (disabled) images.</summary>
@@ -55,7 +42,7 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
 
     public void Draw(Runtime runtime)
     {
-        TakeArrivals();
+        _textures.TakeArrivals();
         var ui = UISystem.For(runtime);
         ui.LayoutAll(runtime);
 
@@ -116,35 +103,14 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
         }
 
         _disposed = true;
-        _runtime.Assets.Loaded -= Prefetch;
+        _textures.Dispose();
         FontMetrics.Install(null);
-        foreach (var load in _fontLoads.Values)
-        {
-            // Glyphs rasterised but never handed to the card are freed here.
-            Result(load)?.Free();
-        }
-
-        _fontLoads.Clear();
-        foreach (var (texture, _) in _textures.Values)
-        {
-            Raylib.UnloadTexture(texture);
-        }
-
-        foreach (var font in _fonts.Values)
-        {
-            if (font is not null)
-            {
-                Raylib.UnloadFont(font.Font);
-            }
-        }
-
+        _fonts.Dispose();
         if (_greyLoaded)
         {
             Raylib.UnloadShader(_grey);
         }
 
-        _textures.Clear();
-        _fonts.Clear();
     }
 
     private static Raylib_cs.Color ToRaylib(Engine.Color c, float alpha) => new(
@@ -207,7 +173,7 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
         Texture2D? tex = null;
         if (sprite?.texture is { } st)
         {
-            tex = Upload(st);
+            tex = _textures.Upload(st);
             if (tex is null)
             {
                 return;
@@ -333,7 +299,7 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
             return;
         }
 
-        if (Upload(texture) is not { } tex)
+        if (_textures.Upload(texture) is not { } tex)
         {
             return;
         }
@@ -344,7 +310,7 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
 
     private void DrawText(Text text, Engine.Color tint, float alpha)
     {
-        var font = Font(text.font ?? _defaultFont);
+        var font = _fonts.Font(text.font ?? _defaultFont);
         if (font is null)
         {
             return;
@@ -381,232 +347,8 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
     }
 
     /// <summary>The loaded font of a text (the game font when it names none); null when it cannot be drawn (yet).</summary>
-    internal LoadedFont? FontFor(FontAsset? asset) => Font(asset ?? _defaultFont);
+    internal LoadedFont? FontFor(FontAsset? asset) => _fonts.Font(asset ?? _defaultFont);
 
-    /// <summary>Hands the images decoded on workers to the card, within the frame's budget, before anything is drawn.</summary>
-    private void TakeArrivals()
-    {
-        while (_decodesStarted.TryDequeue(out var texture))
-        {
-            _decodesWaiting.Add(texture);
-        }
-
-        if (_decodesWaiting.Count == 0)
-        {
-            return;
-        }
-
-        var start = Stopwatch.GetTimestamp();
-        for (var i = _decodesWaiting.Count - 1; i >= 0 && Stopwatch.GetElapsedTime(start) < UploadBudget; i--)
-        {
-            var texture = _decodesWaiting[i];
-            if (!_decodes.TryGetValue(texture, out var decode))
-            {
-                _decodesWaiting.RemoveAt(i); // drawn first, and uploaded then
-            }
-            else if (decode.IsCompleted)
-            {
-                _decodesWaiting.RemoveAt(i);
-                Upload(texture);
-            }
-        }
-    }
-
-    /// <summary>A font ready to draw with, its atlas handed to the card now if need be. The window's thread only.</summary>
-    private LoadedFont? Font(FontAsset? asset)
-    {
-        if (asset is null)
-        {
-            return null;
-        }
-
-        Task<RasterizedFont?> load;
-        lock (_fontGate)
-        {
-            if (_fonts.TryGetValue(asset, out var ready))
-            {
-                return ready;
-            }
-
-            load = Rasterizing(asset);
-        }
-
-        var span = FrameProfile.Start();
-        var loaded = Result(load) is { } raster ? new LoadedFont(raster.Load(), raster.Metrics) : null;
-        lock (_fontGate)
-        {
-            _fontLoads.Remove(asset);
-            _fonts[asset] = loaded;
-        }
-
-        FrameProfile.Stop(FrameSpan.Textures, span);
-        return loaded;
-    }
-
-    /// <summary>A font's glyph measurements, waiting for its worker if it is not done; null for bytes that hold no font. Any thread.</summary>
-    private RaylibFontMetrics? Metrics(FontAsset asset)
-    {
-        Task<RasterizedFont?> load;
-        lock (_fontGate)
-        {
-            if (_fonts.TryGetValue(asset, out var loaded))
-            {
-                return loaded?.Metrics;
-            }
-
-            load = Rasterizing(asset);
-        }
-
-        return Result(load)?.Metrics;
-    }
-
-    private Task<RasterizedFont?> Rasterizing(FontAsset asset)
-    {
-        lock (_fontGate)
-        {
-            if (!_fontLoads.TryGetValue(asset, out var load))
-            {
-                load = Task.Run(() =>
-                {
-                    var raster = RasterizedFont.Rasterize(asset, FontAtlasSize);
-                    if (raster is null)
-                    {
-                        Log.Warning($"Font '{asset.AssetPath}' could not be loaded; texts use fixed widths.");
-                    }
-
-                    return raster;
-                });
-                _fontLoads[asset] = load;
-            }
-
-            return load;
-        }
-    }
-
-    private static T? Result<T>(Task<T?> task)
-        where T : class
-    {
-        try
-        {
-            return task.Result;
-        }
-        catch (AggregateException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>Starts decoding an image the store has just read (any thread).</summary>
-    private void Prefetch(Asset asset)
-    {
-        if (asset is Engine.Texture { Png: not null } texture && !_disposed)
-        {
-            StartDecode(texture);
-        }
-    }
-
-    private Task<DecodedImage?> StartDecode(Engine.Texture texture)
-    {
-        if (_decodes.TryGetValue(texture, out var running))
-        {
-            return running;
-        }
-
-        var png = texture.Png!;
-        var decode = new Task<DecodedImage?>(() => DecodedImage.FromPng(png));
-        if (!_decodes.TryAdd(texture, decode))
-        {
-            return _decodes[texture];
-        }
-
-        decode.Start();
-        _decodesStarted.Enqueue(texture);
-        return decode;
-    }
-
-    /// <summary>The card's copy of an image, handed over now if it is not there yet; null for one that does not decode.</summary>
-    private Texture2D? Upload(Engine.Texture texture)
-    {
-        if (_textures.TryGetValue(texture, out var cached))
-        {
-            if (cached.Version == texture.Version)
-            {
-                return cached.Texture;
-            }
-
-            if (texture.Rgba is { } pixels)
-            {
-                Raylib.UpdateTexture(cached.Texture, pixels);
-                _textures[texture] = (cached.Texture, texture.Version);
-                return cached.Texture;
-            }
-        }
-
-        if (_broken.Contains(texture))
-        {
-            return null;
-        }
-
-        var span = FrameProfile.Start();
-        Texture2D tex;
-        if (texture.Png is not null)
-        {
-            // Decoded ahead as a rule; an image drawn before its worker is done waits for it (or decodes here).
-            var decode = StartDecode(texture);
-            DecodedImage? decoded = null;
-            try
-            {
-                decoded = decode.Result;
-            }
-            catch (AggregateException)
-            {
-                // reported below as an image that does not decode
-            }
-
-            _decodes.TryRemove(texture, out _);
-            if (decoded is null)
-            {
-                _broken.Add(texture);
-                Log.Warning($"Image '{texture.AssetPath}' could not be decoded; it is not drawn.");
-                FrameProfile.Stop(FrameSpan.Textures, span);
-                return null;
-            }
-
-            tex = decoded.Upload();
-            if (texture.PointFilter)
-            {
-                Raylib.SetTextureFilter(tex, TextureFilter.Point);
-            }
-        }
-        else
-        {
-            fixed (byte* data = texture.Rgba)
-            {
-                var image = new Raylib_cs.Image
-                {
-                    Data = data,
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                tex = Raylib.LoadTextureFromImage(image);
-            }
-
-            Raylib.SetTextureFilter(tex, texture.PointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
-        }
-
-        // Clamped, the filter does not blend one edge of an image into the other.
-        Raylib.SetTextureWrap(tex, texture.WrapMode switch
-        {
-            TextureWrapMode.Clamp => TextureWrap.Clamp,
-            TextureWrapMode.Mirror => TextureWrap.MirrorRepeat,
-            _ => TextureWrap.Repeat,
-        });
-        _textures[texture] = (tex, texture.Version);
-        FrameProfile.Stop(FrameSpan.Textures, span);
-        return tex;
-    }
 
     private Shader GreyShaderProgram()
     {

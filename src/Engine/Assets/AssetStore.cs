@@ -67,7 +67,7 @@ public sealed class AssetStore
 
     /// <summary>
     /// Loads synchronously; null when the path names no asset or the file cannot be read. Threads may load
-    /// at once (the town and the rooms ahead are read on workers): each path is read once, a thread asking
+    /// at once (a scene and the parts ahead are read on workers): each path is read once, a thread asking
     /// for a path another is reading waits for that read, and reads of other paths go on meanwhile.
     /// </summary>
     public object? Load(string path)

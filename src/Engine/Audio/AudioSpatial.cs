@@ -31,7 +31,7 @@ public static class AudioSpatial
     /// <summary>
     /// Pan -1 (left) .. +1 (right) of a source heard by a listener at <paramref name="listenerPosition"/>.
     /// Only the listener's heading counts (its forward axis laid flat), so a listener that rolls or pitches,
-    /// such as a flipping bottle, does not swing sounds from ear to ear.
+    /// such as a spinning body, does not swing sounds from ear to ear.
     /// </summary>
     public static float Pan(Vector3 listenerPosition, Quaternion listenerRotation, Vector3 sourcePosition)
     {

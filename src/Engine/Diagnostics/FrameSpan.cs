@@ -36,8 +36,8 @@ public enum FrameSpan
     /// <summary>Merging static renderers into batches (inside <see cref="Draw"/>).</summary>
     Merge,
 
-    /// <summary>Merging the town's districts (inside <see cref="Draw"/>).</summary>
-    Districts,
+    /// <summary>Merging whole groups of static scenery, each once (inside <see cref="Draw"/>).</summary>
+    SceneryMerge,
 
     /// <summary>Meshes handed to the graphics card (inside <see cref="Draw"/>).</summary>
     Upload,
@@ -48,6 +48,6 @@ public enum FrameSpan
     /// <summary>Showing the frame (buffer swap) and the end-of-frame work.</summary>
     Present,
 
-    /// <summary>Objects destroyed during the frame taken out of the scene at its end (a level's rooms when it ends).</summary>
+    /// <summary>Objects destroyed during the frame taken out of the scene at its end (a finished part of the scene).</summary>
     Destroy,
 }

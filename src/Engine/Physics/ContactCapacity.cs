@@ -12,14 +12,14 @@ namespace Engine;
 /// set, and all contacts in a table split into shards, that start empty and allocate on their first entry:
 /// a body's on its first contact, a shard on the first contact whose key falls in it (the keys' hash is
 /// seeded per process); so do the pool of contact objects, a moving body's list of the bodies it touches,
-/// the continuous collision pass's queries and their hit lists (which grow with the pieces a fast bottle
+/// the continuous collision pass's queries and their hit lists (which grow with the pieces a fast body
 /// sweeps past), the pool that takes the islands two touching bodies merge, and the step's island and
 /// contact lists. Left alone, that allocates on first landings in play; reserving room up front moves it
 /// into the build. Another solver version without these members keeps the old behaviour, with one warning.
 /// </summary>
 internal static class ContactCapacity
 {
-    /// <summary>A static piece is touched by the bottle and perhaps a prop at once.</summary>
+    /// <summary>A static piece is touched by the player's body and perhaps one more at once.</summary>
     public const int Static = 2;
 
     /// <summary>A moving body may touch several pieces at once.</summary>
@@ -28,16 +28,16 @@ internal static class ContactCapacity
     /// <summary>Contacts per shard of the table: a level keeps a few dozen at most, spread over the shards.</summary>
     private const int PerShard = 4;
 
-    /// <summary>Contact objects made ahead: the most a level has at once (the bottle on a piece, props on others).</summary>
+    /// <summary>Contact objects made ahead: the most a level has at once (the player's body on a piece, a few others on theirs).</summary>
     private const int PooledContacts = 16;
 
-    /// <summary>Bodies a moving body touches at once (the bottle, a prop or a board it carries).</summary>
+    /// <summary>Bodies a moving body touches at once (the player's body, another, or a platform it carries).</summary>
     private const int Connections = 4;
 
-    /// <summary>Shapes swept by the continuous collision pass at once: the bottle's, and what it strikes.</summary>
+    /// <summary>Shapes swept by the continuous collision pass at once: the player's, and what it strikes.</summary>
     private const int SweptShapes = 4;
 
-    /// <summary>Pieces one fast shape may sweep past in a step (a bottle through a stack of shelves).</summary>
+    /// <summary>Pieces one fast shape may sweep past in a step (through a tall stack of pieces).</summary>
     private const int HitsPerSweep = 16;
 
     /// <summary>Islands and contacts the step lists: a level's awake set, with room to spare.</summary>
@@ -46,6 +46,9 @@ internal static class ContactCapacity
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.NonPublic;
 
     private static bool s_unavailable;
+
+    /// <summary>False once a solver member was missing and the sizing fell back (first contacts then allocate).</summary>
+    internal static bool InForce => !s_unavailable;
 
     /// <summary>Sizes the tables of a new world, before anything is built in it.</summary>
     [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicFields, typeof(World))]

@@ -10,7 +10,7 @@ namespace Engine;
 /// </summary>
 internal sealed class ContactTracker
 {
-    /// <summary>Pairs made ahead: the bottle on a piece and the props on theirs.</summary>
+    /// <summary>Pairs made ahead: the player's body on a piece and a few others on theirs.</summary>
     private const int Capacity = 16;
 
     private readonly PairTable<ContactPair> _pairs = new(Capacity);

@@ -10,7 +10,7 @@ namespace Engine;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    /// <summary>Pairs made ahead: the bottle in a trigger or two, and the props in theirs.</summary>
+    /// <summary>Pairs made ahead: the player's body in a trigger or two, and a few others in theirs.</summary>
     private const int Capacity = 16;
 
     private readonly PairTable<TriggerPair> _pairs = new(Capacity);

@@ -8,7 +8,7 @@ public enum MeshKind
     Plane,
     Cone,
 
-    /// <summary>A profile of (radius, height) points turned about the y axis (the bottle).</summary>
+    /// <summary>A profile of (radius, height) points turned about the y axis (a bottle, a vase).</summary>
     Lathe,
 
     /// <summary>A plane of <c>segments</c> by <c>segments</c> cells sharing their corners: a surface to bend (the sea).</summary>

@@ -15,7 +15,7 @@ public sealed class MeshRenderer : Component
 
     public Material? material;
 
-    /// <summary>Never moves after the room is built: the renderer may merge it with its neighbours.</summary>
+    /// <summary>Never moves after its part of the scene is built: the renderer may merge it with its neighbours.</summary>
     public bool isStatic;
 
     public bool visible = true;

@@ -148,7 +148,7 @@ public sealed class ParticleEffect : Component
 
     /// <summary>
     /// Prepares every effect on and below <paramref name="root"/>, hidden ones too: an effect shown only
-    /// later (the bottle's steam) would otherwise make its pool in the frame it first shows.
+    /// later (a trail of steam) would otherwise make its pool in the frame it first shows.
     /// </summary>
     public static void PrepareBelow(SceneObject root)
     {

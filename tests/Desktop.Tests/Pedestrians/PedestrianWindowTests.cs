@@ -19,16 +19,9 @@ public sealed class PedestrianWindowTests
         using var _ = host;
         var scene = host.Runtime.Scene;
         ManagerSystem.InitSystem();
-        var cameraObject = scene.CreateObject("Camera");
-        cameraObject.Transform.Position = new Vector3(0, 2.2f, -7);
-        cameraObject.Transform.Rotation = Euler.ToQuaternion(6f, 0f, 0f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.background = s_sky;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Euler.ToQuaternion(50f, 30f, 0f);
-        sun.AddComponent<Light>().intensity = 0.8f;
-        var ambient = scene.CreateObject("Ambient").AddComponent<Light>();
-        (ambient.kind, ambient.intensity) = (LightKind.Ambient, 0.5f);
+        var camera = WindowTest.AddCamera(scene, new Vector3(0, 2.2f, -7), 6f, s_sky);
+        WindowTest.AddSun(scene, 50f, 30f, 0.8f);
+        WindowTest.AddAmbient(scene, 0.5f);
         var pavement = scene.CreateObject("Pavement").AddComponent<MeshRenderer>();
         (pavement.shape, pavement.color, pavement.isStatic) = (new MeshShape { kind = MeshKind.Box, size = new Vector3(30, 0.1f, 8), center = new Vector3(0, -0.05f, 2) }, new Color(0.62f, 0.6f, 0.56f), true);
 

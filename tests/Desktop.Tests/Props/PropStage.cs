@@ -17,16 +17,10 @@ internal sealed class PropStage : IDisposable
     {
         Host = WindowTest.Open(_data, scene: null, width: width, height: height);
         var scene = Scene;
-        var cameraObject = scene.CreateObject("Main Camera");
-        cameraObject.Transform.Rotation = Euler.ToQuaternion(8f, 0f, 0f);
-        Camera = cameraObject.AddComponent<Camera>();
-        (Camera.fieldOfView, Camera.background) = (50f, new Color(0.66f, 0.85f, 0.95f));
-        var sun = scene.CreateObject("Directional Light");
-        sun.Transform.Rotation = Euler.ToQuaternion(37f, 26f, 0f);
-        var light = sun.AddComponent<Light>();
-        (light.kind, light.color, light.intensity) = (LightKind.Directional, new Color(1f, 0.94f, 0.855f), 0.75f);
-        var ambient = scene.CreateObject("Ambient Light").AddComponent<Light>();
-        (ambient.kind, ambient.color, ambient.intensity) = (LightKind.Ambient, new Color(0.478f, 0.455f, 0.44f), 1f);
+        Camera = WindowTest.AddCamera(scene, Vector3.Zero, 8f, new Color(0.66f, 0.85f, 0.95f), "Main Camera");
+        Camera.fieldOfView = 50f;
+        WindowTest.AddSun(scene, 37f, 26f, 0.75f, "Directional Light").color = new Color(1f, 0.94f, 0.855f);
+        WindowTest.AddAmbient(scene, 1f, "Ambient Light").color = new Color(0.478f, 0.455f, 0.44f);
         if (bare)
         {
             return;

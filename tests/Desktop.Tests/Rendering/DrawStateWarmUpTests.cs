@@ -64,11 +64,8 @@ public sealed class DrawStateWarmUpTests
     private static void BuildScene(DesktopHost host)
     {
         var scene = host.Runtime.Scene;
-        var eye = scene.CreateObject("Camera");
-        eye.Transform.Position = new Vector3(0, 3, -5);
-        eye.Transform.Rotation = Euler.ToQuaternion(31f, 0f, 0f);
-        eye.AddComponent<Camera>().background = new Color(0.1f, 0.1f, 0.12f);
-        scene.CreateObject("Sun").AddComponent<Light>().intensity = 0.8f;
+        WindowTest.AddCamera(scene, new Vector3(0, 3, -5), 31f, new Color(0.1f, 0.1f, 0.12f));
+        WindowTest.AddSun(scene, 0f, 0f, 0.8f);
 
         var floor = AddBox(scene, "Floor", new Vector3(0, -0.05f, 0), new Vector3(10, 0.1f, 10), new Color(0.7f, 0.7f, 0.7f));
         floor.isStatic = true;

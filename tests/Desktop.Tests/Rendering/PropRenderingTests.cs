@@ -14,16 +14,9 @@ public sealed class PropRenderingTests
     {
         var host = WindowTest.Open(data, scene: null, width: 320, height: 320);
         var scene = host.Runtime.Scene;
-        var cameraObject = scene.CreateObject("Camera");
-        cameraObject.Transform.Position = new Vector3(0, 3, -5);
-        cameraObject.Transform.Rotation = Euler.ToQuaternion(31f, 0f, 0f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.background = s_background;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Euler.ToQuaternion(60f, 0f, 0f);
-        sun.AddComponent<Light>().intensity = 0.15f;
-        var ambient = scene.CreateObject("Ambient").AddComponent<Light>();
-        (ambient.kind, ambient.intensity) = (LightKind.Ambient, 0.15f);
+        var camera = WindowTest.AddCamera(scene, new Vector3(0, 3, -5), 31f, s_background);
+        WindowTest.AddSun(scene, 60f, 0f, 0.15f);
+        WindowTest.AddAmbient(scene, 0.15f);
         return (host, camera);
     }
 

@@ -8,7 +8,7 @@ namespace Engine;
 /// <summary>
 /// Runs a box through landings once per process in a world of its own, before the game's first world is made:
 /// the solver keeps process-wide pools and search lists (the bodies' islands, the continuous collision
-/// pass's hits) that grow on first use, and would otherwise grow on the bottle's first landings in play.
+/// pass's hits) that grow on first use, and would otherwise grow on the first landings in play.
 /// It ends by taking the shapes and bodies out one by one, as a level's end does: the first level to go
 /// would otherwise compile the solver's removal paths in its frame (several milliseconds for a level's colliders).
 /// </summary>
