@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Core;
@@ -7,8 +6,8 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Shows an animated GIF on a raw image: downloads the file (or reads it from the streaming assets), has it
-/// decoded, and plays its frames with their delays and the file's loop count on game time.
+/// Shows an animated GIF on a raw image: plays its frames with their delays and the file's loop count on
+/// game time. Getting and decoding the file is <see cref="GifFetch"/>'s job.
 /// </summary>
 public sealed class AnimatedImagePlayer : Component
 {
@@ -37,14 +36,15 @@ public sealed class AnimatedImagePlayer : Component
     public bool m_loadOnStart;
     public string m_loadOnStartUrl = string.Empty;
 
-    private string gifUrl = string.Empty;
     private IReadOnlyList<GifFrame>? m_gifTextureList;
     private float m_delayTime;
     private int m_gifTextureIndex;
     private int m_nowLoopCount;
     private JsonObject? config;
-    private int m_fetchGeneration;
     private readonly Dictionary<(int Width, int Height), Texture> m_displays = [];
+    private readonly GifFetch m_fetch;
+
+    public AnimatedImagePlayer() => m_fetch = new GifFetch(this);
 
     /// <summary>The decoder every player uses; tests may put another in its place.</summary>
     public static IGifDecoder Decoder { get; set; } = SkiaGifDecoder.Shared;
@@ -54,11 +54,11 @@ public sealed class AnimatedImagePlayer : Component
 
     public GifOrientation Orientation => m_Orientation;
 
-    public string GifUrl => gifUrl;
+    public string GifUrl { get; internal set; } = string.Empty;
 
     public JsonObject? Config => config;
 
-    public State nowState { get; private set; }
+    public State nowState { get; internal set; }
 
     /// <summary>From the file: 0 plays forever, n stops after n loops.</summary>
     public int loopCount { get; private set; }
@@ -75,7 +75,7 @@ public sealed class AnimatedImagePlayer : Component
     public int CompletedLoops => m_nowLoopCount;
 
     /// <summary>The GIF download in flight (null once answered or given up).</summary>
-    public WebRequest? Download { get; private set; }
+    public WebRequest? Download => m_fetch.Download;
 
     /// <summary>Starts the download and decoding of the entry's "gifUrl"; plays it when done if <paramref name="autoPlay"/> is set.</summary>
     public void FetchGifFromUrl(JsonObject entry, bool autoPlay)
@@ -88,7 +88,7 @@ public sealed class AnimatedImagePlayer : Component
             return;
         }
 
-        host.StartTask(Fetch(url, autoPlay, m_fetchGeneration));
+        host.StartTask(m_fetch.Fetch(url, autoPlay, m_fetch.Generation));
     }
 
     /// <summary>Plays an animation already decoded (from the cache) at once, with its own loop count and size.</summary>
@@ -240,132 +240,17 @@ public sealed class AnimatedImagePlayer : Component
 
     protected override void OnDestroyed() => Clear();
 
-    /// <summary>
-    /// Every new fetch or cached play starts a new generation. An older fetch still running decodes and caches
-    /// its animation but no longer shows it, so the picture on screen always belongs to the entry in
-    /// <see cref="Config"/> (whose link a tap opens), whichever download happens to end last.
-    /// </summary>
+    /// <summary>A new entry to show: the fetches under way no longer show theirs (see <see cref="GifFetch.Generation"/>).</summary>
     private void ResetForNew(JsonObject entry)
     {
-        m_fetchGeneration++;
+        m_fetch.Supersede();
         RawImg?.SceneObject.SetActive(false);
         Clear();
         config = entry;
     }
 
-    private IEnumerator Fetch(string url, bool autoPlay, int generation)
-    {
-        gifUrl = url;
-        if (url.Length == 0)
-        {
-            Log.Error("URL is nothing: ");
-            yield break;
-        }
-
-        if (nowState == State.Loading)
-        {
-            Log.Warning("Already loading.");
-            yield break;
-        }
-
-        nowState = State.Loading;
-        byte[] bytes;
-        string downloadUrl;
-        if (url.StartsWith("http", StringComparison.Ordinal))
-        {
-            downloadUrl = url;
-            var request = Runtime.Web.Get(url, MaxGifBytes());
-            Download = request;
-            // The web client ends a request that gets no answer in time, so this wait always ends.
-            while (!request.IsDone && !IsDestroyed)
-            {
-                yield return null;
-            }
-
-            if (Download == request)
-            {
-                Download = null;
-            }
-
-            if (IsDestroyed)
-            {
-                yield break;
-            }
-
-            var error = request.Error;
-            if (error is not null)
-            {
-                Log.Error("File load error.\n" + error);
-                if (generation == m_fetchGeneration)
-                {
-                    nowState = State.None;
-                }
-
-                yield break;
-            }
-
-            bytes = request.Bytes;
-        }
-        else
-        {
-            downloadUrl = "file:///" + Runtime.Platform.StreamingAssetsPath.TrimStart('/') + "/" + url;
-            if (ReadStreamingAsset(url, out bytes) is { } error)
-            {
-                Log.Error("File load error.\n" + error);
-                nowState = State.None;
-                yield break;
-            }
-        }
-
-        if (generation == m_fetchGeneration)
-        {
-            Clear();
-            nowState = State.Loading;
-        }
-
-        GifAnimation? decoded = null;
-        yield return Decoder.Decode(bytes, m_filterMode, m_wrapMode, m_outputDebugLog, (frames, loop, fw, fh) =>
-        {
-            decoded = frames is null ? null : new GifAnimation(frames, loop, fw, fh);
-        });
-        if (IsDestroyed)
-        {
-            yield break;
-        }
-
-        if (decoded is null)
-        {
-            Log.Error("Gif texture get error.");
-            if (generation == m_fetchGeneration)
-            {
-                nowState = State.None;
-            }
-
-            yield break;
-        }
-
-        GifADManager.CacheGif(downloadUrl, decoded);
-        if (generation != m_fetchGeneration)
-        {
-            yield break;
-        }
-
-        Take(decoded);
-        if (m_rotateOnLoading)
-        {
-            Transform.LocalRotation = Quaternion.Identity;
-        }
-
-        if (SceneObject.ActiveSelf && autoPlay)
-        {
-            Play();
-        }
-    }
-
-    private static int MaxGifBytes() => (Decoder as SkiaGifDecoder)?.Limits.MaxFileBytes ?? GifLimits.Default.MaxFileBytes;
-
     /// <summary>Makes the animation the one shown, ready to play: its frames, loop count and size.</summary>
-    private void Take(GifAnimation animation)
+    internal void Take(GifAnimation animation)
     {
         m_gifTextureList = animation.Frames;
         loopCount = animation.LoopCount;
@@ -403,38 +288,5 @@ public sealed class AnimatedImagePlayer : Component
         display.PointFilter = source.PointFilter;
         display.WrapMode = source.WrapMode;
         raw.texture = display;
-    }
-
-    /// <summary>Reads a file inside the streaming-assets folder; the reason when the path leaves it or cannot be read.</summary>
-    private string? ReadStreamingAsset(string relative, out byte[] bytes)
-    {
-        bytes = [];
-        if (Path.IsPathRooted(relative) || relative.Contains(':', StringComparison.Ordinal) || relative.Split('/', '\\').Contains(".."))
-        {
-            return "not a path inside the streaming assets: " + relative;
-        }
-
-        var path = Path.Combine(Runtime.Platform.StreamingAssetsPath, relative);
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return "no such file: " + relative;
-            }
-
-            var limit = MaxGifBytes();
-            if (info.Length > limit)
-            {
-                return $"{relative} has {info.Length} bytes, more than the {limit} a GIF may have";
-            }
-
-            bytes = File.ReadAllBytes(path);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return e.Message;
-        }
     }
 }

@@ -5,10 +5,8 @@ namespace Game;
 
 /// <summary>
 /// Runs the life of a level: takes the energy to start one, starts it, ends it when the bottle falls,
-/// revives the bottle and wins the level at the finish. It is the ad manager's one listener: every ad
-/// result is passed on under its placement name, closes the ad loading window and mutes the game while a
-/// video shows; the results of the level-win, energy, triple-jump and banner placements are turned into
-/// rewards and the next window here. Windows are opened by kind through the window manager.
+/// revives the bottle and wins the level at the finish. The ad results and their rewards are
+/// <see cref="AdRewards"/>' job. Windows are opened by kind through the window manager.
 /// </summary>
 [Manager]
 public sealed class GameManager : Singleton<GameManager>, IManager
@@ -37,26 +35,11 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     /// <summary>Levels after which the store review is asked for, once a run each.</summary>
     public static readonly HashSet<int> ShowStoreViewLevel = [.. s_reviewLevels];
 
-    private readonly Action<AdResult> m_onLevelWinAd;
-    private readonly Action<AdResult> m_onGetVitAd;
-    private readonly Action<AdResult> m_onTripleJumpAd;
-    private readonly Action<AdResult> m_onBannerAd;
+    private readonly AdRewards m_rewards;
     private readonly Action m_afterWinTip;
-    private readonly Action m_reopenBanner;
-    private readonly Action m_openTripleJumpAd;
-    private readonly Action m_cancelTripleJump;
-    private readonly Action m_openVitAd;
     private readonly Action m_menuAfterCelebration;
 
     private GameState m_GameState = GameState.Init;
-
-    // Held here: the ad manager keeps its listener weakly.
-    private Action<AdResult>? m_adListener;
-    private bool mShouldShowLevelWin;
-
-    // The win whose ad step is still to end: a second closing result of the same ad (or one that arrives
-    // after the next level started) must not bring the menu up again.
-    private bool m_levelWinAdPending;
 
     // The level the last win was for: the after-ad step runs before the saved level advances when there is
     // no ad and after it otherwise, so the review levels are matched against this, not the saved level.
@@ -69,15 +52,8 @@ public sealed class GameManager : Singleton<GameManager>, IManager
 
     public GameManager()
     {
-        m_onLevelWinAd = OnLevelWinAd;
-        m_onGetVitAd = OnGetVitAd;
-        m_onTripleJumpAd = OnTripleJumpAd;
-        m_onBannerAd = OnBannerAd;
+        m_rewards = new AdRewards(this);
         m_afterWinTip = AfterWinTip;
-        m_reopenBanner = ReopenBanner;
-        m_openTripleJumpAd = () => OpenVideoAd(Config.TRIPLE_JUMP_REWARD);
-        m_cancelTripleJump = () => EventDispatcher.TriggerEvent(EventID.CANCEL_TRIPLE_JUMP_REWARD);
-        m_openVitAd = () => OpenVideoAd(Config.GET_VIT);
         m_menuAfterCelebration = MenuAfterCelebration;
     }
 
@@ -93,7 +69,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     public bool ReviveNumUseuped => GameDataManager.Instance.FreeReviveNum <= 0;
 
     /// <summary>The level-win ad is to be offered at the next win (decided when a level is started).</summary>
-    public bool ShouldShowLevelWin => mShouldShowLevelWin;
+    public bool ShouldShowLevelWin => m_rewards.ShouldShowLevelWin;
 
     /// <summary>The menu is up with the saved level waiting behind it (from boot or a win until a level starts).</summary>
     public bool InMenu { get; private set; }
@@ -120,23 +96,9 @@ public sealed class GameManager : Singleton<GameManager>, IManager
 
     private static Preferences Prefs => Runtime.Current.Preferences;
 
-    public void Init()
-    {
-        m_adListener = OnAdCallback;
-        ADManager.SetListener(m_adListener);
-        RegisterAdCallBack(Config.LEVEL_WIN, m_onLevelWinAd);
-        RegisterAdCallBack(Config.GET_VIT, m_onGetVitAd);
-        RegisterAdCallBack(Config.TRIPLE_JUMP_REWARD, m_onTripleJumpAd);
-        RegisterAdCallBack(Config.BANNER, m_onBannerAd);
-    }
+    public void Init() => m_rewards.Listen();
 
-    public void Release()
-    {
-        UnRegisterAdCallBack(Config.LEVEL_WIN, m_onLevelWinAd);
-        UnRegisterAdCallBack(Config.GET_VIT, m_onGetVitAd);
-        UnRegisterAdCallBack(Config.TRIPLE_JUMP_REWARD, m_onTripleJumpAd);
-        UnRegisterAdCallBack(Config.BANNER, m_onBannerAd);
-    }
+    public void Release() => m_rewards.StopListening();
 
     /// <summary>Spends the energy of a level and starts the saved level; false (after the short-energy prompt) when energy is short.</summary>
     public bool StartGame()
@@ -164,7 +126,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
         var data = GameDataManager.Instance;
         if (data.Vit < consume)
         {
-            ok ??= m_openVitAd;
+            ok ??= m_rewards.OpenVitAd;
             UIUtility.Instance?.ShowPrompt(TextUtility.GetTextAndFormat(TextIds.NotEnoughEnergy, Config.VIT_ADD_PER_AD), ok, cancel, null, null, true);
             return false;
         }
@@ -202,7 +164,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     public void StartLevel()
     {
         m_GameState = GameState.Play;
-        m_levelWinAdPending = false;
+        m_rewards.LevelWinAdPending = false;
         InMenu = false;
         ShowAfresh(WindowEnum.UIMain_Window);
         LevelControl.Instance?.SetUpWorld();
@@ -255,9 +217,9 @@ public sealed class GameManager : Singleton<GameManager>, IManager
         data.FreeReviveNum = 0;
         data.Vit += Config.VIT_ADD_PER_WIN;
 
-        if (!ignoreAd && mShouldShowLevelWin)
+        if (!ignoreAd && m_rewards.ShouldShowLevelWin)
         {
-            m_levelWinAdPending = true;
+            m_rewards.LevelWinAdPending = true;
             if (Prefs.GetInt(Config.KEY_SHOW_LEVELWIN_AD_TIPS, 0) >= Config.LEVELWIN_AD_TIPS_NUM || GameUtility.IsOversea)
             {
                 OpenVideoAd(Config.LEVEL_WIN);
@@ -281,7 +243,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     /// <summary>After the level-win ad step: the celebration, the review request on its levels, then the tip and the menu.</summary>
     public void AfterLevelWindAd()
     {
-        m_levelWinAdPending = false;
+        m_rewards.LevelWinAdPending = false;
         EventDispatcher.TriggerEvent(EventID.EVENT_AFTER_LEVEL_WIN_AD);
         if (ShowStoreViewLevel.Remove(m_wonLevel))
         {
@@ -293,19 +255,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     }
 
     /// <summary>Opens a video of the placement <paramref name="adName"/> behind the ad loading window.</summary>
-    public void OpenVideoAd(string adName)
-    {
-        ShowWindow(WindowEnum.UIAdLoading_Window, false);
-        if (adName == Config.LEVEL_WIN)
-        {
-            mShouldShowLevelWin = false;
-            ADManager.OpenAd100Percent(adName);
-        }
-        else
-        {
-            ADManager.OpenAd(adName);
-        }
-    }
+    public void OpenVideoAd(string adName) => m_rewards.OpenVideoAd(adName);
 
     /// <summary>Listens to the results of the placement <paramref name="eventID"/>.</summary>
     public void RegisterAdCallBack(string eventID, Action<AdResult> action) => EventDispatcher.AddEventListener(eventID, action);
@@ -313,7 +263,7 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     public void UnRegisterAdCallBack(string eventID, Action<AdResult> action) => EventDispatcher.RemoveEventListener(eventID, action);
 
     /// <summary>Decides, as a level starts, whether its win is to show the level-win ad.</summary>
-    public void CheckCacheADOnStart() => mShouldShowLevelWin = ADStrategy.CanSpecificAdShow(Config.LEVEL_WIN);
+    public void CheckCacheADOnStart() => m_rewards.CheckCacheADOnStart();
 
     public void ResumeGame()
     {
@@ -341,124 +291,13 @@ public sealed class GameManager : Singleton<GameManager>, IManager
         }
 
         UIUtility.Instance?.ShowPrompt(
-            TextUtility.GetTextAndFormat(TextIds.TripleJumpOffer, Config.TRIPLE_JUMP_DURATION), m_openTripleJumpAd, m_cancelTripleJump, null, null, false);
+            TextUtility.GetTextAndFormat(TextIds.TripleJumpOffer, Config.TRIPLE_JUMP_DURATION), m_rewards.OpenTripleJumpAd, m_rewards.CancelTripleJump, null, null, false);
         PauseGame();
         return true;
     }
 
     /// <summary>Forgets the saved level and the completed game (the player starts over).</summary>
     public void ClearData() => GameDataManager.Instance.ClearData();
-
-    /// <summary>Every ad result: tips, the loading window closed and the sound off while a full-screen ad shows, then the placement's listeners.</summary>
-    private void OnAdCallback(AdResult result)
-    {
-        if (!result.justCache)
-        {
-            if (result.state == AdState.NetworkError)
-            {
-                ShowTips(TextUtility.GetText(TextIds.NetworkError));
-            }
-
-            // The game's own answer to an open without network has no kind: it ends the wait all the same.
-            if (result.type != AdType.BANNER && result.state != AdState.START_LOAD)
-            {
-                UIManager.Instance.CloseWindow(WindowEnum.UIAdLoading_Window, true);
-            }
-
-            if (IsFullScreen(result.type))
-            {
-                if (result.state == AdState.Show)
-                {
-                    AudioManager.Instance?.SetGameMute(true);
-                }
-                else if (result.state == AdState.Close && AudioManager.Instance is { } audio)
-                {
-                    // Back to the player's own setting: a game the player muted stays silent after the video.
-                    audio.SetGameMute(false);
-                    audio.InitListener();
-                }
-            }
-        }
-
-        EventDispatcher.TriggerEvent(result.adName, result);
-    }
-
-    /// <summary>Every kind of ad that covers the game while it shows (the level win is served as an interstitial).</summary>
-    private static bool IsFullScreen(AdType type) =>
-        type is AdType.VIDEO or AdType.INTERSTITIAL or AdType.INTERSTITIALVIDEO or AdType.INTERSTITIALPOPUP or AdType.SPLASH;
-
-    private void OnLevelWinAd(AdResult result)
-    {
-        if (result.justCache || !m_levelWinAdPending)
-        {
-            return;
-        }
-
-        if (result.state is AdState.Error or AdState.Close or AdState.Miss or AdState.NoChannel or AdState.NoAD or AdState.NetworkError)
-        {
-            AfterLevelWindAd();
-        }
-    }
-
-    private void OnGetVitAd(AdResult result)
-    {
-        if (result.justCache)
-        {
-            return;
-        }
-
-        if (result.state is AdState.Error or AdState.NoAD)
-        {
-            ShowTips(TextUtility.GetText(TextIds.VideoUnavailable));
-        }
-        else if (result.state == AdState.Close && ADManager.IsVideoAdSuccess(Config.GET_VIT))
-        {
-            GameDataManager.Instance.Vit += Config.VIT_ADD_PER_AD;
-            ShowTips(TextUtility.GetTextAndFormat(TextIds.EnergyChange, "+" + Config.VIT_ADD_PER_AD, CommonColor.LightGreen));
-            StartGame();
-            CheckCacheADOnStart();
-        }
-    }
-
-    private void OnTripleJumpAd(AdResult result)
-    {
-        if (result.justCache)
-        {
-            return;
-        }
-
-        if (result.state is AdState.Error or AdState.NoAD)
-        {
-            ShowTips(TextUtility.GetText(TextIds.VideoUnavailable));
-            EventDispatcher.TriggerEvent(EventID.CANCEL_TRIPLE_JUMP_REWARD);
-        }
-        else if (result.state == AdState.Close)
-        {
-            if (ADManager.IsVideoAdSuccess(Config.TRIPLE_JUMP_REWARD))
-            {
-                if (BottleControl.Instance is { } bottle)
-                {
-                    bottle.FlipLimit = Config.TRIPLE_JUMP;
-                }
-
-                EventDispatcher.TriggerEvent(EventID.ON_GET_TRIPLE_JUMP_REWARD);
-            }
-            else
-            {
-                EventDispatcher.TriggerEvent(EventID.ON_GET_TRIPLE_JUMP_REWARD_FAIL);
-            }
-        }
-    }
-
-    private void OnBannerAd(AdResult result)
-    {
-        if (result.state == AdState.Close)
-        {
-            Runtime.Current.Timers.After(BannerReopenDelay, m_reopenBanner);
-        }
-    }
-
-    private void ReopenBanner() => ADManager.OpenAd(Config.BANNER);
 
     private void AfterWinTip()
     {
