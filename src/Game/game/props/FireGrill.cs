@@ -36,6 +36,9 @@ public sealed class FireGrill : Component
         {
             m_particles.StopAll();
         }
+
+        // The template has no audio source: made now, the first flame's sound does not add one in play.
+        m_audioSource ??= GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
     }
 
     protected override void OnUpdate()
@@ -51,7 +54,6 @@ public sealed class FireGrill : Component
             m_accumulateTime -= m_internal;
             m_particles.PlayAll();
             PropSupport.Play3D(Transform, m_audio, false);
-            m_audioSource ??= GetComponent<AudioSource>();
             m_isTrapEnabled = true;
         }
         else if (m_accumulateTime >= m_fireDuration && m_isTrapEnabled)
