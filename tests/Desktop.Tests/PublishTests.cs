@@ -55,6 +55,7 @@ public sealed class PublishTests
         Skip.IfNot(OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.OSArchitecture == System.Runtime.InteropServices.Architecture.X64, "the native release is built for linux-x64 here");
         var repo = Repository.Root;
         Skip.If(repo is null, "the tests run outside the repository: there is nothing to publish");
+        Skip.IfNot(OnPath("clang") || OnPath("gcc"), "no C compiler (Debian packages clang and zlib1g-dev): the native build cannot link");
         using var dir = new TempDir();
         var output = dir.File("native");
 
@@ -96,4 +97,8 @@ public sealed class PublishTests
     }
 
     private static bool Contains(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle) >= 0;
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Any(folder => File.Exists(Path.Combine(folder, program)));
 }
