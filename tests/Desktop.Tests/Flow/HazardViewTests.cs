@@ -20,7 +20,7 @@ public sealed class HazardViewTests
     /// <summary>Frames after the spawn that a late start waits before the route's first tap is counted.</summary>
     private const int Late = 3;
 
-    // The stored routes of the attic levels still hang on the exact frame (the checker's window figures say
+    // The stored routes of these levels still hang on the exact frame (the checker's window figures say
     // where): their late starts are run once their rooms give the taps room.
     private const string LateSkip = "the route does not yet win from a late start (see the checker's narrow taps)";
 
