@@ -201,7 +201,7 @@ public sealed class LevelRun : IDisposable
                 continue;
             }
 
-            var (min, max) = Terrain.Bounds(c);
+            var (min, max) = WorldBounds.Of(c);
             if (p.X > min.X - 0.05f && p.X < max.X + 0.05f && MathF.Abs(p.Y - 0.5f - max.Y) < 0.08f && min.Z < p.Z && max.Z > p.Z)
             {
                 return c.AttachedRigidBody!.Velocity;
@@ -256,7 +256,7 @@ public sealed class LevelRun : IDisposable
                 continue;
             }
 
-            var (min, max) = Terrain.Bounds(c);
+            var (min, max) = WorldBounds.Of(c);
             var gap = MathF.Abs(p.Y - 0.5f - max.Y);
             if (p.X > min.X - 0.1f && p.X < max.X + 0.1f && gap < nearest && min.Z < p.Z && max.Z > p.Z)
             {
@@ -292,7 +292,7 @@ public sealed class LevelRun : IDisposable
                     continue;
                 }
 
-                var (min, max) = Terrain.Bounds(c);
+                var (min, max) = WorldBounds.Of(c);
                 if (min.Z < z + 0.3f && max.Z > z - 0.3f)
                 {
                     // A board swings about where it stood when the level was built.
@@ -337,7 +337,7 @@ public sealed class LevelRun : IDisposable
             return false;
         }
 
-        var (min, max) = Terrain.Bounds(c);
+        var (min, max) = WorldBounds.Of(c);
         var p = Bottle.Transform.Position;
         return p.X + 0.18f > min.X && p.X - 0.18f < max.X && p.Y - 0.5f < max.Y && p.Y + 0.5f > min.Y;
     }

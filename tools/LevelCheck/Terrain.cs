@@ -53,7 +53,7 @@ public sealed class Terrain
                 continue;
             }
 
-            var (min, max) = Bounds(collider);
+            var (min, max) = WorldBounds.Of(collider);
             if (min.Z > z + HalfWidth || max.Z < z - HalfWidth)
             {
                 continue;
@@ -91,7 +91,7 @@ public sealed class Terrain
                 continue;
             }
 
-            var (min, max) = Bounds(collider);
+            var (min, max) = WorldBounds.Of(collider);
             if (min.Z <= _z + HalfWidth && max.Z >= _z - HalfWidth)
             {
                 _movingBoxes.Add(new Box(min.X, max.X, min.Y, max.Y, ground, false));
@@ -161,30 +161,5 @@ public sealed class Terrain
         }
 
         return new Prediction(Outcome.Blocked, p.X, 0f, 200);
-    }
-
-    /// <summary>A collider's world bounds.</summary>
-    public static (Vector3 Min, Vector3 Max) Bounds(Collider collider)
-    {
-        var half = collider switch
-        {
-            BoxCollider b => b.size / 2,
-            CylinderCollider c => new Vector3(c.radius, c.height / 2, c.radius),
-            CapsuleCollider c => new Vector3(c.radius, c.height / 2, c.radius),
-            SphereCollider s => new Vector3(s.radius),
-            _ => Vector3.Zero,
-        };
-        var world = collider.Transform.LocalToWorld;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = collider.center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
-            var p = Vector3.Transform(corner, world);
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-
-        return (min, max);
     }
 }

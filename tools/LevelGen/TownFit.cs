@@ -87,18 +87,7 @@ public sealed class TownFit : IDisposable
 
     private static Box WorldBox(MeshRenderer r)
     {
-        var mesh = r.Mesh;
-        var world = r.Transform.LocalToWorld;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X, (i & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y, (i & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
-            var p = Vector3.Transform(corner, world);
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-
+        var (min, max) = WorldBounds.Of(r);
         return new Box(min, max);
     }
 

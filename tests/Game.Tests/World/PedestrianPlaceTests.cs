@@ -97,16 +97,7 @@ public sealed class PedestrianPlaceTests
         var parts = new List<(string, Vector3, Vector3, bool)>();
         foreach (var r in town.GetComponentsInChildren<MeshRenderer>())
         {
-            var world = r.Transform.LocalToWorld;
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            for (var i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? r.Mesh.BoundsMin.X : r.Mesh.BoundsMax.X, (i & 2) == 0 ? r.Mesh.BoundsMin.Y : r.Mesh.BoundsMax.Y, (i & 4) == 0 ? r.Mesh.BoundsMin.Z : r.Mesh.BoundsMax.Z);
-                var p = Vector3.Transform(corner, world);
-                (min, max) = (Vector3.Min(min, p), Vector3.Max(max, p));
-            }
-
+            var (min, max) = WorldBounds.Of(r);
             var flat = r.shape.kind == MeshKind.Box && r.Transform.Rotation == Quaternion.Identity && r.SceneObject.Name != "Basin";
             parts.Add((r.SceneObject.Name, min, max, flat));
         }

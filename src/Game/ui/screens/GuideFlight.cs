@@ -112,7 +112,7 @@ public static class GuideFlight
                 continue;
             }
 
-            var (min, max) = Bounds(collider);
+            var (min, max) = WorldBounds.Of(collider);
             if (min.Z <= z && max.Z >= z)
             {
                 solids.Add((new Vector2(min.X, min.Y), new Vector2(max.X, max.Y), collider.SceneObject.Layer == ground));
@@ -129,31 +129,7 @@ public static class GuideFlight
             return new Vector2(0.18f, 0.5f);
         }
 
-        var (min, max) = Bounds(box);
+        var (min, max) = WorldBounds.Of(box);
         return new Vector2(max.X - min.X, max.Y - min.Y) / 2f;
-    }
-
-    private static (Vector3 Min, Vector3 Max) Bounds(Collider collider)
-    {
-        var half = collider switch
-        {
-            BoxCollider b => b.size / 2,
-            CylinderCollider c => new Vector3(c.radius, c.height / 2, c.radius),
-            CapsuleCollider c => new Vector3(c.radius, c.height / 2, c.radius),
-            SphereCollider s => new Vector3(s.radius),
-            _ => Vector3.Zero,
-        };
-        var world = collider.Transform.LocalToWorld;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = collider.center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
-            var p = Vector3.Transform(corner, world);
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-
-        return (min, max);
     }
 }
