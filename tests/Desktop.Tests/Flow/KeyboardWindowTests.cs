@@ -70,6 +70,7 @@ public sealed class KeyboardWindowTests
         Skip.IfNot(XDoTool.Available, "xdotool is not installed (Debian package xdotool): real input cannot be sent.");
         using var data = new TempDir();
         using var host = WindowTest.Open(data);
+        host.Ads.PicturesDir = data.Path;
         var focus = UIFocus.For(host.Runtime);
         Assert.True(WindowTest.RunUntil(host, () => WindowTest.LevelBuilt && focus.Focused?.Name == "btnStart"), "the menu did not come up");
         var window = WindowTest.WindowId();
