@@ -179,7 +179,7 @@ public sealed class DesktopHost : IDisposable
     public bool PausedAway => _focusPause.Paused;
 
     /// <summary>A level in play is held still by the player's pause (the pad's Start, P or Pause), under the pause screen.</summary>
-    public bool PadPaused => _pause.Paused;
+    public bool PlayerPaused => _pause.Paused;
 
     /// <summary>The pause screen on display, or null.</summary>
     internal SceneObject? PauseShown => _pause.Shown;

@@ -75,10 +75,10 @@ public sealed class GamepadTests
 
         // Start holds the level under the pause screen and lets it go; east is the back key: the quit prompt, its OK focused, and east again closes it.
         Press(host, pads, 0, GamepadButton.MiddleRight);
-        Assert.True(host.PadPaused);
+        Assert.True(host.PlayerPaused);
         Assert.NotNull(host.PauseShown);
         Press(host, pads, 0, GamepadButton.MiddleRight);
-        Assert.False(host.PadPaused);
+        Assert.False(host.PlayerPaused);
         Assert.Null(host.PauseShown);
         Press(host, pads, 0, GamepadButton.RightFaceRight);
         Assert.True(WindowTest.RunUntil(host, () => UIUtility.m_promptBoxList.Any(b => b.IsOpened()), 30), "east did not open the prompt");

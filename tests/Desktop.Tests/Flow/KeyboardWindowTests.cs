@@ -98,21 +98,21 @@ public sealed class KeyboardWindowTests
         Send(host, window, "space", () => bottle.jumps == 1, "Space did not kick after Escape");
 
         // P pauses under the pause screen: the game's time stands; Escape ends the pause without the quit prompt.
-        Send(host, window, "p", () => host.PadPaused && host.PauseShown is not null, "P did not pause on screen");
+        Send(host, window, "p", () => host.PlayerPaused && host.PauseShown is not null, "P did not pause on screen");
         var time = host.Runtime.Clock.Time;
         var at = bottle.Transform.Position;
         WindowTest.Run(host, 20);
         Assert.Equal(time, host.Runtime.Clock.Time);
         Assert.Equal(at, bottle.Transform.Position);
         WindowTest.Keep(host, "paused");
-        Send(host, window, "Escape", () => !host.PadPaused && host.PauseShown is null, "Escape did not end the pause");
+        Send(host, window, "Escape", () => !host.PlayerPaused && host.PauseShown is null, "Escape did not end the pause");
         WindowTest.Run(host, 5);
         Assert.DoesNotContain(UIUtility.m_promptBoxList, b => b.IsOpened());
 
         // Paused again, a click anywhere goes on, and kicks nothing.
-        Send(host, window, "p", () => host.PadPaused, "P did not pause again");
+        Send(host, window, "p", () => host.PlayerPaused, "P did not pause again");
         WindowTest.Click(host, new System.Numerics.Vector2(270, 700));
-        Assert.True(WindowTest.RunUntil(host, () => !host.PadPaused && host.PauseShown is null, 30), "a click did not end the pause");
+        Assert.True(WindowTest.RunUntil(host, () => !host.PlayerPaused && host.PauseShown is null, 30), "a click did not end the pause");
         WindowTest.Run(host, 10);
         Assert.Equal(1, bottle.jumps);
     }
