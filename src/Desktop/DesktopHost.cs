@@ -25,7 +25,7 @@ public sealed class DesktopHost : IDisposable
     private readonly bool _fixedStep;
     private readonly AdOverlay _adOverlay;
     private readonly FocusPause _focusPause = new();
-    private readonly object _padPause = new();
+    private readonly PauseScreen _pause = new();
     private readonly string _dataDir;
     private bool _keepSize;
     private (int Width, int Height)? _placedSize;
@@ -178,8 +178,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>A level in play is held still because the window is minimised or lost its focus.</summary>
     public bool PausedAway => _focusPause.Paused;
 
-    /// <summary>A level in play is held still by the pad's Start.</summary>
-    public bool PadPaused => PlayHold.Instance.IsHeldBy(_padPause);
+    /// <summary>A level in play is held still by the player's pause (the pad's Start, P or Pause), under the pause screen.</summary>
+    public bool PlayerPaused => _pause.Paused;
+
+    /// <summary>The pause screen on display, or null.</summary>
+    internal SceneObject? PauseShown => _pause.Shown;
 
     /// <summary>Has the driver ready every draw state the passes use (done once before the first frame); returns its milliseconds.</summary>
     internal double WarmDrawStates() => DrawStateWarmUp.Run(Renderer.Lit, _ui.GreyProgram);
@@ -228,7 +231,13 @@ public sealed class DesktopHost : IDisposable
 
         if (_input.PausePressed)
         {
-            TogglePadPause();
+            _pause.Toggle(Runtime);
+        }
+        else if (_pause.Paused && Runtime.Input.GetKeyDown(Key.Escape))
+        {
+            // The back key ends the pause and goes no further (it would ask whether to quit).
+            _pause.Resume(Runtime);
+            Runtime.Input.TakeKeyDown(Key.Escape);
         }
 
         if (_input.FullScreenToggled)
@@ -258,19 +267,6 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Reads the gamepads through <paramref name="reader"/> from the next frame on (tests simulate a pad).</summary>
     internal void UseGamepads(IGamepadReader reader) => _input.Pad = new GamepadInput(reader);
-
-    /// <summary>The pad's Start holds a level in play still, and lets it go on again.</summary>
-    private void TogglePadPause()
-    {
-        if (PlayHold.Instance.Release(Runtime, _padPause))
-        {
-            Log.Info("Pad pause off: the game goes on");
-        }
-        else if (GameManager.Instance.GameStatus == GameState.Play && PlayHold.Instance.Hold(Runtime, _padPause))
-        {
-            Log.Info("Pad pause: the game is held (Start goes on)");
-        }
-    }
 
     /// <summary>Runs one frame and returns it as read back before it was shown.</summary>
     public Texture? RunFrameAndCapture()

@@ -7,7 +7,8 @@ namespace Desktop;
 /// <summary>
 /// Turns what the window reported since the last frame into the engine's input: a mouse press is a tap at
 /// the mouse; Space or Enter is a tap at the screen centre (and its key) unless the focus is on a control,
-/// which the key then presses; Escape is the back key; Tab and the arrow keys move the focus. A gamepad
+/// which the key then presses; Escape is the back key; Tab and the arrow keys move the focus; P or Pause
+/// pauses a level (as the pad's Start does). A gamepad
 /// plays as those keys do (see <see cref="GamepadInput"/>). Scripted taps (frame numbers) press the centre
 /// for one frame. F11 or Alt+Enter asks for full screen on or off.
 /// A press is taken from the window's events, not from the button's state at the frame's end, so a press
@@ -60,8 +61,8 @@ internal sealed class DesktopInput(IReadOnlyCollection<int> taps)
     /// <summary>The gamepad that drives, read in <see cref="Poll"/> (raylib's pads unless a test sets its own).</summary>
     public GamepadInput Pad { get; set; } = new(new RaylibGamepads());
 
-    /// <summary>The pad's pause button went down since the last frame.</summary>
-    public bool PausePressed => Pad.Pressed(PadAction.Pause);
+    /// <summary>The pad's pause button, P or the Pause key went down since the last frame.</summary>
+    public bool PausePressed => Pad.Pressed(PadAction.Pause) || _pressed.Contains(KeyboardKey.P) || _pressed.Contains(KeyboardKey.Pause);
 
     /// <summary>Takes the mouse's presses from the window's events from now on (where the platform allows); whether it does.</summary>
     public bool TakeMouseEvents() => _mouseEvents = MouseButtonEvents.Install(_mouse);

@@ -45,24 +45,41 @@ public sealed class GamepadTests
 
         Assert.Equal(play, focus.Focused);
 
+        // South opens the volume's list; east closes it (not the quit prompt), the focus back on the dropdown.
+        var volume = UIManager.Instance.GetWindow(WindowEnum.UIMenu_Window)!.GetTrans("Settings", "Volume")!.SceneObject.GetComponent<Dropdown>()!;
+        focus.Focus(volume.SceneObject);
+        Press(host, pads, 0, GamepadButton.RightFaceDown);
+        Assert.True(volume.IsExpanded, "south did not open the list");
+        Press(host, pads, 0, GamepadButton.RightFaceRight);
+        WindowTest.Run(host, 3);
+        Assert.False(volume.IsExpanded, "east did not close the list");
+        Assert.Equal(volume.SceneObject, focus.Focused);
+        Assert.DoesNotContain(UIUtility.m_promptBoxList, b => b.IsOpened());
+        focus.Focus(play);
+
         // South presses the focused Play; in the level it kicks.
         Press(host, pads, 0, GamepadButton.RightFaceDown);
         Assert.True(WindowTest.RunUntil(host, () => GameManager.Instance.GameStatus == GameState.Play && WindowTest.LevelBuilt, 120), "south on Play did not start the level");
         WindowTest.Run(host, 10);
         Assert.Null(focus.Focused);
 
-        // The level has no controls to move over: the D-pad leaves south to the kick.
+        // The D-pad reaches the level's screenshot button; east gives south back to the kick.
         Press(host, pads, 0, GamepadButton.LeftFaceDown);
+        Assert.Equal("btnCapture", focus.Focused?.Name);
+        Press(host, pads, 0, GamepadButton.RightFaceRight);
         Assert.Null(focus.Focused);
+        Assert.DoesNotContain(UIUtility.m_promptBoxList, b => b.IsOpened());
         var bottle = BottleControl.Instance!;
         Press(host, pads, 0, GamepadButton.RightFaceDown);
         Assert.True(WindowTest.RunUntil(host, () => bottle.jumps == 1, 30), "south did not kick");
 
-        // Start holds the level and lets it go; east is the back key: the quit prompt, its OK focused, and east again closes it.
+        // Start holds the level under the pause screen and lets it go; east is the back key: the quit prompt, its OK focused, and east again closes it.
         Press(host, pads, 0, GamepadButton.MiddleRight);
-        Assert.True(host.PadPaused);
+        Assert.True(host.PlayerPaused);
+        Assert.NotNull(host.PauseShown);
         Press(host, pads, 0, GamepadButton.MiddleRight);
-        Assert.False(host.PadPaused);
+        Assert.False(host.PlayerPaused);
+        Assert.Null(host.PauseShown);
         Press(host, pads, 0, GamepadButton.RightFaceRight);
         Assert.True(WindowTest.RunUntil(host, () => UIUtility.m_promptBoxList.Any(b => b.IsOpened()), 30), "east did not open the prompt");
         var box = UIUtility.m_promptBoxList.Single(b => b.IsOpened());

@@ -50,6 +50,9 @@ public sealed class InputState
 
     public void ReleaseKey(Key key) => _keysHeld[(int)key] = false;
 
+    /// <summary>Takes this frame's press of <paramref name="key"/>: whoever acted on it first keeps later readers from acting on it again.</summary>
+    public void TakeKeyDown(Key key) => _keysDown[(int)key] = false;
+
     /// <summary>Forgets the edges of the frame that ended (held state stays).</summary>
     internal void EndFrame()
     {

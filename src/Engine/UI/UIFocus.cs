@@ -10,7 +10,9 @@ namespace Engine;
 /// a window on top hides the ones below it; a control as large as the window is a backdrop, not a control.
 /// When the focused control goes away (its window closed) the focus goes to a main control of what is on
 /// screen now (<see cref="MainControls"/>), or to nothing. With nothing focused, the keys are left to the
-/// game (Enter and Space kick in a level).
+/// game (Enter and Space kick in a level); a screen without a main control (a level in play) takes the focus
+/// only when a focus key asks for it, and gives it back to the game on the back key or a press of the pointer.
+/// The back key closes an open dropdown list first.
 /// </summary>
 public sealed class UIFocus
 {
@@ -83,15 +85,15 @@ public sealed class UIFocus
     public void Focus(SceneObject? control) => _focused = control;
 
     /// <summary>
-    /// Moves the focus one step. With nothing focused the step lands on the main control; a screen without
-    /// one (a level in play, where the keys kick) keeps its keys for the game.
+    /// Moves the focus one step. With nothing focused the step lands on the main control, or on a screen
+    /// without one (a level in play, where the keys kick) on its first control (Shift+Tab: its last).
     /// </summary>
     public void Move(FocusMove move)
     {
         var at = Focused is { } f ? _controls.IndexOf(f) : -1;
         if (at < 0)
         {
-            _focused = MainControl();
+            _focused = MainControl() ?? (_controls.Count == 0 ? null : _controls[move == FocusMove.Previous ? _controls.Count - 1 : 0]);
             return;
         }
 
@@ -126,6 +128,33 @@ public sealed class UIFocus
         Dispatch<IPointerUpListener>(listeners, static (l, e) => l.OnPointerUp(e));
         Dispatch<IPointerClickListener>(listeners, static (l, e) => l.OnPointerClick(e));
         return true;
+    }
+
+    /// <summary>
+    /// The back key, where the focus has a use for it: closes an open dropdown list (the focus goes back to
+    /// the dropdown), or gives the keys of a screen without a main control back to the game. False when the
+    /// key is left to the game (the quit prompt).
+    /// </summary>
+    public bool Back()
+    {
+        foreach (var c in _controls)
+        {
+            if (c.GetComponent<DropdownItem>()?.Owner is { IsExpanded: true } dropdown)
+            {
+                dropdown.Hide();
+                _returnTo = null;
+                _focused = dropdown.SceneObject;
+                return true;
+            }
+        }
+
+        if (Focused is not null && MainControl() is null)
+        {
+            _focused = null;
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>Looks again at what is on screen; keeps the focus where it can stay, else finds a new place for it.</summary>
@@ -320,6 +349,17 @@ public sealed class UIFocus
                 {
                     focus.Move(move);
                 }
+            }
+
+            if (input.GetKeyDown(Key.Escape) && focus.Back())
+            {
+                input.TakeKeyDown(Key.Escape);
+            }
+
+            // A press of the pointer gives a level's keys back to the kick (the press itself goes on to the UI).
+            if (input.PointerDown && focus.Focused is not null && focus.MainControl() is null)
+            {
+                focus.Focus(null);
             }
 
             if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))

@@ -43,7 +43,16 @@ public sealed class CameraFollow : Component
     /// In a window that shows no more than <see cref="minHalfWidth"/>, the camera looks ahead so that only
     /// this much of the view lies behind the bottle: the room ahead is where the next piece stands.
     /// </summary>
-    public float behindView = 1.2f;
+    public float behindView = 1.6f;
+
+    /// <summary>
+    /// How far the floor reaches in front of the tracked object's line (the rooms' front edge): a camera that
+    /// backs off stands high enough for the bottom of its view to stay on the floor, not on the ground beyond.
+    /// </summary>
+    public float floorInFront = 7f;
+
+    /// <summary>How far inside the floor's front edge the bottom of the view stays.</summary>
+    public const float FloorMargin = 0.3f;
 
     private float m_baseY = float.NaN;
     private float m_baseZ = float.NaN;
@@ -76,9 +85,10 @@ public sealed class CameraFollow : Component
 
         var baseZ = level?.m_CameraPos.Z ?? m_baseZ;
         var back = BackOff(baseZ);
+        var baseY = level?.m_CameraPos.Y ?? m_baseY;
         Transform.Position = new Vector3(
             trackingObject.Position.X,
-            (level?.m_CameraPos.Y ?? m_baseY) + Lift(back),
+            baseY + Lift(back, baseY, baseZ - back),
             baseZ - back);
     }
 
@@ -121,13 +131,30 @@ public sealed class CameraFollow : Component
     private bool Framing => minHalfWidth > 0f && !GameManager.Instance.InMenu;
 
     /// <summary>
-    /// How much higher a camera backed off by <paramref name="back"/> stands: it moves back along its line of
-    /// sight, so the level is framed as before, only smaller, and the floor still fills the bottom of the view.
+    /// How much higher than <paramref name="baseY"/> a camera backed off by <paramref name="back"/> (to depth
+    /// <paramref name="cameraZ"/>) stands: it moves back along its line of sight, so the level is framed as
+    /// before, only smaller; and at least so high that the bottom of its view still meets the floor, which
+    /// ends <see cref="floorInFront"/> before the tracked object's line.
     /// </summary>
-    private float Lift(float back)
+    private float Lift(float back, float baseY, float cameraZ)
     {
         var forward = Transform.Forward;
-        return back > 0f && forward.Z > 1e-3f ? back * MathF.Max(0f, -forward.Y) / forward.Z : 0f;
+        if (back <= 0f || forward.Z <= 1e-3f || trackingObject is null || GetComponent<Camera>() is not { } lens)
+        {
+            return 0f;
+        }
+
+        var alongSight = back * MathF.Max(0f, -forward.Y) / forward.Z;
+        var bottom = MathF.Atan2(-forward.Y, forward.Z) + (lens.fieldOfView * 0.5f * MathF.PI / 180f);
+        if (bottom <= 0f || bottom >= MathF.PI / 2f)
+        {
+            return alongSight;
+        }
+
+        var floorY = LevelControl.Instance?.m_CurLevelPosition?.m_StartPos.Y ?? 0f;
+        var front = trackingObject.Position.Z - floorInFront + FloorMargin;
+        var onFloor = floorY + ((front - cameraZ) * MathF.Tan(bottom)) - baseY;
+        return MathF.Max(alongSight, onFloor);
     }
 
     /// <summary>The tangent of half the horizontal angle of view (0 without a lens).</summary>
@@ -199,7 +226,8 @@ public sealed class CameraFollow : Component
         // Up at once with a rising bottle, back down gently to the level's height once it has come down.
         var baseZ = LevelControl.Instance?.m_CurLevelPosition?.m_CameraPos.Z ?? m_baseZ;
         var back = BackOff(baseZ);
-        var baseY = (LevelControl.Instance?.m_CurLevelPosition?.m_CameraPos.Y ?? m_baseY) + Lift(back);
+        var levelY = LevelControl.Instance?.m_CurLevelPosition?.m_CameraPos.Y ?? m_baseY;
+        var baseY = levelY + Lift(back, levelY, baseZ - back);
         var targetY = MathF.Max(baseY, tracked.Y - maxAboveCamera);
         camera.Y = targetY >= camera.Y ? targetY : MathF.Max(targetY, camera.Y - (sinkSpeed * Clock.DeltaTime));
         camera.Z = baseZ - back;

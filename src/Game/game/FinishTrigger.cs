@@ -95,7 +95,8 @@ public sealed class FinishTrigger : Component
             m_confettiEffects = [.. confettis.SceneObject.GetComponentsInChildren<ParticleEffect>()];
             var bottle = BottleControl.Instance;
             confettis.Transform.Position = (bottle?.Transform.Position ?? Transform.Position) + new Vector3(1.5f, 0f, 0f);
-            confettis.Play();
+            // The effects below it (a second colour) play with it, each with its own burst.
+            confettis.PlayAll();
             confettis.Emit(confettisAmount);
         }
 

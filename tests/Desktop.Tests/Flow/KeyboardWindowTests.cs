@@ -58,4 +58,99 @@ public sealed class KeyboardWindowTests
         XDoTool.Send("key", "--window", window, "space");
         Assert.True(WindowTest.RunUntil(host, () => bottle.jumps == 1, 30), "Space did not kick after the revive");
     }
+
+    /// <summary>
+    /// In a level Space kicks until Tab asks for the display's buttons; the back key gives the keys back to
+    /// the kick, and P pauses under the pause screen, which the back key or a click ends.
+    /// </summary>
+    [SkippableFact]
+    public void Window_KeyboardInALevel_TabReachesTheScreenshotButton_EscapeGivesBackTheKick_PPausesOnScreen()
+    {
+        WindowTest.RequireDisplay();
+        Skip.IfNot(XDoTool.Available, "xdotool is not installed (Debian package xdotool): real input cannot be sent.");
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data);
+        host.Ads.PicturesDir = data.Path;
+        var focus = UIFocus.For(host.Runtime);
+        Assert.True(WindowTest.RunUntil(host, () => WindowTest.LevelBuilt && focus.Focused?.Name == "btnStart"), "the menu did not come up");
+        var window = WindowTest.WindowId();
+        Send(host, window, "Return", () => GameManager.Instance.GameStatus == GameState.Play && WindowTest.LevelBuilt, "Enter on Play did not start the level");
+        WindowTest.Run(host, 30);
+        var bottle = BottleControl.Instance!;
+        Assert.Null(focus.Focused);
+
+        // Tab puts the focus on the screenshot button; Space presses it instead of kicking, and the prompt's OK closes with Enter.
+        Send(host, window, "Tab", () => focus.Focused?.Name == "btnCapture", "Tab did not reach the screenshot button");
+        WindowTest.Keep(host, "level-focus");
+        Send(host, window, "space", () => UIUtility.m_promptBoxList.Any(b => b.IsOpened()), "Space on the screenshot button took no screenshot");
+        Assert.True(WindowTest.RunUntil(host, () => focus.Focused?.Name == "btnOK", 30), "the prompt's OK did not take the focus");
+        Send(host, window, "Return", () => !UIUtility.m_promptBoxList.Any(b => b.IsOpened()), "Enter did not close the prompt");
+        WindowTest.Run(host, 5);
+        Assert.Null(focus.Focused);
+        Assert.Equal(0, bottle.jumps);
+
+        // Focused again, Escape drops the focus without the quit prompt; Space kicks again.
+        Assert.True(WindowTest.RunUntil(host, () => focus.Controls.Any(c => c.Name == "btnCapture"), 300), "the screenshot button did not come back");
+        Send(host, window, "Tab", () => focus.Focused?.Name == "btnCapture", "Tab did not reach the screenshot button again");
+        Send(host, window, "Escape", () => focus.Focused is null, "Escape did not give the keys back to the kick");
+        WindowTest.Run(host, 5);
+        Assert.DoesNotContain(UIUtility.m_promptBoxList, b => b.IsOpened());
+        Send(host, window, "space", () => bottle.jumps == 1, "Space did not kick after Escape");
+
+        // P pauses under the pause screen: the game's time stands; Escape ends the pause without the quit prompt.
+        Send(host, window, "p", () => host.PlayerPaused && host.PauseShown is not null, "P did not pause on screen");
+        var time = host.Runtime.Clock.Time;
+        var at = bottle.Transform.Position;
+        WindowTest.Run(host, 20);
+        Assert.Equal(time, host.Runtime.Clock.Time);
+        Assert.Equal(at, bottle.Transform.Position);
+        WindowTest.Keep(host, "paused");
+        Send(host, window, "Escape", () => !host.PlayerPaused && host.PauseShown is null, "Escape did not end the pause");
+        WindowTest.Run(host, 5);
+        Assert.DoesNotContain(UIUtility.m_promptBoxList, b => b.IsOpened());
+
+        // Paused again, a click anywhere goes on, and kicks nothing.
+        Send(host, window, "p", () => host.PlayerPaused, "P did not pause again");
+        WindowTest.Click(host, new System.Numerics.Vector2(270, 700));
+        Assert.True(WindowTest.RunUntil(host, () => !host.PlayerPaused && host.PauseShown is null, 30), "a click did not end the pause");
+        WindowTest.Run(host, 10);
+        Assert.Equal(1, bottle.jumps);
+    }
+
+    /// <summary>Escape with a dropdown's list open closes the list, with the focus back on the dropdown, and asks nothing.</summary>
+    [SkippableFact]
+    public void Window_EscapeWithADropdownOpen_ClosesTheList_NotTheGame()
+    {
+        WindowTest.RequireDisplay();
+        Skip.IfNot(XDoTool.Available, "xdotool is not installed (Debian package xdotool): real input cannot be sent.");
+        using var data = new TempDir();
+        using var host = WindowTest.Open(data);
+        var focus = UIFocus.For(host.Runtime);
+        Assert.True(WindowTest.RunUntil(host, () => WindowTest.LevelBuilt && focus.Focused?.Name == "btnStart"), "the menu did not come up");
+        var window = WindowTest.WindowId();
+        var volume = UIManager.Instance.GetWindow(WindowEnum.UIMenu_Window)!.GetTrans("Settings", "Volume")!.SceneObject.GetComponent<Dropdown>()!;
+
+        // Opened by the mouse, and then from the keyboard's focus.
+        WindowTest.Click(host, volume.Transform);
+        Assert.True(WindowTest.RunUntil(host, () => volume.IsExpanded, 30), "the click did not open the list");
+        WindowTest.Run(host, 2);
+        Send(host, window, "Escape", () => !volume.IsExpanded, "Escape did not close the list the mouse opened");
+        WindowTest.Run(host, 3);
+        Assert.Equal(volume.SceneObject, focus.Focused);
+        Send(host, window, "Return", () => volume.IsExpanded, "Enter on the dropdown did not open its list");
+        WindowTest.Run(host, 2);
+        Assert.NotEqual(volume.SceneObject, focus.Focused);
+        Send(host, window, "Escape", () => !volume.IsExpanded, "Escape did not close the list Enter opened");
+        WindowTest.Run(host, 10);
+        Assert.Equal(volume.SceneObject, focus.Focused);
+        Assert.DoesNotContain(UIUtility.m_promptBoxList, b => b.IsOpened());
+        Assert.Equal("100%", volume.captionText!.text);
+    }
+
+    /// <summary>A real key press sent to the window, then frames until it has done what it should.</summary>
+    private static void Send(DesktopHost host, string window, string key, Func<bool> done, string failure)
+    {
+        XDoTool.Send("key", "--window", window, key);
+        Assert.True(WindowTest.RunUntil(host, done, 120), failure);
+    }
 }

@@ -92,19 +92,52 @@ public sealed class UIFocusTests
         _host.Step(2);
         Assert.Equal(["btnOK"], _clicked);
         Assert.Equal("Play", _focus.Focused?.Name);
+    }
 
-        // Switched off, a control is not focused nor pressed; with no main control left nothing is.
+    /// <summary>
+    /// A screen without a main control (a level in play) leaves its keys to the game until a focus key asks
+    /// for its controls; the back key (taken, so the game does not see it) or a press gives them back.
+    /// </summary>
+    [Fact]
+    public void WithoutAMainControl_AFocusKeyTakesTheFocus_AndTheBackKeyOrAPressGivesItBack()
+    {
+        var probe = _canvas.SceneObject.AddComponent<EscapeProbe>();
         _buttons["Play"].interactable = false;
         _host.Step();
         Assert.Null(_focus.Focused);
-        foreach (var key in new[] { Key.Enter, Key.Tab, Key.Down })
+        Assert.DoesNotContain("Play", _focus.Controls.Select(c => c.Name));
+        _host.PressKey(Key.Enter);
+        _host.Step(2);
+        Assert.Empty(_clicked);
+
+        foreach (var (key, shift, to) in new[] { (Key.Tab, false, "A"), (Key.Tab, true, "D"), (Key.Down, false, "A") })
         {
+            if (shift)
+            {
+                _host.Runtime.Input.PressKey(Key.Shift);
+            }
+
             _host.PressKey(key);
-            _host.Step(2);
+            _host.Step();
+            _host.Runtime.Input.ReleaseKey(Key.Shift);
+            Assert.Equal(to, _focus.Focused?.Name);
+            _host.PressKey(Key.Escape);
+            _host.Step();
+            Assert.Null(_focus.Focused);
         }
 
+        Assert.Equal(0, probe.Seen);
+        _host.PressKey(Key.Escape);
+        _host.Step();
+        Assert.Equal(1, probe.Seen);
+
+        // A press of the pointer drops the focus too (and the press goes on where it lands).
+        _host.PressKey(Key.Tab);
+        _host.Step();
+        _host.Press(UIFocus.ScreenRect(_buttons["D"].SceneObject).Center);
+        _host.Step(2);
         Assert.Null(_focus.Focused);
-        Assert.Equal(["btnOK"], _clicked);
+        Assert.Equal(["D"], _clicked);
     }
 
     [Fact]
@@ -131,6 +164,18 @@ public sealed class UIFocusTests
         Assert.False(dropdown.IsExpanded);
         Assert.Equal(2, dropdown.Value);
         Assert.Equal(rect.SceneObject, _focus.Focused);
+
+        // Open again, the back key closes the list without a choice and is taken; the focus comes back.
+        var probe = _canvas.SceneObject.AddComponent<EscapeProbe>();
+        _host.PressKey(Key.Enter);
+        _host.Step(2);
+        Assert.True(dropdown.IsExpanded);
+        _host.PressKey(Key.Escape);
+        _host.Step(2);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(2, dropdown.Value);
+        Assert.Equal(rect.SceneObject, _focus.Focused);
+        Assert.Equal(0, probe.Seen);
     }
 
     private Button AddButton(string name, Transform parent, Vector2 at)
@@ -150,5 +195,19 @@ public sealed class UIFocusTests
         rect.size = size;
         rect.AnchoredPosition = at;
         return rect;
+    }
+
+    /// <summary>Counts the frames in which the game would have seen the back key.</summary>
+    private sealed class EscapeProbe : Component
+    {
+        public int Seen { get; private set; }
+
+        protected override void OnUpdate()
+        {
+            if (Runtime.Input.GetKeyDown(Key.Escape))
+            {
+                Seen++;
+            }
+        }
     }
 }

@@ -9,16 +9,17 @@ namespace Game.Tests.Flow;
 public sealed class WinCelebrationTests
 {
     [Fact]
-    public void AWin_TheConfettiAndTheFinishSoundEnd_BeforeTheLevelBehindTheMenuIsRebuilt()
+    public void AWin_EveryConfettiBursts_AndTheyAndTheFinishSoundEnd_BeforeTheLevelBehindTheMenuIsRebuilt()
     {
         using var f = new HudFixture(3);
         var finish = LevelControl.Instance!.Finish!;
-        var effects = finish.confettis!.SceneObject.GetComponentsInChildren<ParticleEffect>();
+        var effects = finish.SceneObject.GetComponentsInChildren<ParticleEffect>();
         var clock = f.Host.Clock;
         GameManager.Instance.Win(false);
         var won = clock.Time;
 
         float? lastConfetti = null, lastSound = null, rebuilt = null, menu = null;
+        var flew = new HashSet<ParticleEffect>();
         while (clock.Time - won < GameManager.AfterWinDelay + GameManager.LongestCelebration + 1f && (rebuilt is null || menu is null))
         {
             if (!finish.IsDestroyed)
@@ -27,6 +28,8 @@ public sealed class WinCelebrationTests
                 {
                     lastConfetti = clock.Time;
                 }
+
+                flew.UnionWith(effects.Where(e => e.AliveCount > 0));
 
                 if (finish.GetComponent<AudioSource>() is { IsPlaying: true })
                 {
@@ -40,6 +43,7 @@ public sealed class WinCelebrationTests
         }
 
         Assert.NotNull(lastConfetti);
+        Assert.Empty(effects.Except(flew).Select(e => e.SceneObject.Name));
         Assert.NotNull(lastSound);
         Assert.NotNull(rebuilt);
         Assert.NotNull(menu);

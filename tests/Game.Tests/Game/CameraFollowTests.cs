@@ -90,15 +90,22 @@ public sealed class CameraFollowTests : IDisposable
         Assert.Equal(expected, _camera.offset.X, 4);
     }
 
+    /// <summary>
+    /// <paramref name="floorInFront"/>: a floor that ends near the bottle's line lifts a backed-off camera
+    /// until the bottom of its view meets it; one that reaches far leaves it on its line of sight.
+    /// </summary>
     [Theory]
-    [InlineData(540, 960, true)]
-    [InlineData(960, 540, false)]
-    public void NarrowWindow_BacksOffAndLooksAhead_SoTheNextPieceIsInView_AWideOneKeepsTheLevelsView(int width, int height, bool narrow)
+    [InlineData(540, 960, 7f)]
+    [InlineData(540, 960, 30f)]
+    [InlineData(960, 540, 7f)]
+    public void NarrowWindow_BacksOffAndLooksAhead_SoTheNextPieceIsInView_AWideOneKeepsTheLevelsView(int width, int height, float floorInFront)
     {
+        var narrow = width < height;
         _game.Runtime.Platform.ScreenWidth = width;
         _game.Runtime.Platform.ScreenHeight = height;
         _camera.minHalfWidth = 4f;
         _camera.behindView = 1f;
+        _camera.floorInFront = floorInFront;
         _camera.offset = new Vector3(-1.3f, 0, 0);
         var lens = _camera.GetComponent<Camera>()!;
         lens.fieldOfView = 50f;
@@ -115,8 +122,20 @@ public sealed class CameraFollowTests : IDisposable
             Assert.Equal(4f, halfWidth, 3);
             Assert.Equal(1f, bottle.Position.X - (camera.X - halfWidth), 3);
 
-            // Backed off along its line of sight, looking down as before.
-            Assert.Equal(3.5f + ((-camera.Z - 9f) * MathF.Tan(8f * MathF.PI / 180f)), camera.Y, 3);
+            // Backed off along its line of sight, looking down as before, or higher where the bottom of the
+            // view (8 + 25 degrees down) would pass the floor's front edge.
+            var alongSight = 3.5f + ((-camera.Z - 9f) * MathF.Tan(8f * MathF.PI / 180f));
+            var bottomMeetsFloor = camera.Z + (camera.Y / MathF.Tan(33f * MathF.PI / 180f));
+            if (floorInFront < 10f)
+            {
+                Assert.True(camera.Y > alongSight + 0.5f, $"the camera stands at {camera.Y}, on its line of sight");
+                Assert.Equal(-floorInFront + CameraFollow.FloorMargin, bottomMeetsFloor, 3);
+            }
+            else
+            {
+                Assert.Equal(alongSight, camera.Y, 3);
+                Assert.True(bottomMeetsFloor > -floorInFront);
+            }
         }
         else
         {

@@ -172,8 +172,9 @@ public sealed class LevelBuildTests : IDisposable
     public void Camera_RisesWithAHighBottle_AndSinksBackToTheLevelsHeight()
     {
         _f.Play(LevelFixture.TwoRooms);
-        var level = Config.LevelPosConfig[0].m_CameraPos.Y;
-        Assert.Equal(level, _f.Camera.Transform.Position.Y, 3);
+        // At the level's height, or a little above where a narrow window backs the camera off over the floor.
+        var level = _f.Camera.Transform.Position.Y;
+        Assert.InRange(level, Config.LevelPosConfig[0].m_CameraPos.Y, Config.LevelPosConfig[0].m_CameraPos.Y + 1f);
 
         var bottle = _f.Bottle!;
         var spawn = Level.Rooms[1].SpawnPointPos;
