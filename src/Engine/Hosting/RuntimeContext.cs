@@ -7,7 +7,7 @@ namespace Engine;
 /// </summary>
 public sealed class RuntimeContext : IDisposable
 {
-    private object?[] _values = new object?[Math.Max(64, ContextSlots.Count)];
+    private object?[] _values = new object?[Math.Max(128, ContextSlots.Count)];
 
     /// <summary>Forgets every slot's value: the next read makes a fresh one, as in a new run.</summary>
     public void Clear() => Array.Clear(_values);
