@@ -26,8 +26,6 @@ public sealed class StaticStateTests
         ["Engine.Log.<Quiet>k__BackingField"] = "the process has one console",
         ["Engine.FrameProfile.<Enabled>k__BackingField"] = "a tool's switch for the whole process; the times themselves are per thread",
         ["Engine.ContactCapacity.s_unavailable"] = "a fact about the physics library loaded",
-        ["Engine.FontMetrics.<Provider>k__BackingField"] = "installed by the window, one per process",
-        ["Engine.FontMetrics.<Generation>k__BackingField"] = "counts the installs of the window's fonts",
         ["Engine.CodeWarmUp.s_started"] = "compiles code once per process",
         ["Engine.PhysicsWarmUp.s_run"] = "compiles code once per process",
         ["Engine.MeshFactory.s_cache"] = "meshes built from shapes, never changed once built; under a lock",
