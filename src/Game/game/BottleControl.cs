@@ -88,7 +88,7 @@ public sealed class BottleControl : Component
 
     /// <summary>The bottle of the running scene.</summary>
     public static BottleControl? Instance =>
-        s_instance is { IsDestroyed: false } b && b.SceneObject.Scene is { } scene && scene == Runtime.CurrentOrNull?.Scene ? b : null;
+        Runtime.CurrentOrNull is { } runtime && s_instance is { IsDestroyed: false } b && b.SceneObject.Scene == runtime.Scene ? b : null;
 
     public int FlipLimit
     {

@@ -58,7 +58,7 @@ public sealed class CameraFollow : Component
 
     /// <summary>The active camera follower of the running scene.</summary>
     public static CameraFollow? Instance =>
-        s_instance is { IsDestroyed: false } c && c.SceneObject.Scene is { } scene && scene == Runtime.CurrentOrNull?.Scene ? c : null;
+        Runtime.CurrentOrNull is { } runtime && s_instance is { IsDestroyed: false } c && c.SceneObject.Scene == runtime.Scene ? c : null;
 
     /// <summary>Moves the camera at once to the tracked object's x, at the level's camera height and depth.</summary>
     public void Align()
