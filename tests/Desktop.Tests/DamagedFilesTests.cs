@@ -3,6 +3,7 @@ using Xunit;
 namespace Desktop.Tests;
 
 /// <summary>The game as a player starts it, with one file of its assets or data folder damaged: one line, and a game or an exit code.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class DamagedFilesTests
 {
     [SkippableTheory]

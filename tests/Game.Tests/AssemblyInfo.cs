@@ -1,4 +1,4 @@
 using Xunit;
 
-// Game tests share the game's statics (singletons, caches, the event bus), so they run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test makes its own runtime, and the game's state belongs to the runtime: the classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -25,8 +25,8 @@ public static class PedestrianBench
         Program.Print("pedestrians_at_position", count);
 
         SingletonRegistry.ResetAll();
-        AvatarManager.Random = new Random(1);
         var host = new HeadlessHost(new RuntimeOptions { AssetsDir = AssetStore.DefaultAssetsDir() });
+        AvatarManager.Random = new Random(1);
         SceneBoot.Load(host.Runtime);
         GameDataManager.Instance.SaveLevel(level);
         host.StepUntil(() => AvatarManager.Instance is { } m && m.Avatars.Count(a => !a.IsPaused) >= count, 1200);
@@ -113,10 +113,10 @@ public static class PedestrianBench
     private static void Window(int level, int count)
     {
         SingletonRegistry.ResetAll();
-        AvatarManager.Random = new Random(1);
         var dataDir = Path.Combine(Path.GetTempPath(), "tumbler-bench-people-" + Environment.ProcessId);
         using (var host = new DesktopHost(new HostSettings { Hidden = true, Msaa = false, DataDir = dataDir }))
         {
+            AvatarManager.Random = new Random(1);
             GameDataManager.Instance.SaveLevel(level);
             for (var i = 0; i < 1200 && !(AvatarManager.Instance is { } m && m.Avatars.Count(a => !a.IsPaused) >= count && LevelControl.Instance is { IsBuilding: false }); i++)
             {

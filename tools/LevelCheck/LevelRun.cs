@@ -11,8 +11,8 @@ namespace LevelCheck;
 /// the managers started and the level built, then built again from the cached templates as the game
 /// builds it for play after the menu. Frames are counted from the start of play (the frame in
 /// which the bottle was put on the spawn point); a tap at frame t presses the screen in that frame.
-/// Nothing is drawn and no water is made. The game keeps its managers in statics, so one run at a time:
-/// making a run ends the one before.
+/// Nothing is drawn and no water is made. The game's state belongs to the run's runtime, so runs on
+/// different threads play side by side (on one thread, what a run reads is that of the run stepped last).
 /// </summary>
 public sealed class LevelRun : IDisposable
 {
@@ -47,10 +47,11 @@ public sealed class LevelRun : IDisposable
         Log.Quiet = true;
         Level = level;
 
+        _host = new HeadlessHost(new RuntimeOptions { AssetsDir = assetsDir ?? AssetStore.DefaultAssetsDir() });
+
         // The props' own draws (the loudspeaker's sound) are seeded by the level, as the movers' are
         // (MoverRandom), so that every run of a level meets the same draws.
         PropSupport.Random = new Random(level);
-        _host = new HeadlessHost(new RuntimeOptions { AssetsDir = assetsDir ?? AssetStore.DefaultAssetsDir() });
         var scene = _host.Scene;
         var camera = scene.CreateObject("Main Camera");
         camera.AddComponent<Camera>();

@@ -7,8 +7,8 @@ using Game;
 namespace LevelCheck;
 
 /// <summary>
-/// The checker's "--noisy" mode: every level played by <see cref="NoisyPlayer"/> on all cores (one worker
-/// process per level), its win rate printed, written to the difficulty table and drawn as the difficulty
+/// The checker's "--noisy" mode: every level played by <see cref="NoisyPlayer"/> on all cores (one thread
+/// per level at a time), its win rate printed, written to the difficulty table and drawn as the difficulty
 /// plot. A level without a stored route that wins is searched first. Exits 1 when a rate misses its target.
 /// </summary>
 public sealed class NoisyCheck(string? assets, string solutionsPath, int runs, int seed, int jobs)
@@ -20,8 +20,6 @@ public sealed class NoisyCheck(string? assets, string solutionsPath, int runs, i
     public const double MinRate = 0.15;
 
     public const double FirstLevelsMinRate = 0.6;
-
-    private IReadOnlyList<string> WorkerArgs => ["--noisy", "--runs", runs.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture)];
 
     public int One(int level)
     {
@@ -51,7 +49,7 @@ public sealed class NoisyCheck(string? assets, string solutionsPath, int runs, i
             .OrderByDescending(l => stored.TryGetValue(l, out var t) && t.Length > 0 ? t[^1] : int.MaxValue)
             .Select(l => (l, l.ToString(CultureInfo.InvariantCulture) + (stored.TryGetValue(l, out var t) ? "\t" + string.Join(' ', t) : "")));
         var rates = new SortedDictionary<int, double>();
-        foreach (var (level, line) in WorkerPool.Run(assets, jobs, WorkerArgs, requests))
+        foreach (var (level, line) in WorkerPool.Run(jobs, request => Answer(request, assets, runs, seed), requests))
         {
             var f = line?.Split('\t');
             rates[level] = f is { Length: >= 3 } && double.TryParse(f[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var r) ? r : 0;
@@ -82,34 +80,27 @@ public sealed class NoisyCheck(string? assets, string solutionsPath, int runs, i
     public static double Target(int level) => level < Program.FirstLevels ? FirstLevelsMinRate : MinRate;
 
     /// <summary>Answers one request line ("level" or "level, tab, stored taps") with "R, level, win rate".</summary>
-    public static int Worker(string? assets, int runs, int seed)
+    public static string? Answer(string line, string? assets, int runs, int seed)
     {
-        string? line;
-        while ((line = Console.ReadLine()) is not null)
+        var fields = line.Split('\t');
+        if (!int.TryParse(fields[0], NumberStyles.None, CultureInfo.InvariantCulture, out var level))
         {
-            var fields = line.Split('\t');
-            if (!int.TryParse(fields[0], NumberStyles.None, CultureInfo.InvariantCulture, out var level))
-            {
-                continue;
-            }
-
-            double rate;
-            try
-            {
-                var taps = Route(level, assets, fields.Length > 1 ? Program.Taps(fields[1]) : []);
-                rate = taps is null ? 0 : new NoisyPlayer(level, assets, taps).WinRate(runs, seed);
-            }
-            catch (Exception e)
-            {
-                Console.Error.WriteLine($"level {level}: {e.GetType().Name} {e.Message}");
-                rate = 0;
-            }
-
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"R\t{level}\t{rate:0.000}"));
-            Console.Out.Flush();
+            return null;
         }
 
-        return 0;
+        double rate;
+        try
+        {
+            var taps = Route(level, assets, fields.Length > 1 ? Program.Taps(fields[1]) : []);
+            rate = taps is null ? 0 : new NoisyPlayer(level, assets, taps).WinRate(runs, seed);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"level {level}: {e.GetType().Name} {e.Message}");
+            rate = 0;
+        }
+
+        return string.Create(CultureInfo.InvariantCulture, $"R\t{level}\t{rate:0.000}");
     }
 
     /// <summary>The stored route when it still wins, else one the search finds; null when there is none.</summary>

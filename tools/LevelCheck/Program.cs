@@ -7,8 +7,8 @@ using Engine;
 namespace LevelCheck;
 
 /// <summary>
-/// The level checker. With no option it checks every level of the tables on all cores (as many worker
-/// processes at a time as there are cores, one process per level; a level whose stored schedule still wins
+/// The level checker. With no option it checks every level of the tables on all cores (as many threads
+/// at a time as there are cores, each level in a runtime of its own; a level whose stored schedule still wins
 /// is proven by replaying it, the others are searched afresh), measures the window of every tap of every
 /// route at the six step phases (<see cref="WindowMeter"/>) and counts the kinds of prop and mover the
 /// routes touch, writes the winning schedules to the solutions file and prints levels_checked,
@@ -34,7 +34,6 @@ public static class Program
         var runs = NoisyCheck.DefaultRuns;
         var seed = NoisyCheck.DefaultSeed;
         string? assets = null, solutions = null, docs = null;
-        var worker = false;
         var verbose = false;
         var noisy = false;
         var fresh = false;
@@ -42,11 +41,10 @@ public static class Program
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
-            if (name is "--worker" or "--verbose" or "--noisy" or "--fresh" or "--replay-all")
+            if (name is "--verbose" or "--noisy" or "--fresh" or "--replay-all")
             {
                 fresh |= name == "--fresh";
                 replayAll |= name == "--replay-all";
-                worker |= name == "--worker";
                 verbose |= name == "--verbose";
                 noisy |= name == "--noisy";
                 continue;
@@ -94,11 +92,6 @@ public static class Program
 
         solutions ??= Solutions.DefaultPath;
         assets ??= Checkout.Assets;
-        if (worker)
-        {
-            return noisy ? NoisyCheck.Worker(assets, runs, seed) : replayAll ? ReplayWorker(assets) : Worker(assets);
-        }
-
         if (replayAll)
         {
             return ReplayAll(assets, solutions, jobs ?? Environment.ProcessorCount);
@@ -189,45 +182,38 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Reads level numbers from the standard input and answers each with one result line.</summary>
-    private static int Worker(string? assets)
+    /// <summary>Answers a request ("level" or "level, tab, stored taps") with one result line.</summary>
+    private static string? Answer(string line, string? assets)
     {
-        string? line;
-        while ((line = Console.ReadLine()) is not null)
+        // A stored schedule that still wins proves the level at once.
+        var fields = line.Split('\t');
+        if (!int.TryParse(fields[0], NumberStyles.None, CultureInfo.InvariantCulture, out var level))
         {
-            // "level" or "level<TAB>stored taps": a stored schedule that still wins proves the level at once.
-            var fields = line.Split('\t');
-            if (!int.TryParse(fields[0], NumberStyles.None, CultureInfo.InvariantCulture, out var level))
-            {
-                continue;
-            }
-
-            SolveResult result;
-            LevelWindows? windows = null;
-            try
-            {
-                var stored = fields.Length > 1 ? Taps(fields[1]) : [];
-                result = stored.Length > 0 && Wins(level, assets, stored)
-                    ? SolveResult.Solved(level, stored, 0)
-                    : Solver.FindRoute(level, assets, LevelBudget);
-                if (result.Beatable)
-                {
-                    windows = new WindowMeter(level, assets).Measure(result.Taps);
-                }
-            }
-            catch (Exception e)
-            {
-                result = SolveResult.Stuck(level, "(error: " + e.GetType().Name + " " + e.Message.ReplaceLineEndings(" ") + ")", 0);
-            }
-
-            Console.WriteLine(string.Join('\t', "R", level.ToString(CultureInfo.InvariantCulture), result.Beatable ? "1" : "0",
-                string.Join(' ', result.Taps), result.StuckRoom, result.CandidateRuns.ToString(CultureInfo.InvariantCulture),
-                windows is null ? "" : EncodeWindows(windows.Taps), windows is null ? "" : string.Join(',', windows.Touched),
-                windows?.WinsAtEveryPhase == true ? "1" : "0"));
-            Console.Out.Flush();
+            return null;
         }
 
-        return 0;
+        SolveResult result;
+        LevelWindows? windows = null;
+        try
+        {
+            var stored = fields.Length > 1 ? Taps(fields[1]) : [];
+            result = stored.Length > 0 && Wins(level, assets, stored)
+                ? SolveResult.Solved(level, stored, 0)
+                : Solver.FindRoute(level, assets, LevelBudget);
+            if (result.Beatable)
+            {
+                windows = new WindowMeter(level, assets).Measure(result.Taps);
+            }
+        }
+        catch (Exception e)
+        {
+            result = SolveResult.Stuck(level, "(error: " + e.GetType().Name + " " + e.Message.ReplaceLineEndings(" ") + ")", 0);
+        }
+
+        return string.Join('\t', "R", level.ToString(CultureInfo.InvariantCulture), result.Beatable ? "1" : "0",
+            string.Join(' ', result.Taps), result.StuckRoom, result.CandidateRuns.ToString(CultureInfo.InvariantCulture),
+            windows is null ? "" : EncodeWindows(windows.Taps), windows is null ? "" : string.Join(',', windows.Touched),
+            windows?.WinsAtEveryPhase == true ? "1" : "0");
     }
 
     /// <summary>
@@ -244,7 +230,7 @@ public static class Program
             .Select(l => Request(l, stored));
         var lost = new SortedSet<int>();
         var replayed = 0;
-        foreach (var (level, line) in WorkerPool.Run(assets, jobs, ["--replay-all"], requests))
+        foreach (var (level, line) in WorkerPool.Run(jobs, request => ReplayAnswer(request, assets), requests))
         {
             replayed++;
             if (line?.Split('\t') is not ["R", _, "1", ..])
@@ -264,33 +250,26 @@ public static class Program
         return levels > 0 && lost.Count == 0 ? 0 : 1;
     }
 
-    /// <summary>A worker of <see cref="ReplayAll"/>: "R level 1" when the stored taps still win, "R level 0" otherwise.</summary>
-    private static int ReplayWorker(string? assets)
+    /// <summary>A request of <see cref="ReplayAll"/>: "R level 1" when the stored taps still win, "R level 0" otherwise.</summary>
+    private static string? ReplayAnswer(string line, string? assets)
     {
-        string? line;
-        while ((line = Console.ReadLine()) is not null)
+        var fields = line.Split('\t');
+        if (!int.TryParse(fields[0], NumberStyles.None, CultureInfo.InvariantCulture, out var level))
         {
-            var fields = line.Split('\t');
-            if (!int.TryParse(fields[0], NumberStyles.None, CultureInfo.InvariantCulture, out var level))
-            {
-                continue;
-            }
-
-            bool won;
-            try
-            {
-                won = fields.Length > 1 && Wins(level, assets, Taps(fields[1]));
-            }
-            catch (Exception)
-            {
-                won = false;
-            }
-
-            Console.WriteLine(string.Join('\t', "R", level.ToString(CultureInfo.InvariantCulture), won ? "1" : "0"));
-            Console.Out.Flush();
+            return null;
         }
 
-        return 0;
+        bool won;
+        try
+        {
+            won = fields.Length > 1 && Wins(level, assets, Taps(fields[1]));
+        }
+        catch (Exception)
+        {
+            won = false;
+        }
+
+        return string.Join('\t', "R", level.ToString(CultureInfo.InvariantCulture), won ? "1" : "0");
     }
 
     private static int CheckAll(string? assets, string solutionsPath, int jobs, bool fresh)
@@ -309,9 +288,9 @@ public static class Program
         var queue = new Queue<int>(Enumerable.Range(0, levels).OrderByDescending(l => stored.TryGetValue(l, out var t) && t.Length > 0 ? t[^1] : int.MaxValue));
         var results = new SortedDictionary<int, SolveResult>();
         var windows = new SortedDictionary<int, LevelWindows>();
-        foreach (var (level, line) in WorkerPool.Run(assets, jobs, [], queue.Select(l => Request(l, fresh ? [] : stored))))
+        foreach (var (level, line) in WorkerPool.Run(jobs, request => Answer(request, assets), queue.Select(l => Request(l, fresh ? [] : stored))))
         {
-            results[level] = line is null ? SolveResult.Stuck(level, "(the worker stopped)", 0) : Parse(line);
+            results[level] = line is null ? SolveResult.Stuck(level, "(the check failed)", 0) : Parse(line);
             if (line is not null && ParseWindows(level, line.Split('\t')) is { } measured)
             {
                 windows[level] = measured;
@@ -396,7 +375,7 @@ public static class Program
 
     public const int FirstLevels = 20;
 
-    /// <summary>A worker's request: the level, and its stored taps when it has some.</summary>
+    /// <summary>A request: the level, and its stored taps when it has some.</summary>
     private static (int Level, string Line) Request(int level, IReadOnlyDictionary<int, int[]> stored) =>
         (level, level.ToString(CultureInfo.InvariantCulture) + (stored.TryGetValue(level, out var taps) ? "\t" + string.Join(' ', taps) : ""));
 

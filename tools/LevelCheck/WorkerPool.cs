@@ -1,46 +1,23 @@
-using System.Diagnostics;
-
 namespace LevelCheck;
 
 /// <summary>
-/// Runs requests in worker processes of this program, as many at a time as asked: one process per
-/// request, so that every level starts from statics no other level has touched. A worker reads its one
-/// request line and answers with a line starting "R" and a tab.
+/// Answers requests on threads of this process, as many at a time as asked. Each level plays in a runtime
+/// of its own, made on the thread that answers it, and the game's state belongs to that runtime: no level
+/// meets what another left behind.
 /// </summary>
 public static class WorkerPool
 {
-    /// <summary>Each request's level and answer line (null when the worker stopped without one), in the order they finish.</summary>
-    public static List<(int Level, string? Line)> Run(string? assets, int jobs, IReadOnlyList<string> workerArgs, IEnumerable<(int Level, string Line)> requests)
+    /// <summary>A level's searches and replays nest deeply; a thread gets the stack the main thread has.</summary>
+    private const int StackBytes = 8 * 1024 * 1024;
+
+    /// <summary>Each request's level and answer line (null when answering it failed), in the order they finish.</summary>
+    public static List<(int Level, string? Line)> Run(int jobs, Func<string, string?> answer, IEnumerable<(int Level, string Line)> requests)
     {
         var queue = new Queue<(int Level, string Line)>(requests);
         var answers = new List<(int, string?)>();
         var gate = new Lock();
-        // One start record a thread: a shared one's environment is filled in lazily, and not safely from two threads.
         void Work()
         {
-            var start = new ProcessStartInfo(Environment.ProcessPath!)
-            {
-                RedirectStandardInput = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-            {
-                start.ArgumentList.Add(typeof(WorkerPool).Assembly.Location);
-            }
-
-            start.ArgumentList.Add("--worker");
-            foreach (var arg in workerArgs)
-            {
-                start.ArgumentList.Add(arg);
-            }
-
-            if (assets is not null)
-            {
-                start.ArgumentList.Add("--assets");
-                start.ArgumentList.Add(assets);
-            }
-
             while (true)
             {
                 (int Level, string Line) request;
@@ -54,15 +31,17 @@ public static class WorkerPool
                     request = queue.Dequeue();
                 }
 
-                using var process = Process.Start(start)!;
-                process.StandardInput.WriteLine(request.Line);
-                process.StandardInput.Close();
                 string? line;
-                while ((line = process.StandardOutput.ReadLine()) is not null && !line.StartsWith("R\t", StringComparison.Ordinal))
+                try
                 {
+                    line = answer(request.Line);
+                }
+                catch (Exception e)
+                {
+                    Console.Error.WriteLine($"level {request.Level}: {e.GetType().Name} {e.Message}");
+                    line = null;
                 }
 
-                process.WaitForExit();
                 lock (gate)
                 {
                     answers.Add((request.Level, line));
@@ -70,7 +49,11 @@ public static class WorkerPool
             }
         }
 
-        Task.WaitAll([.. Enumerable.Range(0, Math.Max(1, Math.Min(jobs, queue.Count))).Select(_ => Task.Run(Work))]);
+        var threads = Enumerable.Range(0, Math.Max(1, Math.Min(jobs, queue.Count)))
+            .Select(i => new Thread(Work, StackBytes) { Name = "level " + i, IsBackground = true })
+            .ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
         return answers;
     }
 }

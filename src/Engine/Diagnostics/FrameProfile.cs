@@ -9,7 +9,9 @@ namespace Engine;
 /// </summary>
 public static class FrameProfile
 {
-    private static readonly long[] s_ticks = new long[Enum.GetValues<FrameSpan>().Length];
+    // The time of each span, per thread: a runtime's frame runs on one thread, so runtimes apart add apart.
+    [ThreadStatic]
+    private static long[]? s_ticks;
 
     public static bool Enabled { get; set; }
 
@@ -20,12 +22,14 @@ public static class FrameProfile
     {
         if (Enabled && start != 0)
         {
-            s_ticks[(int)span] += Stopwatch.GetTimestamp() - start;
+            Ticks[(int)span] += Stopwatch.GetTimestamp() - start;
         }
     }
 
     /// <summary>Milliseconds spent in <paramref name="span"/> since the last reset.</summary>
-    public static double Milliseconds(FrameSpan span) => s_ticks[(int)span] * 1000.0 / Stopwatch.Frequency;
+    public static double Milliseconds(FrameSpan span) => Ticks[(int)span] * 1000.0 / Stopwatch.Frequency;
 
-    public static void Reset() => Array.Clear(s_ticks);
+    public static void Reset() => Array.Clear(Ticks);
+
+    private static long[] Ticks => s_ticks ??= new long[Enum.GetValues<FrameSpan>().Length];
 }

@@ -65,6 +65,9 @@ public sealed class Runtime : IDisposable
 
     public RuntimeOptions Options { get; }
 
+    /// <summary>The game's state in this runtime (its managers, caches, flags and random sources).</summary>
+    public RuntimeContext Context { get; } = new();
+
     public Clock Clock { get; }
 
     public Scene Scene { get; }
@@ -104,12 +107,19 @@ public sealed class Runtime : IDisposable
 
     public void MakeCurrent() => s_current = this;
 
-    /// <summary>Frees the runtime's physics world (even when another system stands in for it); safe to repeat.</summary>
-    /// <summary>Lets go of the physics and writes what the preferences still hold unsaved (a background save is waited for).</summary>
+    /// <summary>
+    /// Lets go of the physics (even when another system stands in for it), writes what the preferences still
+    /// hold unsaved (a background save is waited for) and forgets the game's state; safe to repeat.
+    /// </summary>
     public void Dispose()
     {
         _physicsWorld.Dispose();
         Preferences.Save();
+        Context.Dispose();
+        if (s_current == this)
+        {
+            s_current = null;
+        }
     }
 
     public void AddSystem(FramePhase phase, IFrameSystem system)

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -19,8 +20,8 @@ public static class TemplateLoader
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    private static readonly HashSet<string> s_nodeKeys =
-        ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides", "path"];
+    private static readonly FrozenSet<string> s_nodeKeys = FrozenSet.Create(
+        StringComparer.Ordinal, "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides", "path");
 
     // The templates being built on this thread, outermost first: a template that names itself, directly or
     // through others, is caught instead of loading forever. Shared across nested loads through the store.

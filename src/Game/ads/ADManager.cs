@@ -16,11 +16,21 @@ public sealed class ADManager : Component
 {
     public const string ObjectName = "ADManager";
 
-    private static readonly Dictionary<string, bool> m_preVideoResult = new(StringComparer.Ordinal);
-    private static WeakReference<Action<AdResult>>? m_listenerRef;
-    private static IADProcessor? s_processor;
+    private static readonly ContextSlot<Statics> s_statics = new();
 
-    static ADManager() => SingletonRegistry.Register(Reset);
+    private static Dictionary<string, bool> m_preVideoResult => s_statics.Value.m_preVideoResult;
+
+    private static WeakReference<Action<AdResult>>? m_listenerRef
+    {
+        get => s_statics.Value.m_listenerRef;
+        set => s_statics.Value.m_listenerRef = value;
+    }
+
+    private static IADProcessor? s_processor
+    {
+        get => s_statics.Value.s_processor;
+        set => s_statics.Value.s_processor = value;
+    }
 
     /// <summary>The platform's processor; without a host, <see cref="DebugNativeManager"/>.</summary>
     [AllowNull]
@@ -186,10 +196,11 @@ public sealed class ADManager : Component
         return false;
     }
 
-    private static void Reset()
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
     {
-        m_preVideoResult.Clear();
-        m_listenerRef = null;
-        s_processor = null;
+        public readonly Dictionary<string, bool> m_preVideoResult = new(StringComparer.Ordinal);
+        public WeakReference<Action<AdResult>>? m_listenerRef;
+        public IADProcessor? s_processor;
     }
 }

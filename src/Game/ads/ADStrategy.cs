@@ -18,9 +18,13 @@ public static class ADStrategy
     /// <summary>A strategy is a few kilobytes; larger downloads are refused unread.</summary>
     public const int MaxDocumentBytes = 1024 * 1024;
 
-    private static AdStrategyDocument s_document = AdStrategyDocument.Empty();
+    private static readonly ContextSlot<Statics> s_statics = new();
 
-    static ADStrategy() => SingletonRegistry.Register(Reset);
+    private static AdStrategyDocument s_document
+    {
+        get => s_statics.Value.s_document;
+        set => s_statics.Value.s_document = value;
+    }
 
     /// <summary>The streaming-assets folder with its separator.</summary>
     public static string AdStategyConfigFallbackUrl => Runtime.Current.Platform.StreamingAssetsPath + "/";
@@ -37,10 +41,18 @@ public static class ADStrategy
     }
 
     /// <summary>The draws; tests seed their own.</summary>
-    internal static Random Random { get; set; } = Random.Shared;
+    internal static Random Random
+    {
+        get => s_statics.Value.Random;
+        set => s_statics.Value.Random = value;
+    }
 
     /// <summary>The running network refresh, null before start.</summary>
-    internal static FrameTask? RefreshTask { get; private set; }
+    internal static FrameTask? RefreshTask
+    {
+        get => s_statics.Value.RefreshTask;
+        private set => s_statics.Value.RefreshTask = value;
+    }
 
     /// <summary>The last document applied.</summary>
     public static JsonNode? StrategyConfig => s_document.Config;
@@ -193,10 +205,11 @@ public static class ADStrategy
         return ads[Random.Next(ads.Count)].OptString("adName", string.Empty);
     }
 
-    private static void Reset()
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
     {
-        s_document = AdStrategyDocument.Empty();
-        Random = Random.Shared;
-        RefreshTask = null;
+        public AdStrategyDocument s_document = AdStrategyDocument.Empty();
+        public Random Random = Random.Shared;
+        public FrameTask? RefreshTask;
     }
 }

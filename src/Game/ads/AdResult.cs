@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -17,9 +18,12 @@ public sealed class AdResult
 
     private const int MaxCachedNames = 256;
     private const int StackChars = 256;
-    private static readonly string[] s_typeNames = Enum.GetNames<AdType>();
-    private static readonly AdType[] s_typeValues = Enum.GetValues<AdType>();
-    private static readonly HashSet<string> s_names = new(StringComparer.Ordinal);
+    private static readonly ImmutableArray<string> s_typeNames = [.. Enum.GetNames<AdType>()];
+    private static readonly ImmutableArray<AdType> s_typeValues = [.. Enum.GetValues<AdType>()];
+
+    // Interned names, one set per thread so that runtimes on two threads never share it.
+    [ThreadStatic]
+    private static HashSet<string>? s_names;
 
     public AdType type = AdType.VIDEO;
     public string adName;
@@ -190,7 +194,7 @@ public sealed class AdResult
         return null;
     }
 
-    private static readonly string[] Members = ["type", "name", "channel", "code", "justCache", "errorCode", "msg"];
+    private static readonly ImmutableArray<string> Members = ["type", "name", "channel", "code", "justCache", "errorCode", "msg"];
 
     private static int MemberOf(ref Utf8JsonReader reader)
     {
@@ -279,15 +283,16 @@ public sealed class AdResult
             return string.Empty;
         }
 
-        if (s_names.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(text, out var known))
+        var names = s_names ??= new HashSet<string>(StringComparer.Ordinal);
+        if (names.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(text, out var known))
         {
             return known;
         }
 
         var name = new string(text);
-        if (s_names.Count < MaxCachedNames)
+        if (names.Count < MaxCachedNames)
         {
-            s_names.Add(name);
+            names.Add(name);
         }
 
         return name;

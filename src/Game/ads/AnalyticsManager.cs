@@ -1,3 +1,4 @@
+using Engine;
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -13,9 +14,13 @@ public static class AnalyticsManager
     public const string REPORT_TYPE_AD = "ad_action";
 
     private static readonly JsonSerializerOptions s_write = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-    private static INativeInterface? s_native;
+    private static readonly ContextSlot<Statics> s_statics = new();
 
-    static AnalyticsManager() => SingletonRegistry.Register(() => s_native = null);
+    private static INativeInterface? s_native
+    {
+        get => s_statics.Value.s_native;
+        set => s_statics.Value.s_native = value;
+    }
 
     /// <summary>The platform's host interface; without a host, <see cref="DebugNativeManager"/>.</summary>
     [AllowNull]
@@ -46,5 +51,11 @@ public static class AnalyticsManager
         {
             ReportEvent(BuildData(ReportEventName.EventType.LEVEL, name, "NE"));
         }
+    }
+
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
+    {
+        public INativeInterface? s_native;
     }
 }

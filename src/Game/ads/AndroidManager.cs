@@ -9,16 +9,20 @@ public sealed class AndroidManager : Singleton<AndroidManager>, IADProcessor, IN
     public const string PrivacyClass = "com.ad.privacy.PrivacyUtil";
     public const string MediaScannerClass = "android.media.MediaScannerConnection";
 
-    private static IAndroidHost? mCurrentActivity;
+    private static readonly ContextSlot<Statics> s_statics = new();
 
-    static AndroidManager() => SingletonRegistry.Register(static () =>
+    private static IAndroidHost? mCurrentActivity
     {
-        mCurrentActivity = null;
-        ActivityLocator = static () => null;
-    });
+        get => s_statics.Value.mCurrentActivity;
+        set => s_statics.Value.mCurrentActivity = value;
+    }
 
     /// <summary>Finds the host activity: the program that hosts the game puts it here before the game starts.</summary>
-    public static Func<IAndroidHost?> ActivityLocator { get; set; } = static () => null;
+    public static Func<IAndroidHost?> ActivityLocator
+    {
+        get => s_statics.Value.ActivityLocator;
+        set => s_statics.Value.ActivityLocator = value;
+    }
 
     /// <summary>The host activity, looked up on first use and kept; null (and a warning per call) without a host.</summary>
     public static IAndroidHost? CurrentActivity => mCurrentActivity ??= ActivityLocator();
@@ -138,5 +142,12 @@ public sealed class AndroidManager : Singleton<AndroidManager>, IADProcessor, IN
         }
 
         return activity.CallStatic(className, method, args);
+    }
+
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
+    {
+        public IAndroidHost? mCurrentActivity;
+        public Func<IAndroidHost?> ActivityLocator = static () => null;
     }
 }

@@ -47,7 +47,13 @@ public sealed class AnimatedImagePlayer : Component
     public AnimatedImagePlayer() => m_fetch = new GifFetch(this);
 
     /// <summary>The decoder every player uses; tests may put another in its place.</summary>
-    public static IGifDecoder Decoder { get; set; } = SkiaGifDecoder.Shared;
+    private static readonly ContextSlot<Statics> s_statics = new();
+
+    public static IGifDecoder Decoder
+    {
+        get => s_statics.Value.Decoder;
+        set => s_statics.Value.Decoder = value;
+    }
 
     /// <summary>The raw image shown: the one set, or else the first among this object's descendants, inactive ones included.</summary>
     public RawImage? RawImg => m_rawImage ??= SceneObject.GetComponentInChildren<RawImage>(includeInactive: true);
@@ -288,5 +294,11 @@ public sealed class AnimatedImagePlayer : Component
         display.PointFilter = source.PointFilter;
         display.WrapMode = source.WrapMode;
         raw.texture = display;
+    }
+
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
+    {
+        public IGifDecoder Decoder = SkiaGifDecoder.Shared;
     }
 }

@@ -27,40 +27,68 @@ public static class GifADManager
 
     private static readonly JsonDocumentOptions s_json = new() { AllowDuplicateProperties = false };
 
-    static GifADManager() => SingletonRegistry.Register(Reset);
+    private static readonly ContextSlot<Statics> s_statics = new();
 
     /// <summary>The "config" object of the configuration applied; null until one arrives.</summary>
-    public static JsonObject? GifAdData { get; private set; }
+    public static JsonObject? GifAdData
+    {
+        get => s_statics.Value.GifAdData;
+        private set => s_statics.Value.GifAdData = value;
+    }
 
-    public static List<JsonObject> HList { get; } = [];
+    public static List<JsonObject> HList => s_statics.Value.HList;
 
-    public static List<JsonObject> VList { get; } = [];
+    public static List<JsonObject> VList => s_statics.Value.VList;
 
     /// <summary>True when this version of the game is excluded from the promotion.</summary>
-    public static bool m_isExclude { get; private set; }
+    public static bool m_isExclude
+    {
+        get => s_statics.Value.m_isExclude;
+        private set => s_statics.Value.m_isExclude = value;
+    }
 
     /// <summary>Download URL to decoded animation: the animation cache.</summary>
-    public static Dictionary<string, GifAnimation> CacheList { get; } = new(StringComparer.Ordinal);
+    public static Dictionary<string, GifAnimation> CacheList => s_statics.Value.CacheList;
 
     /// <summary>The bound on the pixel bytes cached; tests set a small one.</summary>
-    public static long MaxCacheBytes { get; set; } = DefaultMaxCacheBytes;
+    public static long MaxCacheBytes
+    {
+        get => s_statics.Value.MaxCacheBytes;
+        set => s_statics.Value.MaxCacheBytes = value;
+    }
 
     /// <summary>The pixel bytes of the cached animations.</summary>
     public static long CacheBytes => CacheList.Values.Sum(a => a.Bytes);
 
     /// <summary>The draws; tests give it a seed.</summary>
-    public static Random Random { get; set; } = new();
+    public static Random Random
+    {
+        get => s_statics.Value.Random;
+        set => s_statics.Value.Random = value;
+    }
 
     /// <summary>The configuration's address: "GifAdUrl" of the packaged configuration, empty when absent.</summary>
     public static string GifAdUrl => CoreUtils.ResAppConfig.OptString("GifAdUrl", string.Empty);
 
     /// <summary>The configuration request in flight (null once answered or given up).</summary>
-    public static WebRequest? ConfigRequest { get; private set; }
+    public static WebRequest? ConfigRequest
+    {
+        get => s_statics.Value.ConfigRequest;
+        private set => s_statics.Value.ConfigRequest = value;
+    }
 
-    private static bool s_requested;
+    private static bool s_requested
+    {
+        get => s_statics.Value.s_requested;
+        set => s_statics.Value.s_requested = value;
+    }
 
     /// <summary>The image that asked before the configuration came: shown when it comes, if still on screen.</summary>
-    private static AnimatedImagePlayer? s_waiting;
+    private static AnimatedImagePlayer? s_waiting
+    {
+        get => s_statics.Value.s_waiting;
+        set => s_statics.Value.s_waiting = value;
+    }
 
     /// <summary>Registers the low-memory handler and starts the one configuration download of this launch.</summary>
     public static void Init()
@@ -425,17 +453,18 @@ public static class GifADManager
         return null;
     }
 
-    private static void Reset()
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
     {
-        GifAdData = null;
-        HList.Clear();
-        VList.Clear();
-        m_isExclude = false;
-        CacheList.Clear();
-        MaxCacheBytes = DefaultMaxCacheBytes;
-        Random = new Random();
-        ConfigRequest = null;
-        s_requested = false;
-        s_waiting = null;
+        public JsonObject? GifAdData;
+        public readonly List<JsonObject> HList = [];
+        public readonly List<JsonObject> VList = [];
+        public bool m_isExclude;
+        public readonly Dictionary<string, GifAnimation> CacheList = new(StringComparer.Ordinal);
+        public long MaxCacheBytes = DefaultMaxCacheBytes;
+        public Random Random = new();
+        public WebRequest? ConfigRequest;
+        public bool s_requested;
+        public AnimatedImagePlayer? s_waiting;
     }
 }

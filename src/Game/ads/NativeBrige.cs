@@ -11,9 +11,13 @@ namespace Game;
 /// <summary>The device services of the host: vibration, restart, store review, package assets, screenshots.</summary>
 public static class NativeBrige
 {
-    private static INativeInterface? s_native;
+    private static readonly ContextSlot<Statics> s_statics = new();
 
-    static NativeBrige() => SingletonRegistry.Register(() => s_native = null);
+    private static INativeInterface? s_native
+    {
+        get => s_statics.Value.s_native;
+        set => s_statics.Value.s_native = value;
+    }
 
     /// <summary>The platform's host interface; without a host, <see cref="DebugNativeManager"/>.</summary>
     [AllowNull]
@@ -77,5 +81,11 @@ public static class NativeBrige
         }
 
         action?.Invoke();
+    }
+
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
+    {
+        public INativeInterface? s_native;
     }
 }

@@ -13,15 +13,19 @@ public sealed class iOSManager : Singleton<iOSManager>, IADProcessor, INativeInt
 {
     public const int AD_CACHE_MAX = 1;
 
-    private static readonly Dictionary<AdType, int> m_retryMap = new() { [AdType.VIDEO] = 0, [AdType.INTERSTITIALVIDEO] = 0 };
+    private static readonly ContextSlot<Statics> s_statics = new();
+
+    private static Dictionary<AdType, int> m_retryMap => s_statics.Value.m_retryMap;
 
     // Insertion order matters: queues are searched in the order their types were first cached.
-    private static readonly List<KeyValuePair<string, Queue<string>>> m_adCacheQueue = [];
-
-    static iOSManager() => SingletonRegistry.Register(Reset);
+    private static List<KeyValuePair<string, Queue<string>>> m_adCacheQueue => s_statics.Value.m_adCacheQueue;
 
     /// <summary>The iOS host; the program that hosts the game puts it here. Without one, requests are only logged.</summary>
-    public static IiOSHost? Host { get; set; }
+    public static IiOSHost? Host
+    {
+        get => s_statics.Value.Host;
+        set => s_statics.Value.Host = value;
+    }
 
     /// <summary>Fallback channels tried so far for the current failure of a video type.</summary>
     public static int RetryCount(AdType type) => m_retryMap.GetValueOrDefault(type);
@@ -276,11 +280,11 @@ public sealed class iOSManager : Singleton<iOSManager>, IADProcessor, INativeInt
         return made;
     }
 
-    private static void Reset()
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
     {
-        m_retryMap[AdType.VIDEO] = 0;
-        m_retryMap[AdType.INTERSTITIALVIDEO] = 0;
-        m_adCacheQueue.Clear();
-        Host = null;
+        public readonly Dictionary<AdType, int> m_retryMap = new() { [AdType.VIDEO] = 0, [AdType.INTERSTITIALVIDEO] = 0 };
+        public readonly List<KeyValuePair<string, Queue<string>>> m_adCacheQueue = [];
+        public IiOSHost? Host;
     }
 }

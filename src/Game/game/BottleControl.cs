@@ -68,7 +68,13 @@ public sealed class BottleControl : Component
 
     private CameraFollow? m_camera;
 
-    private static BottleControl? s_instance;
+    private static readonly ContextSlot<Statics> s_statics = new();
+
+    private static BottleControl? s_instance
+    {
+        get => s_statics.Value.s_instance;
+        set => s_statics.Value.s_instance = value;
+    }
 
     private AudioSource? m_audioSource;
 
@@ -82,7 +88,7 @@ public sealed class BottleControl : Component
 
     /// <summary>The bottle of the running scene.</summary>
     public static BottleControl? Instance =>
-        s_instance is { IsDestroyed: false } b && b.SceneObject.Scene is { } scene && scene == Runtime.CurrentOrNull?.Scene ? b : null;
+        Runtime.CurrentOrNull is { } runtime && s_instance is { IsDestroyed: false } b && b.SceneObject.Scene == runtime.Scene ? b : null;
 
     public int FlipLimit
     {
@@ -398,4 +404,10 @@ public sealed class BottleControl : Component
     }
 
     private float Tumble() => (float)((m_random.NextDouble() * 300.0) - 150.0);
+
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
+    {
+        public BottleControl? s_instance;
+    }
 }

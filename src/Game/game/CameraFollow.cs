@@ -57,11 +57,17 @@ public sealed class CameraFollow : Component
     private float m_baseY = float.NaN;
     private float m_baseZ = float.NaN;
 
-    private static CameraFollow? s_instance;
+    private static readonly ContextSlot<Statics> s_statics = new();
+
+    private static CameraFollow? s_instance
+    {
+        get => s_statics.Value.s_instance;
+        set => s_statics.Value.s_instance = value;
+    }
 
     /// <summary>The active camera follower of the running scene.</summary>
     public static CameraFollow? Instance =>
-        s_instance is { IsDestroyed: false } c && c.SceneObject.Scene is { } scene && scene == Runtime.CurrentOrNull?.Scene ? c : null;
+        Runtime.CurrentOrNull is { } runtime && s_instance is { IsDestroyed: false } c && c.SceneObject.Scene == runtime.Scene ? c : null;
 
     /// <summary>Moves the camera at once to the tracked object's x, at the level's camera height and depth.</summary>
     public void Align()
@@ -232,5 +238,11 @@ public sealed class CameraFollow : Component
         camera.Y = targetY >= camera.Y ? targetY : MathF.Max(targetY, camera.Y - (sinkSpeed * Clock.DeltaTime));
         camera.Z = baseZ - back;
         Transform.Position = camera;
+    }
+
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
+    {
+        public CameraFollow? s_instance;
     }
 }

@@ -21,15 +21,30 @@ public sealed class GameDataManager : Singleton<GameDataManager>, IManager
 
     // The refill countdown belongs to the run, not to an instance: one countdown, one per-frame step.
     private static readonly Action s_countdownStep = CountdownStep;
-    private static float m_countdown = Config.VIT_ADD_DURATION;
-    private static float lastVitInterval;
-    private static float lastRecordInterval;
+    private static readonly ContextSlot<Statics> s_statics = new();
+
+    private static float m_countdown
+    {
+        get => s_statics.Value.m_countdown;
+        set => s_statics.Value.m_countdown = value;
+    }
+
+    private static float lastVitInterval
+    {
+        get => s_statics.Value.lastVitInterval;
+        set => s_statics.Value.lastVitInterval = value;
+    }
+
+    private static float lastRecordInterval
+    {
+        get => s_statics.Value.lastRecordInterval;
+        set => s_statics.Value.lastRecordInterval = value;
+    }
+
     private static readonly float vitCountdownInterval = 1f;
     private static readonly float recordTimestampInternal = 10f;
 
     private int m_freeReviveNum;
-
-    static GameDataManager() => SingletonRegistry.Register(ResetCountdown);
 
     public int MAX_VIT => Config.VIT_LIMIT_START;
 
@@ -271,11 +286,11 @@ public sealed class GameDataManager : Singleton<GameDataManager>, IManager
     // Written every ten seconds while energy is short: kept as a number until the file is saved.
     private static void StoreTimeStamp(long stamp) => Prefs.SetNumberText(Consts.CUR_TIMESTAMP_KEY, stamp);
 
-    private static void ResetCountdown()
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
     {
-        SceneUtils.RemoveUpdate(s_countdownStep);
-        m_countdown = Config.VIT_ADD_DURATION;
-        lastVitInterval = 0f;
-        lastRecordInterval = 0f;
+        public float m_countdown = Config.VIT_ADD_DURATION;
+        public float lastVitInterval;
+        public float lastRecordInterval;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Core;
 using Engine;
 
@@ -25,15 +26,17 @@ public sealed class GameManager : Singleton<GameManager>, IManager
     /// <summary>The warning of a window that a run does not have.</summary>
     public const string NoWindow = "no window: ";
 
-    private static readonly int[] s_reviewLevels =
+    private static readonly ImmutableArray<int> s_reviewLevels =
     [
         Config.BOSS_APPERENCE_LEVEL - (Config.BOSS_APPERENCE_INTERVAL / 2),
         Config.BOSS_APPERENCE_LEVEL + (2 * Config.BOSS_APPERENCE_INTERVAL),
         Config.BOSS_APPERENCE_LEVEL + (6 * Config.BOSS_APPERENCE_INTERVAL),
     ];
 
+    private static readonly ContextSlot<Statics> s_statics = new();
+
     /// <summary>Levels after which the store review is asked for, once a run each.</summary>
-    public static readonly HashSet<int> ShowStoreViewLevel = [.. s_reviewLevels];
+    public static HashSet<int> ShowStoreViewLevel => s_statics.Value.ShowStoreViewLevel;
 
     private readonly AdRewards m_rewards;
     private readonly Action m_afterWinTip;
@@ -47,8 +50,6 @@ public sealed class GameManager : Singleton<GameManager>, IManager
 
     private Engine.Timer? m_celebrationWait;
     private float m_celebrationWaitSince;
-
-    static GameManager() => SingletonRegistry.Register(ResetReviewLevels);
 
     public GameManager()
     {
@@ -366,9 +367,9 @@ public sealed class GameManager : Singleton<GameManager>, IManager
 
     private static void ShowTips(string text) => UIUtility.Instance?.ShowTips(text);
 
-    private static void ResetReviewLevels()
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
     {
-        ShowStoreViewLevel.Clear();
-        ShowStoreViewLevel.UnionWith(s_reviewLevels);
+        public readonly HashSet<int> ShowStoreViewLevel = [.. s_reviewLevels];
     }
 }

@@ -13,10 +13,19 @@ public static class GameUtility
     /// <summary>Application identifiers of the overseas editions.</summary>
     public static readonly ReadOnlyCollection<string> OverseaAppids = new(["8801471", "8801472", "8801473", "8801474"]);
 
-    private static TableList? s_characterText;
-    private static Core.CharacterText[] s_lines = [];
+    private static readonly ContextSlot<Statics> s_statics = new();
 
-    static GameUtility() => SingletonRegistry.Register(Reset);
+    private static TableList? s_characterText
+    {
+        get => s_statics.Value.s_characterText;
+        set => s_statics.Value.s_characterText = value;
+    }
+
+    private static Core.CharacterText[] s_lines
+    {
+        get => s_statics.Value.s_lines;
+        set => s_statics.Value.s_lines = value;
+    }
 
     /// <summary>The speech lines, fetched on first use; null when the table cannot be loaded.</summary>
     public static TableList? CharacterText
@@ -36,7 +45,11 @@ public static class GameUtility
     public static int CharacterTextCount => CharacterText?.Count ?? 0;
 
     /// <summary>The draw of speech lines; tests seed their own.</summary>
-    internal static Random Random { get; set; } = Random.Shared;
+    internal static Random Random
+    {
+        get => s_statics.Value.Random;
+        set => s_statics.Value.Random = value;
+    }
 
     /// <summary>The level's length; 0 when the level or its layout has no row.</summary>
     public static float GetRoomLength(int level) => LayoutOf(level)?.roomLength ?? 0f;
@@ -77,10 +90,11 @@ public static class GameUtility
     private static RandomRoom? LayoutOf(int level) =>
         TableLoader.GetItem<Level>(level) is { } row ? TableLoader.GetItem<RandomRoom>(row.room) : null;
 
-    private static void Reset()
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
     {
-        s_characterText = null;
-        s_lines = [];
-        Random = Random.Shared;
+        public TableList? s_characterText;
+        public Core.CharacterText[] s_lines = [];
+        public Random Random = Random.Shared;
     }
 }

@@ -26,7 +26,7 @@ public sealed class LevelControl : SceneSingleton<LevelControl>
 
     public const string LightShaderVariantsPath = "Shader/LightShaderVariants";
 
-    public static string ROOM_PATH = "Prefab/Room/";
+    public const string ROOM_PATH = "Prefab/Room/";
 
     /// <summary>Where the start point of the next appended room goes.</summary>
     public Vector3 lastSpawnedPosition;

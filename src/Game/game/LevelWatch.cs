@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Core;
@@ -205,13 +206,13 @@ public sealed class LevelWatch : IFrameSystem
 
     // The tables a designer edits, each read by its own row type (named here rather than found by a scan of
     // the assembly, which a native build cannot do).
-    private static readonly Dictionary<string, Func<string, TableList>> s_tableReaders = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, Func<string, TableList>> s_tableReaders = new Dictionary<string, Func<string, TableList>>(StringComparer.Ordinal)
     {
         [nameof(CharacterText)] = TableLoader.LoadParseCsv<CharacterText>,
         [nameof(Level)] = TableLoader.LoadParseCsv<Level>,
         [nameof(RandomRoom)] = TableLoader.LoadParseCsv<RandomRoom>,
         [nameof(Txt)] = TableLoader.LoadParseCsv<Txt>,
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The tables that read again and took the place of the ones kept.</summary>
     private List<string> ApplyTables(int frame)

@@ -14,7 +14,7 @@ public sealed class UIManager : Singleton<UIManager>, IManager
 {
     public const string WINDOW_PATH = "Prefab/GUI/";
 
-    private static WindowsStack? s_windowStackOpened;
+    private static readonly ContextSlot<WindowsStack> s_windowStackOpened = new();
 
     private readonly Dictionary<WindowEnum, UIWindow> m_WindowCacheDic = [];
     private Transform? m_WindowRoot;
@@ -22,19 +22,7 @@ public sealed class UIManager : Singleton<UIManager>, IManager
     private Transform? m_TopLayer;
 
     /// <summary>The stack of opened windows, one for the whole run.</summary>
-    public static WindowsStack WindowStackOpened
-    {
-        get
-        {
-            if (s_windowStackOpened is null)
-            {
-                s_windowStackOpened = new WindowsStack();
-                SingletonRegistry.Register(static () => s_windowStackOpened = null);
-            }
-
-            return s_windowStackOpened;
-        }
-    }
+    public static WindowsStack WindowStackOpened => s_windowStackOpened.Value;
 
     public Transform? WindowRoot
     {

@@ -11,7 +11,7 @@ public sealed class UIUtility : SceneSingleton<UIUtility>
 {
     public const string TIPS_PATH = "Prefab/GUI/Widget/Tips";
 
-    private static List<PromptBox>? s_promptBoxList;
+    private static readonly ContextSlot<List<PromptBox>> s_promptBoxList = new();
 
     private readonly Queue<TipsData> m_tipsQueue = new();
     private ObjectPool<TextTips>? TextTipsPool;
@@ -36,19 +36,7 @@ public sealed class UIUtility : SceneSingleton<UIUtility>
     }
 
     /// <summary>Every prompt box made in this run, open or idle.</summary>
-    public static List<PromptBox> m_promptBoxList
-    {
-        get
-        {
-            if (s_promptBoxList is null)
-            {
-                s_promptBoxList = [];
-                SingletonRegistry.Register(static () => s_promptBoxList = null);
-            }
-
-            return s_promptBoxList;
-        }
-    }
+    public static List<PromptBox> m_promptBoxList => s_promptBoxList.Value;
 
     /// <summary>The tip displays made so far; null until the first tip.</summary>
     public ObjectPool<TextTips>? Pool => TextTipsPool;

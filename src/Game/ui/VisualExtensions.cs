@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics.CodeAnalysis;
 using Engine;
 
@@ -12,9 +13,13 @@ public static class VisualExtensions
     public const string TEXTURE_PREFAB_PATH = "Prefab/TexturePrefab/";
     public const string GRAY_MATERIAL_PATH = "Material/UI/UIGray";
 
-    private static Material? grayMat;
+    private static readonly ContextSlot<StrongBox<Material?>> s_grayMat = new();
 
-    static VisualExtensions() => SingletonRegistry.Register(static () => grayMat = null);
+    private static Material? grayMat
+    {
+        get => s_grayMat.Value.Value;
+        set => s_grayMat.Value.Value = value;
+    }
 
     /// <summary>"Prefab/TexturePrefab/" + the container holding <paramref name="imgPath"/>; empty when the map has none.</summary>
     public static string GetImgContainerPath(string imgPath)

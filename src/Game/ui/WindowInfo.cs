@@ -9,7 +9,7 @@ namespace Core;
 /// </summary>
 public sealed class WindowInfo
 {
-    private static readonly Dictionary<WindowEnum, (Type? Type, string Name)> s_overrides = [];
+    private static readonly ContextSlot<Dictionary<WindowEnum, (Type? Type, string Name)>> s_overrideSlot = new();
 
     private WindowInfo(Type winType, string winName)
     {
@@ -28,6 +28,8 @@ public sealed class WindowInfo
     /// <summary>The descriptor of a kind; null for <see cref="WindowEnum.None"/> and any kind the game gave none.</summary>
     public static WindowInfo? Of(WindowEnum kind) => CoreSetup.Windows.GetValueOrDefault(kind);
 
+    private static Dictionary<WindowEnum, (Type? Type, string Name)> s_overrides => s_overrideSlot.Value;
+
     /// <summary>The window class of a kind, or null when it has none.</summary>
     public static Type? WindowType(WindowEnum kind) =>
         s_overrides.TryGetValue(kind, out var o) ? o.Type : Of(kind)?.winType;
@@ -40,13 +42,5 @@ public sealed class WindowInfo
         WindowType(kind) is not null && TemplateName(kind) is { } name && assets.Exists(UIManager.WINDOW_PATH + name);
 
     /// <summary>Lets tests give a kind a stand-in class and template (forgotten on a fresh run).</summary>
-    internal static void Override(WindowEnum kind, Type winType, string winName)
-    {
-        if (s_overrides.Count == 0)
-        {
-            SingletonRegistry.Register(s_overrides.Clear);
-        }
-
-        s_overrides[kind] = (winType, winName);
-    }
+    internal static void Override(WindowEnum kind, Type winType, string winName) => s_overrides[kind] = (winType, winName);
 }

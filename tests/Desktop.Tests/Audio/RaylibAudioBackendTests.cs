@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Desktop.Tests.Audio;
 
+[Collection(WindowCollection.Name)]
 public sealed class RaylibAudioBackendTests : IDisposable
 {
     private readonly LogCapture _log;

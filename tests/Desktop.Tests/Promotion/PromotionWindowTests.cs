@@ -8,6 +8,7 @@ using Xunit;
 namespace Desktop.Tests.Promotion;
 
 /// <summary>The promotion from a real local server, playing on a raw image in the real window.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class PromotionWindowTests
 {
     [SkippableFact]

@@ -7,6 +7,7 @@ using Xunit;
 namespace Desktop.Tests.UI;
 
 /// <summary>The quit prompt in the real window (Xvfb in CI), read from the pixels of captured frames.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class EscapePromptWindowTests
 {
     private static readonly Engine.Color Sky = Engine.Color.FromBytes(140, 190, 240);

@@ -8,6 +8,7 @@ namespace Desktop.Tests.UI;
 /// Fonts and images are made ready on workers: a text or image drawn before its worker is done is drawn
 /// whole all the same, as in every later frame.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class InterfaceArrivalTests
 {
     private const string Word = "Tumbler 关卡 Wave";

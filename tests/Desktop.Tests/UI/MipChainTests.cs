@@ -8,6 +8,7 @@ namespace Desktop.Tests.UI;
 /// The mip levels made on the processor are those the software driver makes, bit for bit, and reach the card
 /// as they were made.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class MipChainTests
 {
     private const int Texture2D = 0x0DE1;

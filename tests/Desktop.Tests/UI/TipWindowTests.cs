@@ -5,6 +5,7 @@ using Xunit;
 namespace Desktop.Tests.UI;
 
 /// <summary>A tip over the room in the real window: it darkens a patch (its panel), rises and fades away.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class TipWindowTests
 {
     [SkippableFact]

@@ -99,6 +99,7 @@ public class EventBusTests
     [Fact]
     public void Dispatcher_ForwardsToTheOneRegistry()
     {
+        using var host = new HeadlessHost();
         EventDispatcher.Clear();
         EventDispatcher.AddEventListener<string>("ad", s => _calls.Add(s));
         EventDispatcher.TriggerEvent("ad", "shown");

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Game.Tests.Pedestrians;
 
+[Collection(AllocationCollection.Name)]
 public sealed class PedestrianTests
 {
     [Fact]

@@ -1,9 +1,13 @@
+using Engine;
+
 namespace Core;
 
 /// <summary>The game's one event bus; every part of the game registers and triggers through it.</summary>
 public static class EventDispatcher
 {
-    private static readonly EventController _eventController = new();
+    private static readonly ContextSlot<EventController> s_controller = new();
+
+    private static EventController _eventController => s_controller.Value;
 
     public static EventController Controller => _eventController;
 

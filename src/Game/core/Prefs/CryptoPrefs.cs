@@ -15,15 +15,13 @@ public static class CryptoPrefs
     public const string CipherConfigPath = "Config/PrefsCipher";
 
     private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-    private static PrefsCipher? s_cipher;
-
-    static CryptoPrefs() => SingletonRegistry.Register(() => s_cipher = null);
+    private static readonly ContextSlot<CipherHolder> s_cipher = new();
 
     private static byte[] KEY => Cipher.Key;
 
     private static byte[] IV => Cipher.IV;
 
-    private static PrefsCipher Cipher => s_cipher ??= PrefsCipher.Load(Runtime.Current.Assets, CipherConfigPath, Runtime.Current.Platform.AppIdentifier);
+    private static PrefsCipher Cipher => s_cipher.Value.Cipher ??= PrefsCipher.Load(Runtime.Current.Assets, CipherConfigPath, Runtime.Current.Platform.AppIdentifier);
 
     private static Preferences Store => Runtime.Current.Preferences;
 
@@ -123,5 +121,11 @@ public static class CryptoPrefs
         {
             return false;
         }
+    }
+
+    /// <summary>The cipher of one runtime, read from its assets on first use.</summary>
+    private sealed class CipherHolder
+    {
+        public PrefsCipher? Cipher;
     }
 }

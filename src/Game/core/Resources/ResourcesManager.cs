@@ -11,9 +11,25 @@ namespace Core;
 [Manager]
 public sealed class ResourcesManager : Singleton<ResourcesManager>, IManager
 {
-    public static int MaxCacheCount = 48;
-    public static int LOAD_EXCUTE_PER_UPDATE = 2;
-    private static int m_loadExecuteIndex;
+    private static readonly ContextSlot<Settings> s_settings = new();
+
+    public static int MaxCacheCount
+    {
+        get => s_settings.Value.MaxCacheCount;
+        set => s_settings.Value.MaxCacheCount = value;
+    }
+
+    public static int LOAD_EXCUTE_PER_UPDATE
+    {
+        get => s_settings.Value.LoadExecutePerUpdate;
+        set => s_settings.Value.LoadExecutePerUpdate = value;
+    }
+
+    private static int m_loadExecuteIndex
+    {
+        get => s_settings.Value.LoadExecuteIndex;
+        set => s_settings.Value.LoadExecuteIndex = value;
+    }
 
     public int MAX_LOADTASK = 128;
 
@@ -289,5 +305,13 @@ public sealed class ResourcesManager : Singleton<ResourcesManager>, IManager
         public bool Equals(TaskPriority x, TaskPriority y) => (int)x == (int)y;
 
         public int GetHashCode(TaskPriority obj) => (int)obj;
+    }
+
+    /// <summary>The cache size and loads per frame of one runtime, and where this frame's loading stands.</summary>
+    private sealed class Settings
+    {
+        public int MaxCacheCount = 48;
+        public int LoadExecutePerUpdate = 2;
+        public int LoadExecuteIndex;
     }
 }

@@ -7,7 +7,9 @@ namespace Core;
 /// <summary>Creates, starts and remembers the game's registered managers.</summary>
 public static class ManagerSystem
 {
-    private static readonly List<IManager> m_singleton = [];
+    private static readonly ContextSlot<List<IManager>> s_started = new();
+
+    private static List<IManager> m_singleton => s_started.Value;
 
     public static IReadOnlyList<IManager> Managers => m_singleton;
 

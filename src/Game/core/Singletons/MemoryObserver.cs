@@ -5,7 +5,9 @@ namespace Core;
 /// <summary>Callbacks to run when the device runs low on memory.</summary>
 public static class MemoryObserver
 {
-    public static readonly List<Action?> ObserverList = [];
+    private static readonly ContextSlot<List<Action?>> s_observers = new();
+
+    public static List<Action?> ObserverList => s_observers.Value;
 
     public static void RegisterMemoryObserver(Action callback)
     {

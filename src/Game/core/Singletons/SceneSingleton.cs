@@ -10,46 +10,38 @@ namespace Core;
 public abstract class SceneSingleton<T> : Component
     where T : Component
 {
-    private static readonly Lock _lock = new();
-    private static T? _instance;
-    private static bool _applicationIsQuitting;
-    private static bool _registered;
+    private static readonly ContextSlot<State> s_state = new();
 
     public static T? Instance
     {
         get
         {
-            if (_applicationIsQuitting)
+            if (Runtime.CurrentOrNull is not { } runtime)
             {
                 return null;
             }
 
-            lock (_lock)
+            var state = s_state.In(runtime.Context);
+            if (state.ApplicationIsQuitting)
             {
-                if (!_registered)
-                {
-                    _registered = true;
-                    SingletonRegistry.Register(Forget);
-                }
+                return null;
+            }
 
-                var scene = Runtime.CurrentOrNull?.Scene;
-                if (scene is null)
+            lock (state.Lock)
+            {
+                var scene = runtime.Scene;
+                if (state.Instance is null || state.Instance.IsDestroyed || state.Instance.SceneObject.Scene != scene)
                 {
-                    return null;
-                }
-
-                if (_instance is null || _instance.IsDestroyed || _instance.SceneObject.Scene != scene)
-                {
-                    _instance = scene.FindComponent<T>();
-                    if (_instance is null && scene.FindComponents<T>(includeInactive: true).Count < 2)
+                    state.Instance = scene.FindComponent<T>();
+                    if (state.Instance is null && scene.FindComponents<T>(includeInactive: true).Count < 2)
                     {
                         var obj = scene.CreateObject(typeof(T).Name);
                         obj.SurvivesSceneChange = true;
-                        _instance = (T)obj.AddComponent(typeof(T));
+                        state.Instance = (T)obj.AddComponent(typeof(T));
                     }
                 }
 
-                return _instance;
+                return state.Instance;
             }
         }
     }
@@ -60,38 +52,42 @@ public abstract class SceneSingleton<T> : Component
     /// </summary>
     protected override void OnDestroyed()
     {
-        if (Runtime.CurrentOrNull?.Platform.QuitRequested == true || IsLiveInstance())
+        if (Runtime.CurrentOrNull is not { } runtime)
         {
-            _applicationIsQuitting = true;
+            return;
+        }
+
+        var state = s_state.In(runtime.Context);
+        if (runtime.Platform.QuitRequested || IsLiveInstance(state, runtime.Scene))
+        {
+            state.ApplicationIsQuitting = true;
         }
     }
 
-    private bool IsLiveInstance()
+    private bool IsLiveInstance(State state, Scene scene)
     {
-        lock (_lock)
+        lock (state.Lock)
         {
-            if (ReferenceEquals(_instance, this))
+            if (ReferenceEquals(state.Instance, this))
             {
                 return true;
             }
 
-            if (_instance is not null && !_instance.IsDestroyed)
+            if (state.Instance is not null && !state.Instance.IsDestroyed)
             {
                 return false;
             }
 
             // None handed out yet: this one is the live one unless another is left for Instance to find.
-            var scene = Runtime.CurrentOrNull?.Scene;
-            return scene is null || !scene.FindComponents<T>(includeInactive: true).Exists(c => !ReferenceEquals(c, this) && !c.IsDestroyed);
+            return !scene.FindComponents<T>(includeInactive: true).Exists(c => !ReferenceEquals(c, this) && !c.IsDestroyed);
         }
     }
 
-    private static void Forget()
+    /// <summary>The live instance of one runtime, and whether it has gone for the rest of the run.</summary>
+    private sealed class State
     {
-        lock (_lock)
-        {
-            _instance = null;
-            _applicationIsQuitting = false;
-        }
+        public readonly Lock Lock = new();
+        public T? Instance;
+        public bool ApplicationIsQuitting;
     }
 }

@@ -8,7 +8,9 @@ namespace Core;
 /// </summary>
 public sealed class SceneUtils : SceneSingleton<SceneUtils>
 {
-    public static readonly List<Action?> UpdateQueue = [];
+    private static readonly ContextSlot<List<Action?>> s_updates = new();
+
+    public static List<Action?> UpdateQueue => s_updates.Value;
 
     public static void RegisterUpdate(Action callback)
     {

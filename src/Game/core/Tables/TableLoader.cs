@@ -13,24 +13,22 @@ public static class TableLoader
 {
     public const int HeadingRecords = 4;
 
-    private static readonly Dictionary<string, TableList> m_TableCache = new(StringComparer.Ordinal);
+    private static readonly ContextSlot<State> s_state = new();
+
+    private static Dictionary<string, TableList> m_TableCache => s_state.Value.Cache;
 
     // Tables whose load failed: asked again they give null at once instead of parsing and logging again.
-    private static readonly HashSet<string> s_failed = new(StringComparer.Ordinal);
-
-    private static bool m_dirty;
+    private static HashSet<string> s_failed => s_state.Value.Failed;
 
     // The table and record being read on this thread, for the lines about its fields.
     [ThreadStatic]
     private static (string Table, long Record, string[] Columns)? s_reading;
 
-    static TableLoader() => SingletonRegistry.Register(Reset);
-
     /// <summary>While true every request reads its file again.</summary>
     public static bool DataDirty
     {
-        get => m_dirty;
-        set => m_dirty = value;
+        get => s_state.Value.Dirty;
+        set => s_state.Value.Dirty = value;
     }
 
     public static string TablePath => Runtime.Current.Platform.StreamingAssetsPath + "/Table/";
@@ -55,7 +53,7 @@ public static class TableLoader
         where T : TableItem, new()
     {
         var name = typeof(T).Name;
-        if (!m_dirty)
+        if (!DataDirty)
         {
             if (m_TableCache.TryGetValue(name, out var cached))
             {
@@ -179,10 +177,11 @@ public static class TableLoader
         Log.Warning("Table " + Where + ", column " + (column + 1) + name + ": \"" + value + "\" is not a number; it reads as 0");
     }
 
-    private static void Reset()
+    /// <summary>The tables read in one runtime.</summary>
+    private sealed class State
     {
-        m_TableCache.Clear();
-        s_failed.Clear();
-        m_dirty = false;
+        public readonly Dictionary<string, TableList> Cache = new(StringComparer.Ordinal);
+        public readonly HashSet<string> Failed = new(StringComparer.Ordinal);
+        public bool Dirty;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections.Frozen;
 
 namespace Core;
@@ -56,7 +57,7 @@ public static class LanguageCulture
         ["hi"] = Language.Hindi,
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
-    private static readonly string[] s_traditionalRegions = ["tw", "hk", "mo"];
+    private static readonly ImmutableArray<string> s_traditionalRegions = ["tw", "hk", "mo"];
 
     /// <summary>
     /// The language of a culture name; <see cref="Language.Unknown"/> for an empty, invariant or unknown

@@ -20,9 +20,13 @@ public static class TextUtility
         [CommonColor.LightGreen] = "<color=#00FF00>{0}</color>",
     }.ToFrozenDictionary();
 
-    private static TableList? m_textDic;
+    private static readonly ContextSlot<State> s_state = new();
 
-    static TextUtility() => SingletonRegistry.Register(() => m_textDic = null);
+    private static TableList? m_textDic
+    {
+        get => s_state.Value.TextDic;
+        set => s_state.Value.TextDic = value;
+    }
 
     /// <summary>The text table; an empty one when Txt.csv cannot be loaded (the loader has logged why).</summary>
     public static TableList TextList
@@ -81,4 +85,10 @@ public static class TextUtility
 
     private static string LocalizeText(LocalizedTextRow row, Language language) =>
         row.TextFor(language == Language.Unknown ? CoreUtils.SystemLanguage : language);
+
+    /// <summary>The text table of one runtime.</summary>
+    private sealed class State
+    {
+        public TableList? TextDic;
+    }
 }

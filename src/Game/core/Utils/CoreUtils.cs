@@ -20,15 +20,38 @@ public static class CoreUtils
 
     private static readonly JsonDocumentOptions s_json = new() { AllowDuplicateProperties = false };
 
-    private static Language m_curLan = Language.Unknown;
-    private static Dictionary<string, string>? m_uiResMap;
-    private static JsonObject? m_appConfig;
-    private static JsonObject? m_ResAppConfig;
+    private static readonly ContextSlot<State> s_state = new();
 
-    static CoreUtils() => SingletonRegistry.Register(Reset);
+    private static Language m_curLan
+    {
+        get => s_state.Value.CurLan;
+        set => s_state.Value.CurLan = value;
+    }
+
+    private static Dictionary<string, string>? m_uiResMap
+    {
+        get => s_state.Value.UiResMap;
+        set => s_state.Value.UiResMap = value;
+    }
+
+    private static JsonObject? m_appConfig
+    {
+        get => s_state.Value.AppConfig;
+        set => s_state.Value.AppConfig = value;
+    }
+
+    private static JsonObject? m_ResAppConfig
+    {
+        get => s_state.Value.ResAppConfig;
+        set => s_state.Value.ResAppConfig = value;
+    }
 
     /// <summary>The wall clock behind the time stamps; tests put a clock of their own here.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
+    public static Func<DateTime> UtcNow
+    {
+        get => s_state.Value.UtcNow;
+        set => s_state.Value.UtcNow = value;
+    }
 
     /// <summary>The language of the machine, from the culture name the platform reports.</summary>
     public static Language DeviceLanguage => LanguageCulture.FromCultureName(Runtime.Current.Platform.SystemLanguage);
@@ -314,12 +337,13 @@ public static class CoreUtils
         return Path.Combine(folder, fileName);
     }
 
-    private static void Reset()
+    /// <summary>The language, maps and configuration read in one runtime, and its wall clock.</summary>
+    private sealed class State
     {
-        m_curLan = Language.Unknown;
-        m_uiResMap = null;
-        m_appConfig = null;
-        m_ResAppConfig = null;
-        UtcNow = static () => DateTime.UtcNow;
+        public Language CurLan = Language.Unknown;
+        public Dictionary<string, string>? UiResMap;
+        public JsonObject? AppConfig;
+        public JsonObject? ResAppConfig;
+        public Func<DateTime> UtcNow = static () => DateTime.UtcNow;
     }
 }

@@ -8,7 +8,13 @@ public sealed class AISpawner : Component
     /// <summary>Where every speech bubble is created.</summary>
     public Transform? CharactersDialogue;
 
-    public static AISpawner? Instance { get; private set; }
+    private static readonly ContextSlot<Statics> s_statics = new();
+
+    public static AISpawner? Instance
+    {
+        get => s_statics.Value.Instance;
+        private set => s_statics.Value.Instance = value;
+    }
 
     /// <summary>Spawns the paths and spots of the current level position once, and shows or hides those spawned before.</summary>
     public void CheckSpwnAI()
@@ -48,5 +54,11 @@ public sealed class AISpawner : Component
         {
             Instance = null;
         }
+    }
+
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
+    {
+        public AISpawner? Instance;
     }
 }

@@ -13,7 +13,13 @@ public sealed class AvatarManager : SceneSingleton<AvatarManager>
     [NonSerialized] private Camera? m_camera;
 
     /// <summary>The draws of the pedestrians (characters, walks, spawn spots, speech timings); tests and tools seed their own.</summary>
-    public static Random Random { get; set; } = Random.Shared;
+    private static readonly ContextSlot<Statics> s_statics = new();
+
+    public static Random Random
+    {
+        get => s_statics.Value.Random;
+        set => s_statics.Value.Random = value;
+    }
 
     public IReadOnlyList<Avatar> Avatars => m_avatars;
 
@@ -66,4 +72,10 @@ public sealed class AvatarManager : SceneSingleton<AvatarManager>
 
     /// <summary>A value drawn uniformly from <paramref name="min"/> to <paramref name="max"/>.</summary>
     internal static float Range(float min, float max) => min + ((float)Random.NextDouble() * (max - min));
+
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
+    {
+        public Random Random = Random.Shared;
+    }
 }

@@ -14,9 +14,17 @@ public static class BubbleSpacing
     /// <summary>Room kept between two bubbles on screen, in pixels.</summary>
     public const float Gap = 4f;
 
-    private static readonly List<(CharacterDialogue Bubble, Vector4 Rect)> s_bubbles = new(32);
-    private static readonly List<Vector4> s_shown = new(32);
-    private static long s_order;
+    private static readonly ContextSlot<Statics> s_statics = new();
+
+    private static List<(CharacterDialogue Bubble, Vector4 Rect)> s_bubbles => s_statics.Value.s_bubbles;
+
+    private static List<Vector4> s_shown => s_statics.Value.s_shown;
+
+    private static long s_order
+    {
+        get => s_statics.Value.s_order;
+        set => s_statics.Value.s_order = value;
+    }
 
     /// <summary>Lays out the bubbles of <paramref name="avatars"/> as <paramref name="camera"/> sees them on a screen of the given size.</summary>
     public static void Lay(IReadOnlyList<Avatar> avatars, Camera camera, float width, float height)
@@ -86,5 +94,13 @@ public static class BubbleSpacing
         var pixels = height / (2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f) * centre.Z);
         var half = bubble.Size * (0.5f * pixels);
         return new Vector4(centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y);
+    }
+
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
+    {
+        public readonly List<(CharacterDialogue Bubble, Vector4 Rect)> s_bubbles = new(32);
+        public readonly List<Vector4> s_shown = new(32);
+        public long s_order;
     }
 }

@@ -7,7 +7,13 @@ public sealed class IdleAIManager : Component
 {
     public IdleAISpawnPoint[] m_spawnPoint = [];
 
-    public static IdleAIManager? Instance { get; private set; }
+    private static readonly ContextSlot<Statics> s_statics = new();
+
+    public static IdleAIManager? Instance
+    {
+        get => s_statics.Value.Instance;
+        private set => s_statics.Value.Instance = value;
+    }
 
     public IdleAISpawnPoint[] IdleAISpawnPoint => m_spawnPoint;
 
@@ -19,5 +25,11 @@ public sealed class IdleAIManager : Component
         {
             Instance = null;
         }
+    }
+
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
+    {
+        public IdleAIManager? Instance;
     }
 }

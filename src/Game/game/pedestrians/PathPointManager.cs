@@ -7,7 +7,13 @@ public sealed class PathPointManager : Component
 {
     public List<AIPath> m_paths = [];
 
-    public static PathPointManager? Instance { get; private set; }
+    private static readonly ContextSlot<Statics> s_statics = new();
+
+    public static PathPointManager? Instance
+    {
+        get => s_statics.Value.Instance;
+        private set => s_statics.Value.Instance = value;
+    }
 
     public IReadOnlyList<AIPath> Paths => m_paths;
 
@@ -19,5 +25,11 @@ public sealed class PathPointManager : Component
         {
             Instance = null;
         }
+    }
+
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
+    {
+        public PathPointManager? Instance;
     }
 }

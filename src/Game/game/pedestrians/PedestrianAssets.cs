@@ -1,3 +1,4 @@
+using Engine;
 using Core;
 
 namespace Game;
@@ -8,7 +9,9 @@ namespace Game;
 /// </summary>
 internal static class PedestrianAssets
 {
-    private static readonly Dictionary<string, (string Path, ResLoadParam Param)> s_controllers = [];
+    private static readonly ContextSlot<Statics> s_statics = new();
+
+    private static Dictionary<string, (string Path, ResLoadParam Param)> s_controllers => s_statics.Value.s_controllers;
 
     public static string ControllerPath(string name) => Entry(name).Path;
 
@@ -23,5 +26,11 @@ internal static class PedestrianAssets
         }
 
         return entry;
+    }
+
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
+    {
+        public readonly Dictionary<string, (string Path, ResLoadParam Param)> s_controllers = [];
     }
 }

@@ -17,10 +17,16 @@ public static class PropSupport
     /// <summary>Every 3-D prop sound fades out linearly to silence this far away.</summary>
     public const float SoundDistance = 5f;
 
-    private static readonly ConditionalWeakTable<Component, string> s_reported = [];
+    private static readonly ContextSlot<Statics> s_statics = new();
+
+    private static ConditionalWeakTable<Component, string> s_reported => s_statics.Value.s_reported;
 
     /// <summary>The draw behind the props' random choices; the level checker seeds it per level.</summary>
-    public static Random Random { get; set; } = Random.Shared;
+    public static Random Random
+    {
+        get => s_statics.Value.Random;
+        set => s_statics.Value.Random = value;
+    }
 
     public static bool IsBottle(SceneObject? other) => other is not null && other.CompareTag(PlayerTag);
 
@@ -79,5 +85,12 @@ public static class PropSupport
         var roomName = room is null ? "(none)" : room.RoomName.Length > 0 ? room.RoomName : room.Name;
         var path = room is null ? prop.Transform.PathFrom(null) : prop.Transform.PathFrom(room.Transform);
         Log.Warning($"Prop reference missing: room {roomName}, object {path}, field {field} ({prop.GetType().Name})");
+    }
+
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
+    {
+        public readonly ConditionalWeakTable<Component, string> s_reported = [];
+        public Random Random = Random.Shared;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace Game;
@@ -7,7 +8,7 @@ public sealed class RoomLoudspeaker : Component
 {
     public const string Trigger = "Loudspeaker";
 
-    private static readonly string[] s_sounds = ["SoundEffect/loudspeakers-1", "SoundEffect/loudspeakers-2", "SoundEffect/loudspeakers-3"];
+    private static readonly ImmutableArray<string> s_sounds = ["SoundEffect/loudspeakers-1", "SoundEffect/loudspeakers-2", "SoundEffect/loudspeakers-3"];
 
     public Animator? thisAnimator;
 

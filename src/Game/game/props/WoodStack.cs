@@ -10,7 +10,13 @@ public sealed class WoodStack : Component
 {
     public const string Sound = "SoundEffect/wood_falling";
 
-    public static bool m_trigger;
+    private static readonly ContextSlot<Statics> s_statics = new();
+
+    public static bool m_trigger
+    {
+        get => s_statics.Value.m_trigger;
+        set => s_statics.Value.m_trigger = value;
+    }
 
     private readonly List<RigidBody> m_bodies = [];
 
@@ -37,4 +43,10 @@ public sealed class WoodStack : Component
 
     // A stack that goes away under the bottle sends no contact end: without this, no stack would ever fall again.
     protected override void OnDisable() => m_trigger = false;
+
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
+    {
+        public bool m_trigger;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Core;
 using Engine;
@@ -20,7 +21,7 @@ public sealed class UIFreeContinueReward_Window : UIWindow
     /// <summary>How far the text and the buttons move up while neither the heart nor the countdown shows.</summary>
     public const float PictureHeight = 330f;
 
-    private static readonly string[] s_seconds = ["0", "1", "2", "3", "4", "5", "6"];
+    private static readonly ImmutableArray<string> s_seconds = ["0", "1", "2", "3", "4", "5", "6"];
 
     [NonSerialized] private Text? m_txtCountdown;
     [NonSerialized] private Image? m_countdownPro;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Core;
 using Engine;
 
@@ -97,5 +98,5 @@ public sealed class UILevelWindAdTips_Window : UIWindow
     }
 
     // The shown values, made once: the countdown writes its text every frame.
-    private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+    private static readonly ImmutableArray<string> Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using Core;
 using Engine;
@@ -18,10 +19,16 @@ public sealed class UIMain_Window : UIWindow
     /// <summary>Real seconds the guide's prompt stays up while a second tap still lands the first hop.</summary>
     public const float GuideWindowSeconds = 2.5f;
 
-    private static readonly string[] s_numbers = MakeNumbers(100);
+    private static readonly ImmutableArray<string> s_numbers = [.. MakeNumbers(100)];
+
+    private static readonly ContextSlot<Statics> s_statics = new();
 
     /// <summary>Presses the beginner guide has counted this run; never reset.</summary>
-    public static int JumpCount;
+    public static int JumpCount
+    {
+        get => s_statics.Value.JumpCount;
+        set => s_statics.Value.JumpCount = value;
+    }
 
     [NonSerialized] private Image? m_progress;
     [NonSerialized] private Text? m_txtPause;
@@ -42,8 +49,6 @@ public sealed class UIMain_Window : UIWindow
     [NonSerialized] private Action? m_onLevelEnd;
     [NonSerialized] private Action? m_onCaptureScreenShot;
     [NonSerialized] private Action? m_onCloseScreenShotPrompt;
-
-    static UIMain_Window() => SingletonRegistry.Register(static () => JumpCount = 0);
 
     /// <summary>Real-time moment (seconds since start) the game resumes at; 0 while no countdown runs.</summary>
     public float ResumeTime => m_resumeTime;
@@ -441,5 +446,11 @@ public sealed class UIMain_Window : UIWindow
             EventDispatcher.RemoveEventListener(EventID.GAME_OVER, m_onLevelEnd!);
             EventDispatcher.RemoveEventListener(EventID.EVENT_LEVEL_WIN, m_onLevelEnd!);
         }
+    }
+
+    /// <summary>What this class keeps for one runtime.</summary>
+    private sealed class Statics
+    {
+        public int JumpCount;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Core;
 using Engine;
 
@@ -18,7 +19,7 @@ public sealed class UIWidgetVit : UIWidgetController
 
     // "mm:ss" of each second of a refill period, made once with the widget: the countdown ticks through a
     // new second in every second of a level, which then builds no text.
-    private static readonly string[] s_countdownTexts = CountdownTexts();
+    private static readonly ImmutableArray<string> s_countdownTexts = [.. CountdownTexts()];
 
     /// <summary>Only while its window is open: the refill countdown runs, energy changes are heard.</summary>
     public bool IsListening => m_listening;

@@ -7,6 +7,7 @@ using Xunit;
 namespace Game.Tests.Props.Collide;
 
 /// <summary>Props the bottle lands on again and again in play allocate nothing once they have answered once.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class PropAllocationTests : IDisposable
 {
     private readonly PropFixture _f = new();

@@ -17,9 +17,6 @@ internal sealed class PropFixture : IDisposable
     public PropFixture()
     {
         Game = new GameTestHost();
-
-        // One flag serves every wood stack in the process; a run that ended on a stack leaves it set.
-        WoodStack.m_trigger = false;
         Host.FrameTime = Clock.FixedDeltaTime;
         AudioSystem.For(Game.Runtime).UseBackend(Audio);
         ResourcesManager.Instance.Init();

@@ -89,7 +89,6 @@ public sealed class GuidedFirstHopTests
     /// <summary>A first play of the first level, kicked once: the frame after the first tap.</summary>
     private static HudFixture FirstPlay(int width = 540, int height = 960)
     {
-        UIMain_Window.JumpCount = 0;
         var f = new HudFixture(FirstLevel, beginner: true);
         f.Game.Runtime.Platform.ScreenWidth = width;
         f.Game.Runtime.Platform.ScreenHeight = height;

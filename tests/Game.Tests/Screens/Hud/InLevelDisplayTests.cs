@@ -30,7 +30,6 @@ public sealed class InLevelDisplayTests
     [InlineData(true)]
     public void ALevelEndingInTheGuidesSlowMotion_GivesTheNormalSpeedBack_AndTheNextPressEndsTheGuide(bool won)
     {
-        UIMain_Window.JumpCount = 0;
         using var f = new HudFixture(beginner: true);
         f.TapScreen();
         Assert.InRange(f.Host.Clock.TimeScale, 0.001f, UIMain_Window.GuideTimeScale);
@@ -58,7 +57,6 @@ public sealed class InLevelDisplayTests
     [Fact]
     public void BeginnerGuide_FirstTapSlowsTheGame_SecondTapEndsTheGuideForGood()
     {
-        UIMain_Window.JumpCount = 0;
         using var f = new HudFixture(beginner: true);
         Assert.True(HudFixture.Shown(f.Main, "Tips"));
         Assert.Equal(TextUtility.GetText(121), HudFixture.TextOf(f.Main, "txtTips"));
