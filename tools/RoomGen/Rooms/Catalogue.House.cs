@@ -139,17 +139,21 @@ internal static partial class Catalogue
         return r;
     }
 
-    /// <summary>The hall of the house and its front door: the level steps out onto the street here.</summary>
+    /// <summary>
+    /// The hall of the house and its front door: the level steps out onto the street here. It is in every
+    /// level that goes outdoors, so its tops are long and nothing stands up beside them (an armchair's arm
+    /// next to the seat catches a bottle that kicks off or lands near it).
+    /// </summary>
     private static RoomBuilder HallwayFrontDoor()
     {
         var r = new RoomBuilder("Hallway_FrontDoor", Setting.Indoor, Setting.Outdoor) { SavePieces = [1, 2, 3] };
         const string walnut = "#8A5A3B";
-        r.First(Kit.Chest(walnut, Kit.Shade(walnut, 0.15f), "#E2BE62", "#D2A06A", rows: 2, slot: "Phone"), 1.2f);
-        r.Single(Kit.Table("#B07A43", "#8A5A3B", slot: "Keys"), 1.2f, 1.0f);
-        r.Single(Kit.Sofa("#3E7CB1", "#5B93C4", "#3A2A20"), 0.6f, 1.1f);
-        r.Single(Kit.Bin("#3E6B4F", "#2F5540"), 1.1f, 0.8f, 0.15f);
+        r.First(Kit.Chest(walnut, Kit.Shade(walnut, 0.15f), "#E2BE62", "#D2A06A", rows: 2, slot: "Phone"), 1.3f);
+        r.Single(Kit.Table("#B07A43", "#8A5A3B", slot: "Keys"), 1.2f, 1.5f);
+        r.Single(Kit.Chest("#3E7CB1", "#5B93C4", "#E2BE62", "#5B93C4", doors: true, depth: 0.7f), 0.6f, 1.5f);
+        r.Single(Kit.Planter("#A4523A", "#5DAE5A", "#E25D5D"), 1.1f, 1.4f, 0.15f);
         r.End();
-        var door = r.Pieces[2].X + 1.4f;
+        var door = r.Pieces[2].X + 0.95f;
         var theme = new IndoorTheme("#E8C170", "#8A5A3B", "#FAF4EA", "#EDCB85", ["#9A6A44", "#8E6140", "#A3714A", "#946543"], "#B8452F", "#E8C170", WallStyle.Stripes);
         Shell.Indoor(r, theme, [], 0f, door);
         Decor.Stairs(r, 2.4f, 14, "#B07A43", "#FAF4EA", walnut);
