@@ -125,8 +125,8 @@ internal static partial class Catalogue
         r.Single(Kit.Bed(oak, "#F4F1EA", "#7AA6C2", "#FBF6EC"), 0.75f, 2.0f, 0.2f);
         r.Double(Kit.Wardrobe("#E9D8BC", "#F2E6D0", "#C9955E", oak), 2.2f, 1.4f, 3.6f);
         r.Single(Kit.Desk(oak, "#E9D8BC", "#8A5A3B"), 1.1f, 1.3f);
-        r.Single(Kit.Stool("#7AA6C2", oak), 0.7f, 0.6f);
-        r.Single(Kit.Chest("#7AA6C2", "#9CC0D8", "#F2E6D0", oak, rows: 3, slot: "Alarm"), 1.2f, 1.1f);
+        r.Single(Kit.Stool("#7AA6C2", oak), 0.7f, 0.7f);
+        r.Single(Kit.Chest("#7AA6C2", "#9CC0D8", "#F2E6D0", oak, rows: 3, slot: "Alarm"), 1.2f, 1.4f);
         r.End();
         var theme = new IndoorTheme("#EFC7C2", "#C9847F", "#FBF3EC", "#F5D6D1", ["#D8B58A", "#CFAA7E", "#DDBD93", "#D3AF83"], "#F2E2B3", "#7AA6C2", WallStyle.Dots);
         Shell.Indoor(r, theme, [4.8f, 12.6f]);
