@@ -99,11 +99,11 @@ internal static partial class Catalogue
         const string worktop = "#E8DCC4";
         const string steel = "#C8CDD0";
         r.First(Kit.Counter(teal, worktop, steel, sink: true, slot: "Toaster"), 1.4f);
-        r.Single(Kit.Stool("#E2574C", steel), 0.95f, 0.55f);
+        r.Single(Kit.Stool("#E2574C", steel), 0.95f, 0.7f);
         r.Single(Kit.Counter(teal, worktop, steel, hob: true, slot: "Kettle"), 1.0f, 1.6f);
-        r.Double(Kit.Fridge("#F2F0E6", steel), 2.1f, 0.9f, 4.15f);
+        r.Double(Kit.Fridge("#F2F0E6", steel), 2.1f, 1.1f, 4.15f);
         r.Single(Kit.Table("#D2A06A", "#A9713C", cloth: "#E2574C", clothStripe: "#F4F1EA", slot: "FruitBowl"), 1.1f, 1.3f);
-        r.Single(Kit.Chest(teal, Kit.Shade(teal, 0.15f), steel, worktop, rows: 2, doors: true, slot: "Loudspeaker"), 1.3f, 1.3f);
+        r.Single(Kit.Chest(teal, Kit.Shade(teal, 0.15f), steel, worktop, rows: 2, doors: true, slot: "Loudspeaker"), 1.3f, 1.5f);
         r.End();
         var theme = new IndoorTheme("#F6E3B4", "#F4F1EA", "#FAF4EA", "#D9D3C7", ["#F2EEE6", "#C9503C"], "#E27D60", "#F4F1EA", WallStyle.Tiles, FloorStyle.Checker);
         Shell.Indoor(r, theme, [2.4f, 11.2f]);
