@@ -31,12 +31,12 @@ internal static partial class Catalogue
         var r = new RoomBuilder("Attic2", Setting.Indoor, Setting.Indoor) { HasFinish = true };
         const string brass = "#E2BE62";
         r.First(Kit.Trunk("#5C3A22", "#2D2D2D", brass, slot: "Lamp"), 1.2f);
-        r.Single(Kit.Boxes("#C9A06A", "#D8B27A", "#E8D5A8", 0.6f), 1.6f, 0.8f);
+        r.Single(Kit.Boxes("#C9A06A", "#D8B27A", "#E8D5A8", 0.6f), 1.6f, 1.0f);
         r.Single(Kit.SlidingBoard("#C9A06A", "#5C3A22", 0.35f, 2.5f), 1.0f, 1.0f);
-        r.Double(Kit.Boxes("#B8905E", "#C9A06A", "#E8D5A8", 0.5f), 2.0f, 0.8f, 3.9f);
-        r.Single(Kit.Trunk("#3E6B4F", "#2D2D2D", brass), 0.8f, 1.1f);
-        r.Double(Kit.Wardrobe("#7A5230", "#8A5A3B", brass, "#5C3A22"), 1.8f, 1.0f, 3.95f);
-        r.Single(Kit.Boxes("#C9A06A", "#D8B27A", "#E8D5A8"), 1.2f, 0.9f);
+        r.Double(Kit.Boxes("#B8905E", "#C9A06A", "#E8D5A8", 0.5f), 2.0f, 1.0f, 3.9f);
+        r.Single(Kit.Trunk("#3E6B4F", "#2D2D2D", brass), 0.8f, 1.3f);
+        r.Double(Kit.Wardrobe("#7A5230", "#8A5A3B", brass, "#5C3A22"), 1.8f, 1.2f, 3.95f);
+        r.Single(Kit.Boxes("#C9A06A", "#D8B27A", "#E8D5A8"), 1.2f, 1.1f);
         r.End();
         var t = new IndoorTheme("#BF9866", "#9C744A", "#7A5230", "#AD8656", ["#B08250", "#A47749", "#B98A5A"], "#8E5A9E", "#7A5230", WallStyle.Boards);
         Shell.Indoor(r, t, [9.0f]);

@@ -99,11 +99,11 @@ internal static partial class Catalogue
         const string worktop = "#E8DCC4";
         const string steel = "#C8CDD0";
         r.First(Kit.Counter(teal, worktop, steel, sink: true, slot: "Toaster"), 1.4f);
-        r.Single(Kit.Stool("#E2574C", steel), 0.95f, 0.55f);
+        r.Single(Kit.Stool("#E2574C", steel), 0.95f, 0.7f);
         r.Single(Kit.Counter(teal, worktop, steel, hob: true, slot: "Kettle"), 1.0f, 1.6f);
-        r.Double(Kit.Fridge("#F2F0E6", steel), 2.1f, 0.9f, 4.15f);
+        r.Double(Kit.Fridge("#F2F0E6", steel), 2.1f, 1.1f, 4.15f);
         r.Single(Kit.Table("#D2A06A", "#A9713C", cloth: "#E2574C", clothStripe: "#F4F1EA", slot: "FruitBowl"), 1.1f, 1.3f);
-        r.Single(Kit.Chest(teal, Kit.Shade(teal, 0.15f), steel, worktop, rows: 2, doors: true, slot: "Loudspeaker"), 1.3f, 1.3f);
+        r.Single(Kit.Chest(teal, Kit.Shade(teal, 0.15f), steel, worktop, rows: 2, doors: true, slot: "Loudspeaker"), 1.3f, 1.5f);
         r.End();
         var theme = new IndoorTheme("#F6E3B4", "#F4F1EA", "#FAF4EA", "#D9D3C7", ["#F2EEE6", "#C9503C"], "#E27D60", "#F4F1EA", WallStyle.Tiles, FloorStyle.Checker);
         Shell.Indoor(r, theme, [2.4f, 11.2f]);
@@ -125,8 +125,8 @@ internal static partial class Catalogue
         r.Single(Kit.Bed(oak, "#F4F1EA", "#7AA6C2", "#FBF6EC"), 0.75f, 2.0f, 0.2f);
         r.Double(Kit.Wardrobe("#E9D8BC", "#F2E6D0", "#C9955E", oak), 2.2f, 1.4f, 3.6f);
         r.Single(Kit.Desk(oak, "#E9D8BC", "#8A5A3B"), 1.1f, 1.3f);
-        r.Single(Kit.Stool("#7AA6C2", oak), 0.7f, 0.6f);
-        r.Single(Kit.Chest("#7AA6C2", "#9CC0D8", "#F2E6D0", oak, rows: 3, slot: "Alarm"), 1.2f, 1.1f);
+        r.Single(Kit.Stool("#7AA6C2", oak), 0.7f, 0.7f);
+        r.Single(Kit.Chest("#7AA6C2", "#9CC0D8", "#F2E6D0", oak, rows: 3, slot: "Alarm"), 1.2f, 1.4f);
         r.End();
         var theme = new IndoorTheme("#EFC7C2", "#C9847F", "#FBF3EC", "#F5D6D1", ["#D8B58A", "#CFAA7E", "#DDBD93", "#D3AF83"], "#F2E2B3", "#7AA6C2", WallStyle.Dots);
         Shell.Indoor(r, theme, [4.8f, 12.6f]);
@@ -139,17 +139,21 @@ internal static partial class Catalogue
         return r;
     }
 
-    /// <summary>The hall of the house and its front door: the level steps out onto the street here.</summary>
+    /// <summary>
+    /// The hall of the house and its front door: the level steps out onto the street here. It is in every
+    /// level that goes outdoors, so its tops are long and nothing stands up beside them (an armchair's arm
+    /// next to the seat catches a bottle that kicks off or lands near it).
+    /// </summary>
     private static RoomBuilder HallwayFrontDoor()
     {
         var r = new RoomBuilder("Hallway_FrontDoor", Setting.Indoor, Setting.Outdoor) { SavePieces = [1, 2, 3] };
         const string walnut = "#8A5A3B";
-        r.First(Kit.Chest(walnut, Kit.Shade(walnut, 0.15f), "#E2BE62", "#D2A06A", rows: 2, slot: "Phone"), 1.2f);
-        r.Single(Kit.Table("#B07A43", "#8A5A3B", slot: "Keys"), 1.2f, 1.0f);
-        r.Single(Kit.Sofa("#3E7CB1", "#5B93C4", "#3A2A20"), 0.6f, 1.1f);
-        r.Single(Kit.Bin("#3E6B4F", "#2F5540"), 1.1f, 0.8f, 0.15f);
+        r.First(Kit.Chest(walnut, Kit.Shade(walnut, 0.15f), "#E2BE62", "#D2A06A", rows: 2, slot: "Phone"), 1.3f);
+        r.Single(Kit.Table("#B07A43", "#8A5A3B", slot: "Keys"), 1.2f, 1.5f);
+        r.Single(Kit.Chest("#3E7CB1", "#5B93C4", "#E2BE62", "#5B93C4", doors: true, depth: 0.7f), 0.6f, 1.5f);
+        r.Single(Kit.Planter("#A4523A", "#5DAE5A", "#E25D5D"), 1.1f, 1.4f, 0.15f);
         r.End();
-        var door = r.Pieces[2].X + 1.4f;
+        var door = r.Pieces[2].X + 0.95f;
         var theme = new IndoorTheme("#E8C170", "#8A5A3B", "#FAF4EA", "#EDCB85", ["#9A6A44", "#8E6140", "#A3714A", "#946543"], "#B8452F", "#E8C170", WallStyle.Stripes);
         Shell.Indoor(r, theme, [], 0f, door);
         Decor.Stairs(r, 2.4f, 14, "#B07A43", "#FAF4EA", walnut);
