@@ -3,36 +3,61 @@ using Engine;
 
 namespace Desktop;
 
-/// <summary>Times the boot from the process's start: the first picture, and the longest gap between pictures while the game starts.</summary>
+/// <summary>
+/// Times the boot from the process's start: the first picture (the card), the game's first frame, and the
+/// longest gap between pictures from the first until two seconds into the game.
+/// </summary>
 internal static class BootClock
 {
-    /// <summary>Frames after the first that count as the boot (two seconds of the menu).</summary>
-    private const int BootFrames = 120;
+    /// <summary>The game's frames that count as the boot (two seconds of the menu).</summary>
+    private const int GameBootFrames = 120;
 
     private static readonly DateTime s_processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
     private static long s_last;
     private static int s_frames;
+    private static int s_gameFrames = -1;
     private static double s_longestMs;
+    private static TimeSpan s_gcPause;
+    private static long s_allocated;
+
+    /// <summary>TUMBLER_BOOT_FRAMES=1 logs every frame and piece of the boot with where its time went (the benchmark's detail).</summary>
+    public static readonly bool Trace = Environment.GetEnvironmentVariable("TUMBLER_BOOT_FRAMES") is "1";
 
     /// <summary>Milliseconds from the process's start until now.</summary>
     public static double SinceStartMs => (DateTime.UtcNow - s_processStart).TotalMilliseconds;
 
-    /// <summary>
-    /// Shows a plain card the moment the window is open, before the game is loaded: the window never sits
-    /// blank or transparent while the menu is built (a cleared frame needs no shader, even on a cold driver).
-    /// </summary>
-    public static void PresentCard()
+    /// <summary>The boot is still being timed.</summary>
+    private static bool Timing => s_gameFrames < GameBootFrames;
+
+    /// <summary>The card is down: the next picture is the game's first frame.</summary>
+    public static void GameStarts()
     {
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(243, 233, 220, 255));
-        Raylib_cs.Raylib.EndDrawing();
-        FramePresented();
+        if (s_gameFrames < 0)
+        {
+            s_gameFrames = 0;
+            if (Trace)
+            {
+                FrameProfile.Enabled = true;
+                FrameProfile.Reset();
+                s_gcPause = GC.GetTotalPauseDuration();
+                s_allocated = GC.GetTotalAllocatedBytes();
+            }
+        }
     }
 
-    /// <summary>Called as each frame is presented: logs the first one's time, then the longest frame of the boot.</summary>
+    /// <summary>While tracing, logs a piece of the start and the milliseconds its frame has spent so far.</summary>
+    public static void Piece(string piece, double ms)
+    {
+        if (Trace && Timing)
+        {
+            Log.Info($"boot piece {piece}: {ms:F1} ms into its frame");
+        }
+    }
+
+    /// <summary>Called as each frame is presented: logs the first one's time, the game's first, then the longest frame of the boot.</summary>
     public static void FramePresented()
     {
-        if (s_frames > BootFrames)
+        if (!Timing)
         {
             return;
         }
@@ -44,13 +69,61 @@ internal static class BootClock
         }
         else
         {
-            s_longestMs = Math.Max(s_longestMs, Stopwatch.GetElapsedTime(s_last, now).TotalMilliseconds);
-            if (s_frames > BootFrames)
+            var ms = Stopwatch.GetElapsedTime(s_last, now).TotalMilliseconds;
+            s_longestMs = Math.Max(s_longestMs, ms);
+            if (Trace)
             {
-                Log.Info($"longest boot frame {s_longestMs:F1} ms");
+                Log.Info($"boot frame {s_frames - 1}{(s_gameFrames < 0 ? " (card)" : string.Empty)}: {ms:F1} ms{Spans()}");
+            }
+        }
+
+        if (s_gameFrames >= 0 && s_gameFrames++ == 0)
+        {
+            Log.Info($"game's first frame at {SinceStartMs:F0} ms, after {s_frames - 1} card frames");
+        }
+
+        if (!Timing)
+        {
+            Log.Info($"longest boot frame {s_longestMs:F1} ms");
+            if (Trace)
+            {
+                Log.Info($"boot allocated {GC.GetTotalAllocatedBytes() / 1e6:F0} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms");
             }
         }
 
         s_last = now;
+        if (Trace)
+        {
+            FrameProfile.Reset();
+        }
+    }
+
+    private static string Spans()
+    {
+        if (!FrameProfile.Enabled)
+        {
+            return string.Empty;
+        }
+
+        var text = new System.Text.StringBuilder();
+        foreach (var span in Enum.GetValues<FrameSpan>())
+        {
+            if (FrameProfile.Milliseconds(span) >= 0.1)
+            {
+                text.Append($" {span}={FrameProfile.Milliseconds(span):F1}");
+            }
+        }
+
+        var pause = GC.GetTotalPauseDuration();
+        if ((pause - s_gcPause).TotalMilliseconds >= 0.1)
+        {
+            text.Append($" gc_pause={(pause - s_gcPause).TotalMilliseconds:F1}");
+        }
+
+        s_gcPause = pause;
+        var allocated = GC.GetTotalAllocatedBytes();
+        text.Append($" allocated_mb={(allocated - s_allocated) / 1e6:F1}");
+        s_allocated = allocated;
+        return text.ToString();
     }
 }

@@ -33,7 +33,6 @@ public sealed class DesktopHost : IDisposable
     private long _lastFrameTicks;
     private int _appliedFrameRate;
     private bool _disposed;
-    private DrawStateWarmUp? _warmUp;
 
     public DesktopHost(HostSettings settings, Action<AdHostSettings>? configureAds = null)
     {
@@ -70,9 +69,6 @@ public sealed class DesktopHost : IDisposable
         // Escape is the game's back key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        BootClock.PresentCard();
-        WindowIcon.Set(settings.AssetsDir ?? AssetStore.DefaultAssetsDir());
-
         var dataDir = Path.GetFullPath(settings.DataDir ?? HostSettings.DefaultDataDir());
         try
         {
@@ -94,6 +90,9 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
+        // The first picture, at once: the rest of the start comes in a card frame at a time behind it.
+        var card = new BootCard();
+        WindowIcon.Set(settings.AssetsDir ?? AssetStore.DefaultAssetsDir());
         var assetsDir = settings.AssetsDir ?? (settings.Watch ? SourceAssets.Find() : null) ?? AssetStore.DefaultAssetsDir();
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -116,7 +115,6 @@ public sealed class DesktopHost : IDisposable
         platform.ClipboardWriter = Raylib.SetClipboardText;
         platform.FullScreenSwitch = ToggleFullScreen;
         platform.FullScreenState = () => FullScreen;
-        ApplyFrameRate();
 
         Renderer = new SceneRenderer();
         Runtime.Renderer = Renderer;
@@ -125,10 +123,20 @@ public sealed class DesktopHost : IDisposable
         Runtime.AddSystem(FramePhase.EndOfFrame, _capture);
         _input = new DesktopInput(settings.Taps);
         _input.TakeMouseEvents();
-        _audio = RaylibAudioBackend.Install(Runtime);
+        card.Next("runtime and renderer");
         _ui = new UIRenderer(Runtime);
         Renderer.WorldTextFonts = _ui.FontFor;
         Renderer.AddOverlay(_ui);
+
+        // The scene and its menu are read on a worker (their images decoded on more) while the rest is set up.
+        if (settings.ScenePath is { } scenePath)
+        {
+            SceneBoot.ReadAhead(Runtime, scenePath);
+        }
+
+        card.Next("interface");
+        _audio = RaylibAudioBackend.Install(Runtime);
+        card.Next("sound");
         var vibration = new DesktopVibration(Renderer);
         Runtime.AddSystem(FramePhase.Animation, vibration);
         var ads = AdHostSettings.Load(dataDir);
@@ -137,10 +145,8 @@ public sealed class DesktopHost : IDisposable
         Ads.Vibrator = vibration.Vibrate;
         _adOverlay = new AdOverlay(Ads, () => _ui.FontFor(null)?.Font);
         Renderer.AddOverlay(_adOverlay);
-        // The draw states are warmed a few draws a frame behind the first picture, which shows at once.
-        _warmUp = new DrawStateWarmUp(Renderer.Lit, _ui.GreyProgram);
-        Renderer.BeforeClear = WarmDrawStatesInFrame;
         Renderer.AfterPresent = BootClock.FramePresented;
+        card.Next("ads");
         if (!settings.Hidden && Runtime.Preferences.GetInt(FullScreenKey, 0) == 1 && !FullScreen)
         {
             ToggleFullScreen();
@@ -149,8 +155,31 @@ public sealed class DesktopHost : IDisposable
         Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}");
         if (settings.ScenePath is { } scene)
         {
-            Started = SceneBoot.Load(Runtime, scene);
+            var template = SceneBoot.Read(Runtime, scene);
+            Started = template is not null;
+            card.Next("scene read");
+            if (template is not null)
+            {
+                SceneBoot.Place(Runtime, template);
+                card.Next("scene placed");
+            }
         }
+
+        // What the menu's first pictures would do is done on the card: the driver readies every draw state
+        // (a speck through each pass, cleared away), the font and the images read so far reach the card.
+        using (var warmUp = new DrawStateWarmUp(Renderer.Lit, _ui.GreyProgram))
+        {
+            card.Until(budgetMs =>
+            {
+                warmUp.Step(budgetMs);
+                var interfaceReady = _ui.TakeArrivals();
+                return warmUp.Done ? interfaceReady : false;
+            }, "draw states, font and images");
+            Log.Info($"Draw states ready in {warmUp.SpentMs:F0} ms over {warmUp.Frames} frames");
+        }
+
+        BootCard.End();
+        BootClock.GameStarts();
     }
 
     /// <summary>False when the scene could not be loaded: the window holds nothing to play.</summary>
@@ -181,27 +210,14 @@ public sealed class DesktopHost : IDisposable
     /// <summary>A level in play is held still by the pad's Start.</summary>
     public bool PadPaused => PlayHold.Instance.IsHeldBy(_padPause);
 
-    /// <summary>Has the driver ready every draw state the passes use (done once before the first frame); returns its milliseconds.</summary>
+    /// <summary>Has the driver ready every draw state the passes use, all at once (the host does it on the boot's card); returns its milliseconds.</summary>
     internal double WarmDrawStates() => DrawStateWarmUp.Run(Renderer.Lit, _ui.GreyProgram);
 
-    /// <summary>A fresh warm-up of every draw state, for stepping by hand (the host runs its own in the first frames).</summary>
+    /// <summary>The interface's images and fonts handed to the card by the draw that first needed them, in its frame.</summary>
+    internal int InterfaceHandedOverWhileDrawing => _ui.HandedOverWhileDrawing;
+
+    /// <summary>A fresh warm-up of every draw state, for stepping by hand (the host runs its own on the boot's card).</summary>
     internal DrawStateWarmUp NewDrawStateWarmUp() => new(Renderer.Lit, _ui.GreyProgram);
-
-    private void WarmDrawStatesInFrame()
-    {
-        if (_warmUp is not { } warmUp)
-        {
-            return;
-        }
-
-        warmUp.Step();
-        if (warmUp.Done)
-        {
-            Log.Info($"Draw states ready in {warmUp.SpentMs:F0} ms over {warmUp.Frames} frames");
-            _warmUp = null;
-            Renderer.BeforeClear = null;
-        }
-    }
 
     /// <summary>Switches between the window and a borderless window over the whole monitor.</summary>
     public void ToggleFullScreen()
@@ -302,7 +318,6 @@ public sealed class DesktopHost : IDisposable
         }
 
         // Card resources go before the context that owns them.
-        _warmUp?.Dispose();
         _audio.Dispose();
         _ui.Dispose();
         _adOverlay.Dispose();
