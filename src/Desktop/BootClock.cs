@@ -4,7 +4,7 @@ using Engine;
 namespace Desktop;
 
 /// <summary>
-/// Times the boot from the process's start: the first picture (the card), the game's first frame, and the
+/// Times the boot from the process's start: the first picture (the card), the game's first, and the
 /// longest gap between pictures from the first until two seconds into the game.
 /// </summary>
 internal static class BootClock
@@ -29,7 +29,7 @@ internal static class BootClock
     /// <summary>The boot is still being timed.</summary>
     private static bool Timing => s_gameFrames < GameBootFrames;
 
-    /// <summary>The card is down: the next picture is the game's first frame.</summary>
+    /// <summary>The card is down: the next picture is the game's first.</summary>
     public static void GameStarts()
     {
         if (s_gameFrames < 0)
@@ -54,7 +54,7 @@ internal static class BootClock
         }
     }
 
-    /// <summary>Called as each frame is presented: logs the first one's time, the game's first, then the longest frame of the boot.</summary>
+    /// <summary>Called as each frame is presented: logs the first one's time, the game's first picture's, then the longest frame of the boot.</summary>
     public static void FramePresented()
     {
         if (!Timing)
@@ -79,7 +79,7 @@ internal static class BootClock
 
         if (s_gameFrames >= 0 && s_gameFrames++ == 0)
         {
-            Log.Info($"game's first frame at {SinceStartMs:F0} ms, after {s_frames - 1} card frames");
+            Log.Info($"game's first picture at {SinceStartMs:F0} ms, after {s_frames - 1} card frames");
         }
 
         if (!Timing)

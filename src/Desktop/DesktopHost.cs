@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     private long _lastFrameTicks;
     private int _appliedFrameRate;
     private bool _disposed;
+    private CardFrame? _cardFrame;
 
     public DesktopHost(HostSettings settings, Action<AdHostSettings>? configureAds = null)
     {
@@ -129,10 +130,7 @@ public sealed class DesktopHost : IDisposable
         Renderer.AddOverlay(_ui);
 
         // The scene and its menu are read on a worker (their images decoded on more) while the rest is set up.
-        if (settings.ScenePath is { } scenePath)
-        {
-            SceneBoot.ReadAhead(Runtime, scenePath);
-        }
+        var reading = settings.ScenePath is { } scenePath ? SceneBoot.ReadOnWorker(Runtime, scenePath) : null;
 
         card.Next("interface");
         _audio = RaylibAudioBackend.Install(Runtime);
@@ -153,11 +151,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}");
-        if (settings.ScenePath is { } scene)
+        if (reading is not null)
         {
-            var template = SceneBoot.Read(Runtime, scene);
+            card.Until(_ => reading.IsCompleted ? true : null, "scene read");
+            var template = reading.Result;
             Started = template is not null;
-            card.Next("scene read");
             if (template is not null)
             {
                 SceneBoot.Place(Runtime, template);
@@ -179,7 +177,14 @@ public sealed class DesktopHost : IDisposable
         }
 
         BootCard.End();
-        BootClock.GameStarts();
+        if (Started && settings.ScenePath is not null)
+        {
+            _cardFrame = new CardFrame(Renderer);
+        }
+        else
+        {
+            BootClock.GameStarts();
+        }
     }
 
     /// <summary>False when the scene could not be loaded: the window holds nothing to play.</summary>
@@ -260,16 +265,37 @@ public sealed class DesktopHost : IDisposable
 
         ApplyFrameRate();
 
-        if (_fixedStep)
+        // The game's first frame starts the managers and builds the menu: shown as one more card (a cleared
+        // frame costs the driver next to nothing), the menu is drawn whole in the next. A frame someone asks
+        // to see is drawn as it is.
+        var card = _cardFrame;
+        _cardFrame = null;
+        if (card is not null && !_capture.Requested)
         {
-            Runtime.Frame(HostSettings.FixedFrameTime);
-            return;
+            Runtime.Renderer = card;
         }
 
-        var now = Stopwatch.GetTimestamp();
-        var dt = _lastFrameTicks == 0 ? 1f / Math.Max(1, _appliedFrameRate) : (float)Stopwatch.GetElapsedTime(_lastFrameTicks, now).TotalSeconds;
-        _lastFrameTicks = now;
-        Runtime.Frame(dt);
+        try
+        {
+            if (_fixedStep)
+            {
+                Runtime.Frame(HostSettings.FixedFrameTime);
+                return;
+            }
+
+            var now = Stopwatch.GetTimestamp();
+            var dt = _lastFrameTicks == 0 ? 1f / Math.Max(1, _appliedFrameRate) : (float)Stopwatch.GetElapsedTime(_lastFrameTicks, now).TotalSeconds;
+            _lastFrameTicks = now;
+            Runtime.Frame(dt);
+        }
+        finally
+        {
+            if (card is not null)
+            {
+                Runtime.Renderer = Renderer;
+                BootClock.GameStarts();
+            }
+        }
     }
 
     /// <summary>Reads the gamepads through <paramref name="reader"/> from the next frame on (tests simulate a pad).</summary>
@@ -362,6 +388,24 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Draws the boot's card in place of the scene for a frame; what the frame asks the scene renderer to warm up still reaches it.</summary>
+    private sealed class CardFrame(SceneRenderer scene) : IRenderer, IRenderWarmUp
+    {
+        public void Draw(Runtime runtime)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(BootCard.Colour);
+        }
+
+        public void Present(Runtime runtime)
+        {
+            Raylib.EndDrawing();
+            BootClock.FramePresented();
+        }
+
+        public void WarmUp(SceneObject root) => scene.WarmUp(root);
+    }
+
     /// <summary>Reads the frame back at the end of the frame, after drawing and before it is shown.</summary>
     private sealed class FrameCapture(SceneRenderer renderer) : IFrameSystem
     {
@@ -369,6 +413,8 @@ public sealed class DesktopHost : IDisposable
         private bool _png;
         private Texture? _texture;
         private byte[]? _pngBytes;
+
+        public bool Requested => _requested;
 
         public void Request(bool png)
         {

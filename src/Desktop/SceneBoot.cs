@@ -24,15 +24,12 @@ public static class SceneBoot
         return true;
     }
 
-    /// <summary>Starts reading the scene template (and the main scene's menu) on a worker, for <see cref="Read"/> to find ready.</summary>
-    public static void ReadAhead(Runtime runtime, string path = MainScene)
+    /// <summary>Reads the scene template as <see cref="Read"/> does, on a worker; the game's thread goes on meanwhile.</summary>
+    public static Task<SceneObject?> ReadOnWorker(Runtime runtime, string path = MainScene)
     {
+        // Registered here, on the game's thread, before a template looks its components up.
         Game.GameComponents.Register();
-        runtime.Assets.ReadAhead(path);
-        if (path == MainScene)
-        {
-            runtime.Assets.ReadAhead(MenuPath);
-        }
+        return Task.Run(() => Read(runtime, path));
     }
 
     /// <summary>The scene template at <paramref name="path"/>, its menu checked for the main scene; null, and the line saying why, when the game cannot start.</summary>
