@@ -30,9 +30,6 @@ internal sealed class BootCard
         Present();
     }
 
-    /// <summary>Card frames shown so far.</summary>
-    public int Frames { get; private set; }
-
     /// <summary>After a piece of the start: shows a card when the frame has done its share of work.</summary>
     public void Next(string piece)
     {
@@ -55,11 +52,13 @@ internal sealed class BootCard
         var started = Stopwatch.GetTimestamp();
         while (true)
         {
+            var frame = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             var done = step(FrameWorkMs);
             Raylib.ClearBackground(Colour);
+            var work = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
             Raylib.EndDrawing();
-            Presented();
+            Presented(work);
             // A window closed on the card goes at once: the game's first frame sees it and ends.
             if (done == true || (done is null && ++waited >= MaxWaitFrames) || Raylib.WindowShouldClose())
             {
@@ -70,21 +69,37 @@ internal sealed class BootCard
         BootClock.Piece(piece, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
+    /// <summary>Card frames while a worker finishes <paramref name="task"/> (none when it is done already).</summary>
+    public void Wait(Task task, string piece)
+    {
+        if (task.IsCompleted)
+        {
+            Next(piece);
+            return;
+        }
+
+        Until(_ => task.IsCompleted ? true : null, piece);
+    }
+
     /// <summary>The card is down: the game's frames take the frame rate over.</summary>
-    public static void End() => Raylib.SetTargetFPS(0);
+    public static void End()
+    {
+        Raylib.SetTargetFPS(0);
+        BootClock.CardDown();
+    }
 
     private void Present()
     {
+        var work = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Colour);
         Raylib.EndDrawing();
-        Presented();
+        Presented(work);
     }
 
-    private void Presented()
+    private void Presented(double work)
     {
-        Frames++;
-        BootClock.FramePresented();
+        BootClock.FramePresented(work);
         _frameStart = Stopwatch.GetTimestamp();
     }
 }

@@ -19,6 +19,11 @@ internal static class BootClock
     private static double s_longestMs;
     private static TimeSpan s_gcPause;
     private static long s_allocated;
+    private static double s_mostWorkMs;
+    private static int s_mostWorkFrame;
+
+    /// <summary>The spans of a frame that are its own work: all but presenting (the driver's drawing of the picture and the wait for the frame rate).</summary>
+    private static readonly FrameSpan[] s_work = [FrameSpan.AssetLoads, FrameSpan.Physics, FrameSpan.Update, FrameSpan.Tasks, FrameSpan.Late, FrameSpan.Draw, FrameSpan.Destroy];
 
     /// <summary>TUMBLER_BOOT_FRAMES=1 logs every frame and piece of the boot with where its time went (the benchmark's detail).</summary>
     public static readonly bool Trace = Environment.GetEnvironmentVariable("TUMBLER_BOOT_FRAMES") is "1";
@@ -29,19 +34,24 @@ internal static class BootClock
     /// <summary>The boot is still being timed.</summary>
     private static bool Timing => s_gameFrames < GameBootFrames;
 
-    /// <summary>The card is down: the next picture is the game's first.</summary>
+    /// <summary>The card frames are over: from here on the game's frames run (profiled while tracing).</summary>
+    public static void CardDown()
+    {
+        if (Trace && s_gameFrames < 0 && !FrameProfile.Enabled)
+        {
+            FrameProfile.Enabled = true;
+            FrameProfile.Reset();
+            s_gcPause = GC.GetTotalPauseDuration();
+            s_allocated = GC.GetTotalAllocatedBytes();
+        }
+    }
+
+    /// <summary>The next picture is the game's first.</summary>
     public static void GameStarts()
     {
         if (s_gameFrames < 0)
         {
             s_gameFrames = 0;
-            if (Trace)
-            {
-                FrameProfile.Enabled = true;
-                FrameProfile.Reset();
-                s_gcPause = GC.GetTotalPauseDuration();
-                s_allocated = GC.GetTotalAllocatedBytes();
-            }
         }
     }
 
@@ -54,8 +64,13 @@ internal static class BootClock
         }
     }
 
-    /// <summary>Called as each frame is presented: logs the first one's time, the game's first picture's, then the longest frame of the boot.</summary>
-    public static void FramePresented()
+    /// <summary>
+    /// Called as each frame is presented: logs the first one's time, the game's first picture's, then the
+    /// longest frame of the boot. A card frame tells its work; a game frame's is read from its profile.
+    /// </summary>
+    public static void FramePresented() => FramePresented(null);
+
+    public static void FramePresented(double? workMs)
     {
         if (!Timing)
         {
@@ -73,7 +88,13 @@ internal static class BootClock
             s_longestMs = Math.Max(s_longestMs, ms);
             if (Trace)
             {
-                Log.Info($"boot frame {s_frames - 1}{(s_gameFrames < 0 ? " (card)" : string.Empty)}: {ms:F1} ms{Spans()}");
+                var work = workMs ?? s_work.Sum(FrameProfile.Milliseconds);
+                if (work > s_mostWorkMs)
+                {
+                    (s_mostWorkMs, s_mostWorkFrame) = (work, s_frames - 1);
+                }
+
+                Log.Info($"boot frame {s_frames - 1}{(s_gameFrames < 0 ? " (card)" : string.Empty)}: {ms:F1} ms, work {work:F1} ms{Spans()}");
             }
         }
 
@@ -87,6 +108,7 @@ internal static class BootClock
             Log.Info($"longest boot frame {s_longestMs:F1} ms");
             if (Trace)
             {
+                Log.Info($"most work in a boot frame {s_mostWorkMs:F1} ms (frame {s_mostWorkFrame})");
                 Log.Info($"boot allocated {GC.GetTotalAllocatedBytes() / 1e6:F0} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms");
             }
         }

@@ -93,6 +93,8 @@ public sealed class DesktopHost : IDisposable
 
         // The first picture, at once: the rest of the start comes in a card frame at a time behind it.
         var card = new BootCard();
+        // The sound device can take tens of milliseconds to open (or to find there is none): a worker does it.
+        var soundDevice = Task.Run(SoundDevice.Open);
         WindowIcon.Set(settings.AssetsDir ?? AssetStore.DefaultAssetsDir());
         var assetsDir = settings.AssetsDir ?? (settings.Watch ? SourceAssets.Find() : null) ?? AssetStore.DefaultAssetsDir();
         Runtime = new Runtime(new RuntimeOptions
@@ -133,8 +135,8 @@ public sealed class DesktopHost : IDisposable
         var reading = settings.ScenePath is { } scenePath ? SceneBoot.ReadOnWorker(Runtime, scenePath) : null;
 
         card.Next("interface");
-        _audio = RaylibAudioBackend.Install(Runtime);
-        card.Next("sound");
+        card.Wait(soundDevice, "sound device");
+        _audio = RaylibAudioBackend.Install(Runtime, soundDevice.Result);
         var vibration = new DesktopVibration(Renderer);
         Runtime.AddSystem(FramePhase.Animation, vibration);
         var ads = AdHostSettings.Load(dataDir);
@@ -153,7 +155,7 @@ public sealed class DesktopHost : IDisposable
         Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}");
         if (reading is not null)
         {
-            card.Until(_ => reading.IsCompleted ? true : null, "scene read");
+            card.Wait(reading, "scene read");
             var template = reading.Result;
             Started = template is not null;
             if (template is not null)
@@ -165,8 +167,9 @@ public sealed class DesktopHost : IDisposable
 
         // What the menu's first pictures would do is done on the card: the driver readies every draw state
         // (a speck through each pass, cleared away), the font and the images read so far reach the card.
-        using (var warmUp = new DrawStateWarmUp(Renderer.Lit, _ui.GreyProgram))
+        if (Started)
         {
+            using var warmUp = new DrawStateWarmUp(Renderer.Lit, _ui.GreyProgram);
             card.Until(budgetMs =>
             {
                 warmUp.Step(budgetMs);
