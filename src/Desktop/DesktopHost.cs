@@ -33,7 +33,7 @@ public sealed class DesktopHost : IDisposable
     private long _lastFrameTicks;
     private int _appliedFrameRate;
     private bool _disposed;
-    private DrawStateWarmUp? _warmUp;
+    private CardFrame? _cardFrame;
 
     public DesktopHost(HostSettings settings, Action<AdHostSettings>? configureAds = null)
     {
@@ -70,9 +70,6 @@ public sealed class DesktopHost : IDisposable
         // Escape is the game's back key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        BootClock.PresentCard();
-        WindowIcon.Set(settings.AssetsDir ?? AssetStore.DefaultAssetsDir());
-
         var dataDir = Path.GetFullPath(settings.DataDir ?? HostSettings.DefaultDataDir());
         try
         {
@@ -94,6 +91,11 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
+        // The first picture, at once: the rest of the start comes in a card frame at a time behind it.
+        var card = new BootCard();
+        // The sound device can take tens of milliseconds to open (or to find there is none): a worker does it.
+        var soundDevice = Task.Run(SoundDevice.Open);
+        WindowIcon.Set(settings.AssetsDir ?? AssetStore.DefaultAssetsDir());
         var assetsDir = settings.AssetsDir ?? (settings.Watch ? SourceAssets.Find() : null) ?? AssetStore.DefaultAssetsDir();
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -116,7 +118,6 @@ public sealed class DesktopHost : IDisposable
         platform.ClipboardWriter = Raylib.SetClipboardText;
         platform.FullScreenSwitch = ToggleFullScreen;
         platform.FullScreenState = () => FullScreen;
-        ApplyFrameRate();
 
         Renderer = new SceneRenderer();
         Runtime.Renderer = Renderer;
@@ -125,10 +126,17 @@ public sealed class DesktopHost : IDisposable
         Runtime.AddSystem(FramePhase.EndOfFrame, _capture);
         _input = new DesktopInput(settings.Taps);
         _input.TakeMouseEvents();
-        _audio = RaylibAudioBackend.Install(Runtime);
+        card.Next("runtime and renderer");
         _ui = new UIRenderer(Runtime);
         Renderer.WorldTextFonts = _ui.FontFor;
         Renderer.AddOverlay(_ui);
+
+        // The scene and its menu are read on a worker (their images decoded on more) while the rest is set up.
+        var reading = settings.ScenePath is { } scenePath ? SceneBoot.ReadOnWorker(Runtime, scenePath) : null;
+
+        card.Next("interface");
+        card.Wait(soundDevice, "sound device");
+        _audio = RaylibAudioBackend.Install(Runtime, soundDevice.Result);
         var vibration = new DesktopVibration(Renderer);
         Runtime.AddSystem(FramePhase.Animation, vibration);
         var ads = AdHostSettings.Load(dataDir);
@@ -137,19 +145,48 @@ public sealed class DesktopHost : IDisposable
         Ads.Vibrator = vibration.Vibrate;
         _adOverlay = new AdOverlay(Ads, () => _ui.FontFor(null)?.Font);
         Renderer.AddOverlay(_adOverlay);
-        // The draw states are warmed a few draws a frame behind the first picture, which shows at once.
-        _warmUp = new DrawStateWarmUp(Renderer.Lit, _ui.GreyProgram);
-        Renderer.BeforeClear = WarmDrawStatesInFrame;
         Renderer.AfterPresent = BootClock.FramePresented;
+        card.Next("ads");
         if (!settings.Hidden && Runtime.Preferences.GetInt(FullScreenKey, 0) == 1 && !FullScreen)
         {
             ToggleFullScreen();
         }
 
         Log.Info($"{WindowTitle}: window {platform.ScreenWidth}x{platform.ScreenHeight}, data in {dataDir}");
-        if (settings.ScenePath is { } scene)
+        if (reading is not null)
         {
-            Started = SceneBoot.Load(Runtime, scene);
+            card.Wait(reading, "scene read");
+            var template = reading.Result;
+            Started = template is not null;
+            if (template is not null)
+            {
+                SceneBoot.Place(Runtime, template);
+                card.Next("scene placed");
+            }
+        }
+
+        // What the menu's first pictures would do is done on the card: the driver readies every draw state
+        // (a speck through each pass, cleared away), the font and the images read so far reach the card.
+        if (Started)
+        {
+            using var warmUp = new DrawStateWarmUp(Renderer.Lit, _ui.GreyProgram);
+            card.Until(budgetMs =>
+            {
+                warmUp.Step(budgetMs);
+                var interfaceReady = _ui.TakeArrivals();
+                return warmUp.Done ? interfaceReady : false;
+            }, "draw states, font and images");
+            Log.Info($"Draw states ready in {warmUp.SpentMs:F0} ms over {warmUp.Frames} frames");
+        }
+
+        BootCard.End();
+        if (Started && settings.ScenePath is not null)
+        {
+            _cardFrame = new CardFrame(Renderer);
+        }
+        else
+        {
+            BootClock.GameStarts();
         }
     }
 
@@ -184,27 +221,14 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The pause screen on display, or null.</summary>
     internal SceneObject? PauseShown => _pause.Shown;
 
-    /// <summary>Has the driver ready every draw state the passes use (done once before the first frame); returns its milliseconds.</summary>
+    /// <summary>Has the driver ready every draw state the passes use, all at once (the host does it on the boot's card); returns its milliseconds.</summary>
     internal double WarmDrawStates() => DrawStateWarmUp.Run(Renderer.Lit, _ui.GreyProgram);
 
-    /// <summary>A fresh warm-up of every draw state, for stepping by hand (the host runs its own in the first frames).</summary>
+    /// <summary>The interface's images and fonts handed to the card by the draw that first needed them, in its frame.</summary>
+    internal int InterfaceHandedOverWhileDrawing => _ui.HandedOverWhileDrawing;
+
+    /// <summary>A fresh warm-up of every draw state, for stepping by hand (the host runs its own on the boot's card).</summary>
     internal DrawStateWarmUp NewDrawStateWarmUp() => new(Renderer.Lit, _ui.GreyProgram);
-
-    private void WarmDrawStatesInFrame()
-    {
-        if (_warmUp is not { } warmUp)
-        {
-            return;
-        }
-
-        warmUp.Step();
-        if (warmUp.Done)
-        {
-            Log.Info($"Draw states ready in {warmUp.SpentMs:F0} ms over {warmUp.Frames} frames");
-            _warmUp = null;
-            Renderer.BeforeClear = null;
-        }
-    }
 
     /// <summary>Switches between the window and a borderless window over the whole monitor.</summary>
     public void ToggleFullScreen()
@@ -253,16 +277,37 @@ public sealed class DesktopHost : IDisposable
 
         ApplyFrameRate();
 
-        if (_fixedStep)
+        // The game's first frame starts the managers and builds the menu: shown as one more card (a cleared
+        // frame costs the driver next to nothing), the menu is drawn whole in the next. A frame someone asks
+        // to see is drawn as it is.
+        var card = _cardFrame;
+        _cardFrame = null;
+        if (card is not null && !_capture.Requested)
         {
-            Runtime.Frame(HostSettings.FixedFrameTime);
-            return;
+            Runtime.Renderer = card;
         }
 
-        var now = Stopwatch.GetTimestamp();
-        var dt = _lastFrameTicks == 0 ? 1f / Math.Max(1, _appliedFrameRate) : (float)Stopwatch.GetElapsedTime(_lastFrameTicks, now).TotalSeconds;
-        _lastFrameTicks = now;
-        Runtime.Frame(dt);
+        try
+        {
+            if (_fixedStep)
+            {
+                Runtime.Frame(HostSettings.FixedFrameTime);
+                return;
+            }
+
+            var now = Stopwatch.GetTimestamp();
+            var dt = _lastFrameTicks == 0 ? 1f / Math.Max(1, _appliedFrameRate) : (float)Stopwatch.GetElapsedTime(_lastFrameTicks, now).TotalSeconds;
+            _lastFrameTicks = now;
+            Runtime.Frame(dt);
+        }
+        finally
+        {
+            if (card is not null)
+            {
+                Runtime.Renderer = Renderer;
+                BootClock.GameStarts();
+            }
+        }
     }
 
     /// <summary>Reads the gamepads through <paramref name="reader"/> from the next frame on (tests simulate a pad).</summary>
@@ -298,7 +343,6 @@ public sealed class DesktopHost : IDisposable
         }
 
         // Card resources go before the context that owns them.
-        _warmUp?.Dispose();
         _audio.Dispose();
         _ui.Dispose();
         _adOverlay.Dispose();
@@ -343,6 +387,24 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Draws the boot's card in place of the scene for a frame; what the frame asks the scene renderer to warm up still reaches it.</summary>
+    private sealed class CardFrame(SceneRenderer scene) : IRenderer, IRenderWarmUp
+    {
+        public void Draw(Runtime runtime)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(BootCard.Colour);
+        }
+
+        public void Present(Runtime runtime)
+        {
+            Raylib.EndDrawing();
+            BootClock.FramePresented();
+        }
+
+        public void WarmUp(SceneObject root) => scene.WarmUp(root);
+    }
+
     /// <summary>Reads the frame back at the end of the frame, after drawing and before it is shown.</summary>
     private sealed class FrameCapture(SceneRenderer renderer) : IFrameSystem
     {
@@ -350,6 +412,8 @@ public sealed class DesktopHost : IDisposable
         private bool _png;
         private Texture? _texture;
         private byte[]? _pngBytes;
+
+        public bool Requested => _requested;
 
         public void Request(bool png)
         {

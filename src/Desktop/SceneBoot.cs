@@ -15,27 +15,52 @@ public static class SceneBoot
     /// </summary>
     public static bool Load(Runtime runtime, string path = MainScene)
     {
+        if (Read(runtime, path) is not { } template)
+        {
+            return false;
+        }
+
+        Place(runtime, template);
+        return true;
+    }
+
+    /// <summary>Reads the scene template as <see cref="Read"/> does, on a worker; the game's thread goes on meanwhile.</summary>
+    public static Task<SceneObject?> ReadOnWorker(Runtime runtime, string path = MainScene)
+    {
+        // Registered here, on the game's thread, before a template looks its components up.
+        Game.GameComponents.Register();
+        return Task.Run(() => Read(runtime, path));
+    }
+
+    /// <summary>The scene template at <paramref name="path"/>, its menu checked for the main scene; null, and the line saying why, when the game cannot start.</summary>
+    public static SceneObject? Read(Runtime runtime, string path = MainScene)
+    {
         // Templates find the component types the game registered: make sure it has.
         Game.GameComponents.Register();
         if (runtime.Assets.Load<SceneObject>(path) is not { } template)
         {
             Log.Error("The game cannot start: the scene template " + path + " could not be loaded.");
-            return false;
+            return null;
         }
 
-        var menu = UIManager.WINDOW_PATH + WindowInfo.TemplateName(WindowEnum.UIMenu_Window);
-        if (path == MainScene && runtime.Assets.Load<SceneObject>(menu) is null)
+        if (path == MainScene && runtime.Assets.Load<SceneObject>(MenuPath) is null)
         {
-            Log.Error("The game cannot start: the menu template " + menu + " could not be loaded.");
-            return false;
+            Log.Error("The game cannot start: the menu template " + MenuPath + " could not be loaded.");
+            return null;
         }
 
+        return template;
+    }
+
+    /// <summary>Copies each top-level object of a scene template read by <see cref="Read"/> into the runtime's scene.</summary>
+    public static void Place(Runtime runtime, SceneObject template)
+    {
         var scene = runtime.Scene;
         foreach (var child in template.Transform.Children)
         {
             scene.Instantiate(child.SceneObject);
         }
-
-        return true;
     }
+
+    private static string MenuPath => UIManager.WINDOW_PATH + WindowInfo.TemplateName(WindowEnum.UIMenu_Window);
 }

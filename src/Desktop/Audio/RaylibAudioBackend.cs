@@ -35,9 +35,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// Makes the sound device the runtime's sound output, or, without one, a silent backend that keeps
     /// time. The caller disposes it before closing the window.
     /// </summary>
-    public static IAudioBackend Install(Runtime runtime)
+    public static IAudioBackend Install(Runtime runtime) => Install(runtime, SoundDevice.Open());
+
+    /// <summary>As <see cref="Install(Runtime)"/>, with the device opened already (on a worker, while the boot's card shows): silent without one.</summary>
+    public static IAudioBackend Install(Runtime runtime, bool deviceOpen)
     {
-        IAudioBackend backend = SoundDevice.Open() ? new RaylibAudioBackend() : new SilentAudioBackend();
+        IAudioBackend backend = deviceOpen ? new RaylibAudioBackend() : new SilentAudioBackend();
         AudioSystem.For(runtime).UseBackend(backend);
         return backend;
     }

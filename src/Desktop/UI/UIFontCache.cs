@@ -20,6 +20,20 @@ internal sealed class UIFontCache : IDisposable
             return null;
         }
 
+        lock (_fontGate)
+        {
+            if (_fonts.TryGetValue(asset, out var ready))
+            {
+                return ready;
+            }
+        }
+
+        HandedOverWhileDrawing++;
+        return Load(asset);
+    }
+
+    private LoadedFont? Load(FontAsset asset)
+    {
         Task<RasterizedFont?> load;
         lock (_fontGate)
         {
@@ -41,6 +55,24 @@ internal sealed class UIFontCache : IDisposable
 
         FrameProfile.Stop(FrameSpan.Textures, span);
         return loaded;
+    }
+
+    /// <summary>Fonts a text found not on the card yet and handed over itself, in its frame (the window's thread).</summary>
+    public int HandedOverWhileDrawing { get; private set; }
+
+    /// <summary>Hands a font to the card if its worker is done, without waiting for it; whether the font is ready to draw with.</summary>
+    public bool TryFont(FontAsset asset)
+    {
+        lock (_fontGate)
+        {
+            if (!_fonts.ContainsKey(asset) && !Rasterizing(asset).IsCompleted)
+            {
+                return false;
+            }
+        }
+
+        Load(asset);
+        return true;
     }
 
     /// <summary>A font's glyph measurements, waiting for its worker if it is not done; null for bytes that hold no font. Any thread.</summary>

@@ -346,6 +346,20 @@ public sealed unsafe class UIRenderer : IOverlayPass, IDisposable
         }
     }
 
+    /// <summary>Images and fonts handed to the card by the draw that first needed them, in its frame: none once the boot has readied them.</summary>
+    internal int HandedOverWhileDrawing => _textures.HandedOverWhileDrawing + _fonts.HandedOverWhileDrawing;
+
+    /// <summary>
+    /// On the boot's card: hands the images decoded so far and the game font to the card as their workers
+    /// finish, within a frame's budget; true once nothing read so far waits, null while workers are still at it.
+    /// </summary>
+    internal bool? TakeArrivals()
+    {
+        _textures.TakeArrivals();
+        var fontReady = _defaultFont is null || _fonts.TryFont(_defaultFont);
+        return fontReady && _textures.Idle ? true : null;
+    }
+
     /// <summary>The loaded font of a text (the game font when it names none); null when it cannot be drawn (yet).</summary>
     internal LoadedFont? FontFor(FontAsset? asset) => _fonts.Font(asset ?? _defaultFont);
 

@@ -52,10 +52,16 @@ internal sealed unsafe class UITextureCache : IDisposable
             else if (decode.IsCompleted)
             {
                 _decodesWaiting.RemoveAt(i);
-                Upload(texture);
+                Copy(texture);
             }
         }
     }
+
+    /// <summary>Images a draw found not on the card yet and handed over itself, in its frame.</summary>
+    public int HandedOverWhileDrawing { get; private set; }
+
+    /// <summary>Every image read so far is on the card (as of the last <see cref="TakeArrivals"/>).</summary>
+    public bool Idle => _decodesWaiting.Count == 0 && _decodesStarted.IsEmpty;
 
     /// <summary>Starts decoding an image the store has just read (any thread).</summary>
     private void Prefetch(Asset asset)
@@ -85,8 +91,18 @@ internal sealed unsafe class UITextureCache : IDisposable
         return decode;
     }
 
-    /// <summary>The card's copy of an image, handed over now if it is not there yet; null for one that does not decode.</summary>
+    /// <summary>The card's copy of an image to draw, handed over now if it is not there yet; null for one that does not decode.</summary>
     public Texture2D? Upload(Engine.Texture texture)
+    {
+        if (!_textures.ContainsKey(texture) && !_broken.Contains(texture))
+        {
+            HandedOverWhileDrawing++;
+        }
+
+        return Copy(texture);
+    }
+
+    private Texture2D? Copy(Engine.Texture texture)
     {
         if (_textures.TryGetValue(texture, out var cached))
         {

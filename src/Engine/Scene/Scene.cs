@@ -38,6 +38,24 @@ public sealed class Scene
         return copy;
     }
 
+    /// <summary>
+    /// Puts a detached tree that nothing else holds (a template read for this one use) into the scene as it
+    /// is, local placement kept: what <see cref="Instantiate(SceneObject, Transform?)"/> would give, without
+    /// the copy.
+    /// </summary>
+    public SceneObject Adopt(SceneObject detached, Transform? parent = null)
+    {
+        if (detached.Scene is not null || detached.Transform.Parent is not null)
+        {
+            throw new InvalidOperationException($"'{detached.Name}' is not a detached tree: it is in a scene or under a parent.");
+        }
+
+        var span = FrameProfile.Start();
+        AttachTree(detached, parent);
+        FrameProfile.Stop(FrameSpan.Instantiate, span);
+        return detached;
+    }
+
     public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
     {
         var span = FrameProfile.Start();

@@ -8,7 +8,7 @@ namespace Game;
 /// <summary>
 /// Puts the town around the levels into the scene a piece at a time, so that no frame of the boot stalls
 /// on its thousands of objects: each top-level piece of the town template (a district) is read, then
-/// copied in under this object, then handed to the renderer to merge, each step in a frame of its own
+/// put in under this object, then handed to the renderer to merge, each step in a frame of its own
 /// share of work, measured in template bytes. With a renderer, a district that is a plain reference to its
 /// template is read and parsed on a worker ahead of time; the town has no bodies and nothing of the game reads it, so when
 /// a piece arrives changes nothing the game does. While a level is being built the town waits.
@@ -94,9 +94,10 @@ public sealed class TownLoader : Component
                     piece.Reading = null;
                     break;
                 case 1:
+                    // Each piece's template is read for this one use: it goes in as it is, not as a copy.
                     if (piece.Template is { } template)
                     {
-                        piece.Instance = Runtime.Scene.Instantiate(template, Transform);
+                        piece.Instance = Runtime.Scene.Adopt(template, Transform);
                     }
 
                     break;
@@ -123,7 +124,7 @@ public sealed class TownLoader : Component
 
     /// <summary>
     /// A district that is only a reference to its own template is read and built on a worker: parsing is
-    /// most of its cost, and the template is a detached tree that nothing else sees until it is copied in.
+    /// most of its cost, and the template is a detached tree that nothing else sees until it is put in.
     /// </summary>
     private void StartReading(Piece piece)
     {

@@ -81,6 +81,30 @@ public class TemplateTests
         Assert.Equal(3f, c.speed);
     }
 
+    [Fact]
+    public void Adopt_PutsATemplateReadForOneUseInAsItIs_AndRefusesATreeInTheScene()
+    {
+        using var assets = new TestAssets();
+        assets.Write("Prefab/Shed.json", """
+            { "name": "Shed", "components": [ { "type": "Probe", "target": "Door" } ],
+              "children": [ { "name": "Door", "position": [0, 0, 2] } ] }
+            """);
+        using var host = assets.Host();
+        var read = TemplateLoader.Load(host.Runtime.Assets, "Prefab/Shed", File.ReadAllBytes(host.Runtime.Assets.ResolveFile("Prefab/Shed")!));
+        var parent = host.Scene.CreateObject("Town");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+
+        var shed = host.Scene.Adopt(read, parent.Transform);
+
+        Assert.Same(read, shed);
+        Assert.Same(host.Scene, shed.Transform.Find("Door")!.SceneObject.Scene);
+        Assert.Equal(new Vector3(10, 0, 2), shed.Transform.Find("Door")!.Position);
+        Assert.True(shed.GetComponent<Probe>()!.created);
+        Assert.Same(shed.Transform.Find("Door"), shed.GetComponent<Probe>()!.target);
+        Assert.Throws<InvalidOperationException>(() => host.Scene.Adopt(shed));
+        Assert.Throws<InvalidOperationException>(() => host.Scene.Adopt(shed.Transform.Find("Door")!.SceneObject));
+    }
+
     [Theory]
     [InlineData("""{ "name": "R", "children": [ { "name": "A", "components": [ { "type": "Probe", "nope": 1 } ] } ] }""", "R/A", "nope")]
     [InlineData("""{ "name": "R", "children": [ { "name": "A", "components": [ { "type": "Probe", "speed": "fast" } ] } ] }""", "R/A", "speed")]
