@@ -29,11 +29,15 @@ public static class SceneBoot
     {
         // Registered here, on the game's thread, before a template looks its components up.
         Game.GameComponents.Register();
-        return Task.Run(() => Read(runtime, path));
+        // The menu's path comes from the game's window table, which lives in this thread's runtime.
+        var menu = MenuPath;
+        return Task.Run(() => Read(runtime, path, menu));
     }
 
     /// <summary>The scene template at <paramref name="path"/>, its menu checked for the main scene; null, and the line saying why, when the game cannot start.</summary>
-    public static SceneObject? Read(Runtime runtime, string path = MainScene)
+    public static SceneObject? Read(Runtime runtime, string path = MainScene) => Read(runtime, path, MenuPath);
+
+    private static SceneObject? Read(Runtime runtime, string path, string menuPath)
     {
         // Templates find the component types the game registered: make sure it has.
         Game.GameComponents.Register();
@@ -43,9 +47,9 @@ public static class SceneBoot
             return null;
         }
 
-        if (path == MainScene && runtime.Assets.Load<SceneObject>(MenuPath) is null)
+        if (path == MainScene && runtime.Assets.Load<SceneObject>(menuPath) is null)
         {
-            Log.Error("The game cannot start: the menu template " + MenuPath + " could not be loaded.");
+            Log.Error("The game cannot start: the menu template " + menuPath + " could not be loaded.");
             return null;
         }
 
