@@ -64,7 +64,7 @@ internal static partial class Catalogue
         r.Single(Kit.Doghouse("#C8402F", "#5A4A42"), 1.35f, 1.1f);
         r.Double(Kit.Barrel("#3E6B4F", "#2D4F3A"), 1.3f, 1.0f, 4.2f);
         r.Single(Kit.Table("#5A4A42", "#3A2A20"), 1.2f, 1.0f, 0.1f);
-        r.Double(Kit.Table("#C98F52", "#8A5A3B", slot: "BirdHouse"), 1.2f, 1.1f, 4.4f);
+        r.Double(Kit.Table("#C98F52", "#8A5A3B", slot: "BirdHouse"), 1.2f, 1.5f, 4.2f);
         r.End();
         Street.Outdoor(r, YardTheme);
         Backdrop.Shed(r, 3.2f, "#7FA37A", "#5A4A42");
