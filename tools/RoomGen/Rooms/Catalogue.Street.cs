@@ -81,7 +81,7 @@ internal static partial class Catalogue
         var r = new RoomBuilder("Park1", Setting.Outdoor, Setting.Outdoor);
         r.First(Kit.Planter("#B5B0A6", "#5DAE5A", "#F28C6B"), 1.2f);
         r.Single(Kit.Bench("#C98F52", "#2F5540"), 0.55f, 1.8f, 0.3f);
-        r.Single(Kit.Basket("#2F5540", "#264536", "#E2BE62"), 1.0f, 0.9f);
+        r.Single(Kit.Basket("#2F5540", "#264536", "#E2BE62"), 1.0f, 0.6f);
         r.Single(Kit.Table("#B98049", "#8A5A3B", slot: "Loudspeaker"), 0.85f, 1.6f);
         r.Double(Kit.Planter("#B5B0A6", "#5DAE5A", "#E0B043", slot: "Mushroom"), 1.6f, 1.2f, 3.95f);
         r.Single(Kit.Plinth("#B5B0A6"), 2.1f, 0.5f);
