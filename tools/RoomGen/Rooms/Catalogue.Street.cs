@@ -61,8 +61,9 @@ internal static partial class Catalogue
         var r = new RoomBuilder("Yard1", Setting.Outdoor, Setting.Outdoor);
         r.First(Kit.Table("#F2F0E6", "#D9D3C7", slot: "Grill"), 1.2f);
         r.Single(Kit.Crate("#B98049", "#8A5A3B"), 1.15f, 1.1f);
-        r.Single(Kit.Doghouse("#C8402F", "#5A4A42"), 1.35f, 1.1f);
-        r.Double(Kit.Barrel("#3E6B4F", "#2D4F3A"), 1.3f, 1.0f, 4.2f);
+        // The bird house on its post: nothing beside it to stand on.
+        r.Single(Kit.Plinth("#8A5A3B", 0.3f), 1.35f, 0.5f);
+        r.Double(Kit.Barrel("#3E6B4F", "#2D4F3A"), 1.3f, 1.0f, 4.45f);
         r.Single(Kit.Table("#5A4A42", "#3A2A20"), 1.2f, 1.0f, 0.1f);
         r.Double(Kit.Table("#C98F52", "#8A5A3B", slot: "BirdHouse"), 1.2f, 1.5f, 4.2f);
         r.End();
@@ -142,9 +143,9 @@ internal static partial class Catalogue
         r.First(Kit.Pallet("#B5B0A6", "#C98F52", false, slot: "Loudspeaker"), 1.2f);
         r.Single(Kit.Pallet("#B5523B", "#C98F52", true), 1.3f, 1.0f);
         r.Single(Kit.Barrel("#3E7CB1", "#2D5A8A"), 0.9f, 0.95f);
-        r.Double(Kit.Skip("#E2B24A", "#8C8478"), 1.2f, 2.2f, 4.2f);
+        r.Double(Kit.Skip("#E2B24A", "#8C8478"), 1.2f, 2.2f, 4.35f);
         r.Single(Kit.Pallet("#B5B0A6", "#C98F52", false), 1.6f, 1.2f);
-        r.Double(Kit.TiltPlank("#C98F52", "#8C8478"), 1.1f, 1.3f, 4.2f);
+        r.Double(Kit.TiltPlank("#C98F52", "#8C8478"), 1.1f, 1.3f, 4.35f);
         r.End();
         Street.Outdoor(r, SiteTheme);
         Backdrop.Scaffold(r, 7.0f, 12f, 7.5f);
