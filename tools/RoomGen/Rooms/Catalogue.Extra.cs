@@ -78,8 +78,8 @@ internal static partial class Catalogue
     {
         var r = new RoomBuilder("Harbour3", Setting.Outdoor, Setting.Outdoor);
         r.First(Kit.Crate("#B98049", "#8A5A3B", slot: "Lamp"), 1.1f);
-        r.Single(Kit.Bollard("#2D2D2D"), 0.7f, 0.8f);
-        r.Double(Kit.Crate("#8C5E3A", "#5C3A22", 2), 1.7f, 1.1f, 4.1f);
+        r.Single(Kit.Bollard("#2D2D2D"), 0.9f, 0.8f);
+        r.Double(Kit.Crate("#8C5E3A", "#5C3A22", 2), 1.7f, 1.4f, 4.15f);
         r.Single(Kit.SlidingBoard("#B98049", "#3A4F6B", 0.35f, 2.5f), 1.1f, 1.2f);
         r.Double(Kit.Barrel("#C8402F", "#8A2E22"), 1.2f, 0.95f, 4.4f);
         r.Single(Kit.Bollard("#2D2D2D"), 0.7f, 0.8f);
