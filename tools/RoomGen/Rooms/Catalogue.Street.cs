@@ -145,7 +145,7 @@ internal static partial class Catalogue
         r.Single(Kit.Barrel("#3E7CB1", "#2D5A8A"), 0.9f, 0.95f);
         r.Double(Kit.Skip("#E2B24A", "#8C8478"), 1.2f, 2.2f, 4.35f);
         r.Single(Kit.Pallet("#B5B0A6", "#C98F52", false), 1.6f, 1.2f);
-        r.Double(Kit.TiltPlank("#C98F52", "#8C8478"), 1.1f, 1.3f, 4.35f);
+        r.Double(Kit.TiltPlank("#C98F52", "#8C8478"), 1.1f, 1.6f, 4.35f);
         r.End();
         Street.Outdoor(r, SiteTheme);
         Backdrop.Scaffold(r, 7.0f, 12f, 7.5f);
