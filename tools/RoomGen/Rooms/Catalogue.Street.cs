@@ -86,7 +86,7 @@ internal static partial class Catalogue
         r.Single(Kit.Table("#B98049", "#8A5A3B", slot: "Loudspeaker"), 0.85f, 1.6f);
         r.Double(Kit.Planter("#B5B0A6", "#5DAE5A", "#E0B043", slot: "Mushroom"), 1.6f, 1.2f, 3.95f);
         r.Single(Kit.Plinth("#B5B0A6"), 2.1f, 0.5f);
-        r.Single(Kit.Planter("#B5B0A6", "#5DAE5A", "#8E5A9E"), 1.0f, 1.2f);
+        r.Single(Kit.Planter("#B5B0A6", "#5DAE5A", "#8E5A9E"), 1.0f, 1.5f);
         r.End();
         Street.Outdoor(r, ParkTheme);
         Backdrop.Tree(r, 1.8f, 5.2f, 5.0f, "#4E9A50");
