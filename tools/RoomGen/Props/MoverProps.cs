@@ -79,7 +79,7 @@ internal static class MoverProps
     private static Node Lift()
     {
         var root = new Node("Lift");
-        root.Shape("Column", "Cylinder", V(0f, 0.1f, 0.07f), V(0.06f, 0.2f, 0.06f), "#6E6E6E", segments: 10);
+        root.Shape("Column", "Cylinder", V(0f, 0.0325f, 0.07f), V(0.06f, 0.065f, 0.06f), "#6E6E6E", segments: 10);
         var p = Moving(root, "Plate", V(0f, 0.15f, 0.07f));
         p.Mesh("Cylinder", V(0.26f, 0.03f, 0.22f), "#E2574C", segments: 16);
         p.Collider(V(0.26f, 0.03f, 0.22f));

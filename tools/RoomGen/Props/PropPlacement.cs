@@ -79,8 +79,6 @@ internal static class PropPlacement
         ("Yard1", 4, "Grill"),
         ("Park1", 2, "Mushroom"),
         ("Park2", 3, "Mushroom"),
-        ("Park2", 5, "BirdHouse"),
-        ("BuildingSite1", 2, "Loudspeaker"),
 
         // Props that are the piece itself, on a low plinth or on the floor.
         ("Street1", 1, "MailBox"),

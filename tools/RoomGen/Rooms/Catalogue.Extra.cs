@@ -57,11 +57,11 @@ internal static partial class Catalogue
     {
         var r = new RoomBuilder("BuildingSite2", Setting.Outdoor, Setting.Outdoor);
         r.First(Kit.Pallet("#B5B0A6", "#C98F52", false, slot: "Loudspeaker"), 1.2f);
-        r.Single(Kit.Barrel("#E2574C", "#B5433A"), 1.3f, 0.55f);
-        r.Double(Kit.Pallet("#B5523B", "#C98F52", true), 2.0f, 0.9f, 4.15f);
-        r.Single(Kit.LiftPlate("#E0B043", "#6E6E6E", 0.3f, 2.5f), 1.0f, 1.0f);
+        r.Single(Kit.Barrel("#E2574C", "#B5433A"), 1.3f, 0.95f);
+        r.Double(Kit.Pallet("#B5523B", "#C98F52", true), 2.0f, 1.5f, 4.15f);
+        r.Single(Kit.LiftPlate("#E0B043", "#6E6E6E", 0.3f, 2.5f), 1.0f, 1.5f);
         r.Double(Kit.Skip("#3E7CB1", "#8C8478"), 1.2f, 2.0f, 4.4f);
-        r.Single(Kit.Pallet("#B5B0A6", "#C98F52", false), 1.6f, 0.7f);
+        r.Single(Kit.Pallet("#B5B0A6", "#C98F52", false), 1.6f, 1.1f);
         r.Single(Kit.Crate("#C98F52", "#8A5A3B"), 1.1f, 1.0f);
         r.End();
         Street.Outdoor(r, SiteTheme with { EdgeColor = "#3E7CB1", EdgeCap = "#2D2D2D" });
@@ -78,11 +78,11 @@ internal static partial class Catalogue
     {
         var r = new RoomBuilder("Harbour3", Setting.Outdoor, Setting.Outdoor);
         r.First(Kit.Crate("#B98049", "#8A5A3B", slot: "Lamp"), 1.1f);
-        r.Single(Kit.Bollard("#2D2D2D"), 0.7f, 0.45f);
-        r.Double(Kit.Crate("#8C5E3A", "#5C3A22", 2), 1.7f, 0.8f, 4.1f);
-        r.Single(Kit.SlidingBoard("#B98049", "#3A4F6B", 0.35f, 2.5f), 1.1f, 1.0f);
-        r.Double(Kit.Barrel("#C8402F", "#8A2E22"), 1.2f, 0.55f, 4.4f);
-        r.Single(Kit.Bollard("#2D2D2D"), 0.7f, 0.45f);
+        r.Single(Kit.Bollard("#2D2D2D"), 0.9f, 0.8f);
+        r.Double(Kit.Crate("#8C5E3A", "#5C3A22", 2), 1.7f, 1.4f, 4.15f);
+        r.Single(Kit.SlidingBoard("#B98049", "#3A4F6B", 0.35f, 2.5f), 1.1f, 1.2f);
+        r.Double(Kit.Barrel("#C8402F", "#8A2E22"), 1.2f, 0.95f, 4.4f);
+        r.Single(Kit.Bollard("#2D2D2D"), 0.7f, 0.8f);
         r.Single(Kit.Crate("#B98049", "#8A5A3B", 2), 1.2f, 1.0f);
         r.End();
         Street.Outdoor(r, QuayTheme with { Paving = "#A89E8C", Joint = "#8C8270" });

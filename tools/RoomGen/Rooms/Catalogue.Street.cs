@@ -11,7 +11,7 @@ internal static partial class Catalogue
         r.First(Kit.Planter("#B5523B", "#5DAE5A", "#E8C170", slot: "BirdHouse"), 1.2f);
         r.Single(Kit.Plinth("#B5B0A6"), 1.35f, 0.6f, -0.1f);
         r.Double(Kit.Car("#3E7CB1", "#A9D0E6", "#2D2D2D"), 1.55f, 1.5f, 3.9f);
-        r.Single(Kit.Bin("#3E6B4F", "#2F5540"), 1.1f, 0.75f, 0.3f);
+        r.Single(Kit.Bin("#3E6B4F", "#2F5540"), 1.1f, 1.0f, 0.3f);
         r.Single(Kit.Bench("#C98F52", "#2F3B45"), 0.55f, 1.6f);
         r.Single(Kit.Planter("#B5523B", "#5DAE5A", "#E25D5D"), 0.9f, 1.2f);
         r.End();
@@ -37,8 +37,8 @@ internal static partial class Catalogue
     {
         var r = new RoomBuilder("Street2", Setting.Outdoor, Setting.Outdoor);
         r.First(Kit.Crate("#C98F52", "#8A5A3B", 2, slot: "CandyMachine"), 1.0f);
-        r.Single(Kit.Postbox("#D23A2E"), 1.3f, 0.55f);
-        r.Single(Kit.Bin("#2E3F56", "#22303F"), 1.05f, 0.7f);
+        r.Single(Kit.Postbox("#D23A2E"), 1.3f, 0.85f);
+        r.Single(Kit.Bin("#2E3F56", "#22303F"), 1.05f, 0.5f);
         r.Double(Kit.Car("#E8B923", "#A9D0E6", "#2D2D2D"), 1.5f, 1.4f, 4.3f);
         r.Single(Kit.Plinth("#B5B0A6"), 0.7f, 0.45f);
         r.Single(Kit.Bench("#B07A43", "#2D2D2D"), 0.55f, 1.6f);
@@ -60,11 +60,12 @@ internal static partial class Catalogue
     {
         var r = new RoomBuilder("Yard1", Setting.Outdoor, Setting.Outdoor);
         r.First(Kit.Table("#F2F0E6", "#D9D3C7", slot: "Grill"), 1.2f);
-        r.Single(Kit.Crate("#B98049", "#8A5A3B"), 0.7f, 0.9f);
-        r.Single(Kit.Doghouse("#C8402F", "#5A4A42"), 1.35f, 1.1f);
-        r.Double(Kit.Barrel("#3E6B4F", "#2D4F3A"), 1.3f, 0.7f, 4.2f);
-        r.Single(Kit.Table("#5A4A42", "#3A2A20"), 1.2f, 0.9f, 0.15f);
-        r.Double(Kit.Table("#C98F52", "#8A5A3B", slot: "BirdHouse"), 1.2f, 1.1f, 4.4f);
+        r.Single(Kit.Crate("#B98049", "#8A5A3B"), 1.15f, 1.1f);
+        // The bird house on its post: nothing beside it to stand on.
+        r.Single(Kit.Plinth("#8A5A3B", 0.3f), 1.35f, 0.5f);
+        r.Double(Kit.Barrel("#3E6B4F", "#2D4F3A"), 1.3f, 1.0f, 4.45f);
+        r.Single(Kit.Table("#5A4A42", "#3A2A20"), 1.2f, 1.0f, 0.1f);
+        r.Double(Kit.Table("#C98F52", "#8A5A3B", slot: "BirdHouse"), 1.2f, 1.5f, 4.2f);
         r.End();
         Street.Outdoor(r, YardTheme);
         Backdrop.Shed(r, 3.2f, "#7FA37A", "#5A4A42");
@@ -85,7 +86,7 @@ internal static partial class Catalogue
         r.Single(Kit.Table("#B98049", "#8A5A3B", slot: "Loudspeaker"), 0.85f, 1.6f);
         r.Double(Kit.Planter("#B5B0A6", "#5DAE5A", "#E0B043", slot: "Mushroom"), 1.6f, 1.2f, 3.95f);
         r.Single(Kit.Plinth("#B5B0A6"), 2.1f, 0.5f);
-        r.Single(Kit.Planter("#B5B0A6", "#5DAE5A", "#8E5A9E"), 1.0f, 1.2f);
+        r.Single(Kit.Planter("#B5B0A6", "#5DAE5A", "#8E5A9E"), 1.0f, 1.5f);
         r.End();
         Street.Outdoor(r, ParkTheme);
         Backdrop.Tree(r, 1.8f, 5.2f, 5.0f, "#4E9A50");
@@ -104,12 +105,12 @@ internal static partial class Catalogue
         var r = new RoomBuilder("Park2", Setting.Outdoor, Setting.Outdoor);
         r.First(Kit.Planter("#B5B0A6", "#5DAE5A", "#E2574C", slot: "Mushroom"), 1.2f);
         r.Single(Kit.Bench("#E2574C", "#2F5540"), 0.55f, 1.6f);
-        r.Single(Kit.Barrel("#E2574C", "#B5433A"), 0.8f, 0.6f);
-        r.Single(Kit.Barrel("#E0B043", "#B58C2F"), 1.1f, 0.6f);
-        r.Single(Kit.Barrel("#3E7CB1", "#2D5A8A"), 1.4f, 0.6f);
+        r.Single(Kit.Barrel("#E2574C", "#B5433A"), 0.8f, 0.95f);
+        r.Single(Kit.Barrel("#E0B043", "#B58C2F"), 1.1f, 0.95f);
+        r.Single(Kit.Barrel("#3E7CB1", "#2D5A8A"), 1.4f, 0.95f);
         r.Double(Kit.Doghouse("#F2D06B", "#E2574C"), 1.6f, 1.3f, 4.3f);
         r.Single(Kit.Bench("#3E7CB1", "#2F5540"), 0.55f, 1.6f);
-        r.Single(Kit.Planter("#B5B0A6", "#5DAE5A", "#E0B043"), 1.0f, 1.0f);
+        r.Single(Kit.Planter("#B5B0A6", "#5DAE5A", "#E0B043"), 1.0f, 1.3f);
         r.End();
         Street.Outdoor(r, ParkTheme with { EdgeColor = "#5DAE5A", EdgeCap = "#6BBF62" });
         Backdrop.Tree(r, 2.6f, 6.4f, 5.4f, "#5DAE5A");
@@ -141,10 +142,10 @@ internal static partial class Catalogue
         var r = new RoomBuilder("BuildingSite1", Setting.Outdoor, Setting.Outdoor);
         r.First(Kit.Pallet("#B5B0A6", "#C98F52", false, slot: "Loudspeaker"), 1.2f);
         r.Single(Kit.Pallet("#B5523B", "#C98F52", true), 1.3f, 1.0f);
-        r.Single(Kit.Barrel("#3E7CB1", "#2D5A8A"), 0.9f, 0.6f);
-        r.Double(Kit.Skip("#E2B24A", "#8C8478"), 1.2f, 2.2f, 4.2f);
-        r.Single(Kit.Pallet("#B5B0A6", "#C98F52", false), 1.6f, 1.0f, 0.3f);
-        r.Double(Kit.TiltPlank("#C98F52", "#8C8478"), 1.1f, 1.0f, 4.2f);
+        r.Single(Kit.Barrel("#3E7CB1", "#2D5A8A"), 0.9f, 0.95f);
+        r.Double(Kit.Skip("#E2B24A", "#8C8478"), 1.2f, 2.2f, 4.35f);
+        r.Single(Kit.Pallet("#B5B0A6", "#C98F52", false), 1.6f, 1.2f);
+        r.Double(Kit.TiltPlank("#C98F52", "#8C8478"), 1.1f, 1.6f, 4.35f);
         r.End();
         Street.Outdoor(r, SiteTheme);
         Backdrop.Scaffold(r, 7.0f, 12f, 7.5f);
@@ -170,9 +171,9 @@ internal static partial class Catalogue
     {
         var r = new RoomBuilder("Harbour1", Setting.Outdoor, Setting.Outdoor);
         r.First(Kit.Crate("#B98049", "#8A5A3B"), 1.1f);
-        r.Single(Kit.Bollard("#2D2D2D"), 0.65f, 0.5f);
+        r.Single(Kit.Bollard("#2D2D2D"), 0.65f, 0.8f);
         r.Single(Kit.Crate("#8C5E3A", "#5C3A22", 2, slot: "Lamp"), 1.5f, 1.0f);
-        r.Single(Kit.Barrel("#C8402F", "#8A2E22"), 1.1f, 0.65f);
+        r.Single(Kit.Barrel("#C8402F", "#8A2E22"), 1.1f, 0.95f);
         r.Double(Kit.Container("#3E7CB1"), 2.1f, 3.0f, 4.2f);
         r.Single(Kit.Crate("#B98049", "#8A5A3B"), 1.2f, 1.1f);
         r.End();
@@ -189,8 +190,8 @@ internal static partial class Catalogue
         var r = new RoomBuilder("Harbour2", Setting.Outdoor, Setting.Outdoor);
         r.First(Kit.Crate("#B98049", "#8A5A3B"), 1.1f);
         r.Single(Kit.Crate("#3E7CB1", "#2D5A8A"), 0.6f, 1.2f);
-        r.Double(Kit.Barrel("#E0B043", "#B58C2F"), 1.0f, 0.6f, 4.3f);
-        r.Single(Kit.Bollard("#2D2D2D"), 0.7f, 0.5f);
+        r.Double(Kit.Barrel("#E0B043", "#B58C2F"), 1.0f, 0.95f, 4.3f);
+        r.Single(Kit.Bollard("#2D2D2D"), 0.7f, 0.8f);
         r.Single(Kit.Crate("#8C5E3A", "#5C3A22", 2, slot: "Lamp"), 1.3f, 1.0f);
         r.Single(Kit.Crate("#B98049", "#8A5A3B"), 1.0f, 1.0f);
         r.End();
@@ -206,7 +207,7 @@ internal static partial class Catalogue
     {
         var r = new RoomBuilder("Street_Doorstep", Setting.Outdoor, Setting.Indoor) { HasFinish = true };
         r.First(Kit.Planter("#B5523B", "#5DAE5A", "#E25D5D"), 1.2f);
-        r.Single(Kit.Bin("#3E6B4F", "#2F5540"), 1.1f, 0.7f);
+        r.Single(Kit.Bin("#3E6B4F", "#2F5540"), 1.1f, 1.0f);
         r.Single(Kit.Bench("#C98F52", "#2F3B45"), 0.55f, 1.6f);
         var door = r.Last.X + 1.5f;
         r.Single(Kit.Chest("#8A5A3B", "#A0704C", "#E2BE62", "#D2A06A", rows: 2, slot: "Keys"), 1.2f, 1.1f, 0.2f);
