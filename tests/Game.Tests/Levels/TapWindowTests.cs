@@ -61,6 +61,23 @@ public sealed class TapWindowTests
         Assert.True(wide > narrow, $"wide {wide}, narrow {narrow}");
     }
 
+    [Fact]
+    public void NoisyPlayer_CountsEveryLostPlayInTheRoomItWasLostIn_AndEveryPlayOnceInEachRoomItCameTo()
+    {
+        using var folder = new TempDir();
+        var assets = WriteAssets(folder.Path);
+        var route = new Solver(Narrow, assets, TimeSpan.FromSeconds(30)).Solve();
+        var player = new NoisyPlayer(Narrow, assets, route.Taps);
+        const int runs = 24;
+        var won = (int)Math.Round(player.WinRate(runs, 3) * runs);
+
+        Assert.InRange(won, 1, runs - 1);
+        Assert.Equal(runs - won, player.Rooms.Values.Sum(r => r.Lost));
+        Assert.Equal(runs, player.Rooms["Room_Empty"].Entered);
+        Assert.Equal(runs, player.Rooms["Room_Narrow"].Entered);
+        Assert.Equal(runs - player.Rooms["Room_Narrow"].Lost, player.Rooms["Room_Finish"].Entered);
+    }
+
     /// <summary>
     /// The fixture's assets with two levels: a spawn table, then a long table a single kick lands on, or a
     /// table 0.36 wide (the bottle's width) that only a double kick reaches, or a table a single kick lands
