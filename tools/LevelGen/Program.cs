@@ -57,6 +57,11 @@ public static class Program
 
     private const int Recent = 4;
 
+    /// <summary>From this share of the levels on, a set takes a room no level has had yet, whatever that costs its rate.</summary>
+    private const float CoverFrom = 0.75f;
+
+    private const double CoverBonus = 10;
+
     /// <summary>The practice room, which opens the first level.</summary>
     private const string FirstRoom = "LivingRoom1";
 
@@ -99,13 +104,15 @@ public static class Program
         List<RoomInfo> previous = [];
         var recent = new List<List<RoomInfo>>();
         List<RoomInfo> lastBoss = [];
+        var unused = rooms.ToHashSet();
         using var town = new TownFit(Path.Combine(repo, "assets"));
         for (var l = 0; l < levels; l++)
         {
             var boss = l >= BossFirst && (l - BossFirst) % BossInterval == 0;
             var pos = boss ? BossPos : l / BossInterval;
             // A boss level also looks back at the boss level before it.
-            var set = Pick(ends, rooms, l, levels, boss, previous, boss ? [.. recent, lastBoss] : recent, s => town.Fits([.. s.Select(r => r.Name)], pos));
+            var set = Pick(ends, rooms, l, levels, boss, previous, boss ? [.. recent, lastBoss] : recent, unused, s => town.Fits([.. s.Select(r => r.Name)], pos));
+            unused.ExceptWith(set);
             previous = set;
             lastBoss = boss ? set : lastBoss;
             recent.Insert(0, set);
@@ -136,9 +143,9 @@ public static class Program
     /// A level is won about as often as the product of its rooms' own win rates, so of many seeded draws
     /// (each of its own length, up to the level's) the one kept comes nearest the level's target rate
     /// (<see cref="TargetRate"/>), short of it only where no draw reaches it, and uses few rooms the last
-    /// levels used.
+    /// levels used; late in the game, one that takes a room no level has had.
     /// </summary>
-    private static List<RoomInfo> Pick(Ends ends, List<RoomInfo> rooms, int l, int levels, bool boss, List<RoomInfo> previous, IReadOnlyList<List<RoomInfo>> recent, Func<List<RoomInfo>, bool> fits)
+    private static List<RoomInfo> Pick(Ends ends, List<RoomInfo> rooms, int l, int levels, bool boss, List<RoomInfo> previous, IReadOnlyList<List<RoomInfo>> recent, IReadOnlySet<RoomInfo> unused, Func<List<RoomInfo>, bool> fits)
     {
         var random = new Random(l);
         var t = levels > 1 ? l / (float)(levels - 1) : 0f;
@@ -151,6 +158,7 @@ public static class Program
         var firstBoss = boss && l < BossFirst + BossInterval;
         var outdoorShare = firstBoss ? 0f : boss ? 0.5f : mapPos / 9f * 0.8f;
         var movers = firstBoss ? 1 : 2;
+        var cover = !boss && l >= levels * CoverFrom;
         List<RoomInfo>? best = null;
         var bestScore = double.MaxValue;
         for (var attempt = 0; attempt < Attempts; attempt++)
@@ -192,6 +200,12 @@ public static class Program
                     pool = Prefer(pool, r => r.Has("helper"));
                 }
 
+                // Late in the game every room not yet in a level gets one, so that each prop stands on some route.
+                if (cover && !set.Exists(unused.Contains))
+                {
+                    pool = Prefer(pool, unused.Contains);
+                }
+
                 if (boss && set.Count(r => r.Has("mover")) < movers)
                 {
                     pool = Prefer(pool, r => r.Has("mover"));
@@ -214,7 +228,7 @@ public static class Program
                 continue;
             }
 
-            var score = Score(set, rate, recent);
+            var score = Score(set, rate, recent) - (cover && set.Exists(unused.Contains) ? CoverBonus : 0);
             if (score < bestScore && fits(set))
             {
                 best = set;
