@@ -9,9 +9,11 @@ namespace LevelCheck;
 /// <summary>
 /// The checker's "--noisy" mode: every level played by <see cref="NoisyPlayer"/> on all cores (one thread
 /// per level at a time), its win rate printed, written to the difficulty table and drawn as the difficulty
-/// plot. A level without a stored route that wins is searched first. Exits 1 when a rate misses its target.
+/// plot, and each room's own win rate over all the levels it stands in written to the room table that the
+/// level generator reads. A level without a stored route that wins is searched first. Exits 1 when a rate
+/// misses its target.
 /// </summary>
-public sealed class NoisyCheck(string? assets, string solutionsPath, int runs, int seed, int jobs)
+public sealed class NoisyCheck(string? assets, string solutionsPath, int runs, int seed, int jobs, string? roomRatesPath = null)
 {
     public const int DefaultRuns = 32;
     public const int DefaultSeed = 1;
@@ -49,11 +51,19 @@ public sealed class NoisyCheck(string? assets, string solutionsPath, int runs, i
             .OrderByDescending(l => stored.TryGetValue(l, out var t) && t.Length > 0 ? t[^1] : int.MaxValue)
             .Select(l => (l, l.ToString(CultureInfo.InvariantCulture) + (stored.TryGetValue(l, out var t) ? "\t" + string.Join(' ', t) : "")));
         var rates = new SortedDictionary<int, double>();
+        var rooms = new SortedDictionary<string, RoomTally>(StringComparer.Ordinal);
         foreach (var (level, line) in WorkerPool.Run(jobs, request => Answer(request, assets, runs, seed), requests))
         {
             var f = line?.Split('\t');
             rates[level] = f is { Length: >= 3 } && double.TryParse(f[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var r) ? r : 0;
+            foreach (var (name, tally) in f is { Length: >= 4 } ? ParseRooms(f[3]) : [])
+            {
+                var sum = rooms.GetValueOrDefault(name);
+                rooms[name] = new RoomTally(sum.Entered + tally.Entered, sum.Lost + tally.Lost);
+            }
         }
+
+        WriteRoomRates(roomRatesPath ?? RoomRatesPath, rooms);
 
         Directory.CreateDirectory(docs);
         var table = new List<string> { "level\tboss\twin_rate" };
@@ -77,6 +87,21 @@ public sealed class NoisyCheck(string? assets, string solutionsPath, int runs, i
         return met ? 0 : 1;
     }
 
+    /// <summary>Where the rooms' own win rates are kept for the level generator, which sizes and orders the sets by them.</summary>
+    public static string RoomRatesPath => Path.Combine(ToolSupport.Checkout.Root, "tools", "LevelGen", "room-rates.tsv");
+
+    /// <summary>Writes each room's noisy plays: those that came in, those lost in it, and the share that went on.</summary>
+    public static void WriteRoomRates(string path, IReadOnlyDictionary<string, RoomTally> rooms)
+    {
+        var lines = new List<string> { "room\tentered\tlost\tpass_rate" };
+        lines.AddRange(rooms.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Key}\t{r.Value.Entered}\t{r.Value.Lost}\t{r.Value.PassRate:0.000}")));
+        File.WriteAllLines(path, lines);
+    }
+
+    private static IEnumerable<(string Name, RoomTally Tally)> ParseRooms(string text) =>
+        text.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(r => r.Split(':')).Where(r => r.Length == 3)
+            .Select(r => (r[0], new RoomTally(int.Parse(r[1], CultureInfo.InvariantCulture), int.Parse(r[2], CultureInfo.InvariantCulture))));
+
     public static double Target(int level) => level < Program.FirstLevels ? FirstLevelsMinRate : MinRate;
 
     /// <summary>Answers one request line ("level" or "level, tab, stored taps") with "R, level, win rate".</summary>
@@ -89,10 +114,13 @@ public sealed class NoisyCheck(string? assets, string solutionsPath, int runs, i
         }
 
         double rate;
+        var rooms = "";
         try
         {
             var taps = Route(level, assets, fields.Length > 1 ? Program.Taps(fields[1]) : []);
-            rate = taps is null ? 0 : new NoisyPlayer(level, assets, taps).WinRate(runs, seed);
+            var player = taps is null ? null : new NoisyPlayer(level, assets, taps);
+            rate = player?.WinRate(runs, seed) ?? 0;
+            rooms = player is null ? "" : string.Join(',', player.Rooms.Select(r => $"{r.Key}:{r.Value.Entered}:{r.Value.Lost}"));
         }
         catch (Exception e)
         {
@@ -100,7 +128,7 @@ public sealed class NoisyCheck(string? assets, string solutionsPath, int runs, i
             rate = 0;
         }
 
-        return string.Create(CultureInfo.InvariantCulture, $"R\t{level}\t{rate:0.000}");
+        return string.Create(CultureInfo.InvariantCulture, $"R\t{level}\t{rate:0.000}\t{rooms}");
     }
 
     /// <summary>The stored route when it still wins, else one the search finds; null when there is none.</summary>

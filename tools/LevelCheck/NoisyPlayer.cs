@@ -41,11 +41,39 @@ public sealed class NoisyPlayer(int level, string? assetsDir, IReadOnlyList<int>
         return runs == 0 ? 0 : (double)wins / runs;
     }
 
+    /// <summary>
+    /// For each room of the level, how many plays so far came into it and how many were lost in it: a
+    /// room's share of plays that come through it is its own win rate, whatever level it stands in.
+    /// </summary>
+    public SortedDictionary<string, RoomTally> Rooms { get; } = new(StringComparer.Ordinal);
+
     /// <summary>One noisy play of the level; true when it reaches the finish.</summary>
     public bool Play(Random random)
     {
+        // The plan first: a new run ends the one before.
         var plan = _plan ??= Plan();
         using var run = new LevelRun(level, assetsDir, random.Next(LevelRun.Phases));
+        var won = Play(run, plan, random);
+        Tally(run, won);
+        return won;
+    }
+
+    /// <summary>Counts the rooms the play came into, the last of them as lost unless the play won.</summary>
+    private void Tally(LevelRun run, bool won)
+    {
+        var x = run.Bottle.Transform.Position.X;
+        var rooms = run.Control.Rooms.Where(r => !r.IsDestroyed).OrderBy(r => r.Transform.Position.X).ToList();
+        var last = won ? rooms.Count - 1 : rooms.FindLastIndex(r => r.Transform.Position.X <= x);
+        var lostIn = won || last < 0 ? null : rooms[last].RoomName;
+        foreach (var name in rooms.Take(last + 1).Select(r => r.RoomName).Distinct())
+        {
+            var t = Rooms.GetValueOrDefault(name);
+            Rooms[name] = new RoomTally(t.Entered + 1, t.Lost + (name == lostIn ? 1 : 0));
+        }
+    }
+
+    private static bool Play(LevelRun run, List<PlannedHop> plan, Random random)
+    {
         if (run.Touches is { } touches)
         {
             touches.Recording = false;
@@ -98,7 +126,17 @@ public sealed class NoisyPlayer(int level, string? assetsDir, IReadOnlyList<int>
 
             // Back on the route wherever the bottle stands on one of its pieces; elsewhere the checker finds the next hop.
             var piece = run.PieceUnder();
-            var onRoute = plan.FindLastIndex(h => h.From == piece);
+            // (Of the route's hops from that piece, the one that starts nearest where the bottle stands.)
+            var x = run.Bottle.Transform.Position.X;
+            var onRoute = -1;
+            for (var h = 0; h < plan.Count; h++)
+            {
+                if (plan[h].From == piece && (onRoute < 0 || MathF.Abs(plan[h].X - x) <= MathF.Abs(plan[onRoute].X - x)))
+                {
+                    onRoute = h;
+                }
+            }
+
             next = onRoute >= 0 ? onRoute : plan.Count;
         }
 
@@ -242,7 +280,7 @@ public sealed class NoisyPlayer(int level, string? assetsDir, IReadOnlyList<int>
                 }
                 else if (!run.Bottle.mIsInAir)
                 {
-                    plan.Add(new PlannedHop(run.PieceUnder(), frame, 0, Period(run, run.Bottle.Transform.Position)));
+                    plan.Add(new PlannedHop(run.PieceUnder(), run.Bottle.Transform.Position.X, frame, 0, Period(run, run.Bottle.Transform.Position)));
                 }
 
                 next++;
@@ -291,6 +329,6 @@ public sealed class NoisyPlayer(int level, string? assetsDir, IReadOnlyList<int>
         return best.Frames;
     }
 
-    /// <summary>A hop of the route: the piece it starts from, its first tap, its gap (0 for a single kick) and the cycle it is timed to.</summary>
-    private readonly record struct PlannedHop(int From, int First, int Gap, double Period);
+    /// <summary>A hop of the route: the piece it starts from and where on it, its first tap, its gap (0 for a single kick) and the cycle it is timed to.</summary>
+    private readonly record struct PlannedHop(int From, float X, int First, int Gap, double Period);
 }

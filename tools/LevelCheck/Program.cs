@@ -27,6 +27,9 @@ public static class Program
     /// <summary>How long the search may take over one level.</summary>
     public static readonly TimeSpan LevelBudget = TimeSpan.FromSeconds(25);
 
+    /// <summary>How long the search may try to better a stored route that wins but misses its windows.</summary>
+    public static readonly TimeSpan RetryBudget = TimeSpan.FromSeconds(8);
+
     public static int Main(string[] args)
     {
         Log.Quiet = true;
@@ -197,12 +200,23 @@ public static class Program
         try
         {
             var stored = fields.Length > 1 ? Taps(fields[1]) : [];
-            result = stored.Length > 0 && Wins(level, assets, stored)
-                ? SolveResult.Solved(level, stored, 0)
-                : Solver.FindRoute(level, assets, LevelBudget);
+            var kept = stored.Length > 0 && Wins(level, assets, stored);
+            result = kept ? SolveResult.Solved(level, stored, 0) : Solver.FindRoute(level, assets, LevelBudget);
             if (result.Beatable)
             {
                 windows = new WindowMeter(level, assets).Measure(result.Taps);
+            }
+
+            // A stored route that wins but misses its windows gives way to a searched one that misses fewer and
+            // touches every kind of prop it touched.
+            if (kept && windows is not null && Misses(windows) > 0)
+            {
+                var found = new Solver(level, assets, RetryBudget).Solve();
+                if (found.Beatable && new WindowMeter(level, assets).Measure(found.Taps) is var better && Better(better, windows) && windows.Touched.All(better.Touched.Contains))
+                {
+                    result = found;
+                    windows = better;
+                }
             }
         }
         catch (Exception e)
@@ -364,6 +378,14 @@ public static class Program
 
         return met;
     }
+
+    /// <summary>Taps of the route below their target, and one more when some phase loses the level.</summary>
+    public static int Misses(LevelWindows windows) =>
+        windows.Taps.Count(t => t.Frames < Target(windows.Level)) + (windows.WinsAtEveryPhase ? 0 : 1);
+
+    /// <summary>Whether <paramref name="a"/> misses fewer targets than <paramref name="b"/>, or as many with a wider narrowest tap.</summary>
+    public static bool Better(LevelWindows a, LevelWindows b) =>
+        Misses(a) < Misses(b) || (Misses(a) == Misses(b) && a.Narrowest > b.Narrowest);
 
     /// <summary>The narrowest window a tap of <paramref name="level"/> may have: the first levels are kinder.</summary>
     public static int Target(int level) => level < FirstLevels ? FirstLevelsWindow : Window;

@@ -33,11 +33,14 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
     private const int MaxSpread = 6;
     private const int SettleMargin = 10;
 
+    // A node's found hops are scored until one reaches the goal or this many have been.
+    private const int MaxScored = 3;
+
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private float _farthest = float.MinValue;
     private string _stuckRoom = "";
 
-    /// <summary>Whether found hops are moved to the middle of their windows (see <see cref="Widen"/>).</summary>
+    /// <summary>Whether found hops are moved to the middle of their windows (see <see cref="Score"/>).</summary>
     public bool Widening { get; init; } = true;
 
     /// <summary>Where the search tells what it does, hop by hop (the designer's --verbose); null for silence.</summary>
@@ -101,6 +104,9 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
     }
 
     private bool OutOfTime => _clock.Elapsed > budget;
+
+    /// <summary>A hop's window, in frames at every step phase, that ends the scoring of its node: the level's target and a frame to spare each side.</summary>
+    private int Goal => Program.Target(level) + 2;
 
     /// <summary>How many hops of the schedule a fresh run from the start plays as the search saw them.</summary>
     private int Verify(List<Hop> hops)
@@ -178,46 +184,81 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
         var root = MakeNode(run, terrain, hops.Count > 0 ? hops[^1].EndFrame : run.Frame);
         visited.Add(((int)MathF.Round(root.Position.X * 5f), (int)MathF.Round(root.Position.Y * 5f)));
         stack.Push(root);
-        var live = true;
+        var live = !Widening;
 
         // The run holds exactly what a run from the start would, as long as nothing was restored in it.
         var exact = true;
         while (stack.Count > 0 && !OutOfTime)
         {
             var node = stack.Peek();
+            (int Wait, int Second)? pick = null;
+            Hop? chosen = null;
             if (node.Next >= node.Candidates.Count)
             {
-                stack.Pop();
-                if (hops.Count > prefix.Count)
+                if (node.Scored.Count == 0)
                 {
-                    hops.RemoveAt(hops.Count - 1);
+                    stack.Pop();
+                    if (hops.Count > prefix.Count)
+                    {
+                        hops.RemoveAt(hops.Count - 1);
+                    }
+
+                    live = false;
+                    continue;
+                }
+
+                pick = node.TakeBest();
+            }
+            else
+            {
+                var (wait, second) = node.Candidates[node.Next++];
+                if (!live)
+                {
+                    run.Restore(node.State);
+                    exact = false;
                 }
 
                 live = false;
-                continue;
+                CandidateRuns++;
+                var result = Play(run, node, wait, second);
+                Trace?.WriteLine($"from x {node.Position.X:0.00} y {node.Position.Y:0.00} wait {wait} second tap {second}: {(result is { } h ? (h.Win ? "wins" : $"rests at x {h.Rest.X:0.00} y {h.Rest.Y:0.00}") : $"fails, bottle at {run.Bottle.Transform.Position}")}");
+                if (result is not { } found)
+                {
+                    continue;
+                }
+
+                if (!Widening)
+                {
+                    chosen = found;
+                }
+                else
+                {
+                    // Scored hops wait their turn until one is wide enough, a few have been scored, or none is left.
+                    var scored = Score(run, terrain, node, wait, second, found);
+                    node.Scored.Add(scored);
+                    node.Fresh++;
+                    Trace?.WriteLine($"  scored {scored.Score:0.00} at wait {scored.Wait} second tap {scored.Second}");
+                    if (scored.Score < Goal && node.Fresh < MaxScored && node.Next < node.Candidates.Count)
+                    {
+                        continue;
+                    }
+
+                    pick = node.TakeBest();
+                }
             }
 
-            var (wait, second) = node.Candidates[node.Next++];
-            if (!live)
+            if (pick is { } p)
             {
+                // The chosen hop played again from the node's state (the scoring left the bottle elsewhere).
                 run.Restore(node.State);
                 exact = false;
+                CandidateRuns++;
+                chosen = Play(run, node, p.Wait, p.Second);
             }
 
-            live = false;
-            CandidateRuns++;
-            var result = Play(run, node, wait, second);
-            Trace?.WriteLine($"from x {node.Position.X:0.00} y {node.Position.Y:0.00} wait {wait} second tap {second}: {(result is { } h ? (h.Win ? "wins" : $"rests at x {h.Rest.X:0.00} y {h.Rest.Y:0.00}") : $"fails, bottle at {run.Bottle.Transform.Position}")}");
-            if (result is not { } found)
+            if (chosen is not { } hop)
             {
                 continue;
-            }
-
-            var hop = found;
-            if (Widening && Widen(run, terrain, node, wait, second, hop) is { } wide)
-            {
-                hop = wide;
-                exact = false;
             }
 
             if (!exact)
@@ -255,8 +296,8 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
                 _stuckRoom = run.RoomAt(hop.Rest.X);
             }
 
-            stack.Push(MakeNode(run, terrain, hop.EndFrame));
-            live = true;
+            stack.Push(MakeNode(run, terrain, hop.EndFrame, node, pick));
+            live = !Widening;
         }
 
         return null;
@@ -363,94 +404,146 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
     }
 
     /// <summary>
-    /// The hop moved to the middle of its window: a person's second tap falls a frame or two off, and near
-    /// something on its own clock so does the first. The gaps (and there, the waits) next to the found ones
-    /// are played from the node's state until they stop ending on the same piece, and the hop is played
-    /// again at the middle of the run of good ones; away from such clocks the first tap comes a few frames
-    /// after the bottle settled, so that a late landing or an early tap still finds it at rest. Null when the
-    /// hop stays as it was found.
+    /// How well a found hop stands a person's timing, and the wait and gap to store for it. A tap can fall
+    /// at six places in the cycle of physics steps (five steps every six frames), and a player who starts
+    /// at another phase meets the node at another of its poses (<see cref="Poses"/>), each with every tap at
+    /// another place. A single kick scores above every double kick when it ends on the same piece from every
+    /// pose and, from the node's own, tapped at all six places; below 1 (the share of those plays that land)
+    /// when it does not. A double kick scores the run of gaps that land from every pose (its narrowest
+    /// window), up to the goal, and is stored at the run's middle; less when its first tap, moved with its
+    /// gap, does not land at all six places. Near something on its own clock the phases are the clock's, so
+    /// the gaps and the waits around the found ones are widened from the node's own pose instead.
     /// </summary>
-    private Hop? Widen(LevelRun run, Terrain terrain, Node node, int wait, int second, Hop found)
+    private (double Score, int Wait, int Second) Score(LevelRun run, Terrain terrain, Node node, int wait, int second, Hop found)
     {
         var piece = found.Win ? -1 : run.PieceUnder();
         if (piece < 0 && !found.Win)
         {
-            return null;
+            return (0, wait, second);
         }
 
         bool Same(Hop? h) => h is { } x && x.Win == found.Win && (x.Win || (MathF.Abs(x.Rest.Y - found.Rest.Y) < 0.05f && run.PieceUnder() == piece));
 
-        bool Lands(int w, int g)
+        bool Lands(int pose, int w, int g)
         {
-            run.Restore(node.State);
+            run.Restore(node.Poses[pose]);
             CandidateRuns++;
             return Same(Play(run, node, w, g));
         }
 
+        // The run of values around the found one that land, widened a side at a time up to the goal.
         (int Low, int High) Spread(int at, int min, int max, Func<int, bool> lands)
         {
-            var low = at;
-            var high = at;
-            for (var d = 1; d <= MaxSpread; d++)
+            var (low, high) = (at, at);
+            var (lowOpen, highOpen) = (true, true);
+            while ((lowOpen || highOpen) && high - low + 1 < Goal)
             {
-                var opened = false;
-                if (low == at - d + 1 && at - d >= min && lands(at - d))
+                if (lowOpen && (high - at >= at - low || !highOpen))
                 {
-                    low = at - d;
-                    opened = true;
+                    lowOpen = low - 1 >= min && lands(low - 1);
+                    low -= lowOpen ? 1 : 0;
                 }
-
-                if (high == at + d - 1 && at + d <= max && lands(at + d))
+                else
                 {
-                    high = at + d;
-                    opened = true;
-                }
-
-                if (!opened)
-                {
-                    break;
+                    highOpen = high + 1 <= max && lands(high + 1);
+                    high += highOpen ? 1 : 0;
                 }
             }
 
             return (low, high);
         }
 
-        var bestSecond = second;
-        if (second > 0)
-        {
-            var (low, high) = Spread(second, 2, MaxSecondDelay + MaxSpread, g => Lands(wait, g));
-            bestSecond = (low + high) / 2;
-        }
-
-        var bestWait = Math.Max(wait, SettleMargin);
         if (terrain.TimedNear(node.Position.X))
         {
-            var (low, high) = Spread(wait, 0, MaxWait + WaitStep, w => Lands(w, bestSecond));
-            bestWait = (low + high) / 2;
+            var (gLow, gHigh) = second > 0 ? Spread(second, Math.Max(2, second - MaxSpread), second + MaxSpread, g => Lands(0, wait, g)) : (0, 0);
+            var (wLow, wHigh) = Spread(wait, Math.Max(0, wait - MaxSpread), wait + MaxSpread, w => Lands(0, w, (gLow + gHigh) / 2));
+            var timed = Math.Min(wHigh - wLow + 1, second > 0 ? gHigh - gLow + 1 : int.MaxValue);
+            return (Math.Min(timed, Goal), (wLow + wHigh) / 2, (gLow + gHigh) / 2);
         }
 
-        if (bestSecond == second && bestWait == wait)
+        var from = Math.Max(wait, Math.Max(SettleMargin, node.Settle + MaxSpread));
+        var phases = LevelRun.Phases;
+
+        // The first tap (with its gap) at the six places, from the node's own pose.
+        int Places(int g)
         {
-            run.Restore(node.State);
-            return Play(run, node, wait, second);
+            var landed = 1;
+            for (var r = 1; r < phases; r++)
+            {
+                landed += Lands(0, from + r, g) ? 1 : 0;
+            }
+
+            return landed;
         }
 
-        run.Restore(node.State);
-        CandidateRuns++;
-        if (Play(run, node, bestWait, bestSecond) is { } wide && Same(wide))
+        if (second == 0)
         {
-            Trace?.WriteLine($"  widened to wait {bestWait} second tap {bestSecond}");
-            return wide;
+            var landed = 0;
+            for (var p = 0; p < phases; p++)
+            {
+                landed += Lands(p, from, 0) ? 1 : 0;
+            }
+
+            if (landed < phases)
+            {
+                return (landed / (2.0 * phases), from, 0);
+            }
+
+            var places = Places(0);
+            return places == phases ? (Goal + 1, from, 0) : ((phases + places) / (2.0 * phases), from, 0);
         }
 
-        run.Restore(node.State);
-        return Play(run, node, wait, second);
+        // Gaps known to land from every pose seen so far: all of [lo, hi], narrowed pose by pose.
+        var lo = Math.Max(2, second - MaxSpread);
+        var hi = second + MaxSpread;
+        var centre = second;
+        for (var p = 0; p < phases; p++)
+        {
+            var pose = p;
+            if (Lands(pose, from, centre))
+            {
+                (lo, hi) = Spread(centre, lo, hi, g => Lands(pose, from, g));
+            }
+            else
+            {
+                // The longest run of the gaps left that land from here.
+                var (runLow, runHigh) = (0, -1);
+                var startRun = -1;
+                for (var g = lo; g <= hi + 1; g++)
+                {
+                    if (g <= hi && g != centre && Lands(pose, from, g))
+                    {
+                        startRun = startRun < 0 ? g : startRun;
+                        continue;
+                    }
+
+                    if (startRun >= 0 && g - startRun > runHigh - runLow + 1)
+                    {
+                        (runLow, runHigh) = (startRun, g - 1);
+                    }
+
+                    startRun = -1;
+                }
+
+                if (runHigh < runLow)
+                {
+                    return (p / (2.0 * phases), from, second);
+                }
+
+                (lo, hi) = (runLow, runHigh);
+            }
+
+            centre = (lo + hi) / 2;
+        }
+
+        var width = Math.Min(hi - lo + 1, Goal);
+        return Places(centre) == phases ? (width, from, centre) : (Math.Min(width, 1), from, centre);
     }
 
     private static Hop Hop(Node node, int wait, int second, int frames, Vector3 rest, bool win) =>
         new(node.EndFrame + wait + 1, second > 0 ? node.EndFrame + wait + 1 + second : 0, node.EndFrame + wait + frames, rest, win);
 
-    private static Node MakeNode(LevelRun run, Terrain terrain, int endFrame)
+    private Node MakeNode(LevelRun run, Terrain terrain, int endFrame, Node? parent = null, (int Wait, int Second)? via = null)
     {
         terrain.Refresh();
         var position = run.Bottle.Transform.Position;
@@ -478,6 +571,15 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
         }
 
         ranked.Sort((a, b) => b.Score.CompareTo(a.Score));
+
+        // A single kick that carries is tried first: where it lands at every step phase it is the kindest hop.
+        if (ranked.FindIndex(c => c.Second == 0 && c.Primary) is var single and > 0)
+        {
+            var kick = ranked[single];
+            ranked.RemoveAt(single);
+            ranked.Insert(0, kick);
+        }
+
         var candidates = new List<(int Wait, int Second)>();
         foreach (var c in ranked)
         {
@@ -499,8 +601,58 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
             }
         }
 
+        var node = new Node(run.Save(), position, endFrame, candidates);
+        if (Widening)
+        {
+            Poses(run, node, parent, via);
+        }
 
-        return new Node(run.Save(), position, endFrame, candidates);
+        return node;
+    }
+
+    /// <summary>
+    /// The bottle as it stands at the node at each step phase, pose p being p frames on from the node's
+    /// state: at the root it stands still, so the poses are idle frames; after a hop each pose is the hop
+    /// played again from the parent's pose of the same phase with every tap p frames later, which is what
+    /// a player starting at that phase meets (the bottle may rest a little elsewhere, or not at all). The
+    /// run is left at the node's state, but restored.
+    /// </summary>
+    private void Poses(LevelRun run, Node node, Node? parent, (int Wait, int Second)? via)
+    {
+        var start = node.State;
+        for (var p = 1; p < LevelRun.Phases; p++)
+        {
+            if (parent is null || via is not { } hop)
+            {
+                run.Step();
+                node.Poses[p] = run.Save();
+                continue;
+            }
+
+            run.Restore(parent.Poses[p]);
+            var target = run.AbsoluteFrame + (start.Frame - parent.State.Frame);
+            CandidateRuns++;
+            for (var i = 1; run.AbsoluteFrame < target && !run.Lost; i++)
+            {
+                run.Step(i == hop.Wait + 1 || (hop.Second > 0 && i == hop.Wait + 1 + hop.Second));
+            }
+
+            node.Poses[p] = run.Save();
+
+            // A pose still rocking has a kick fly from a moving bottle: the hop from it waits until it keeps still.
+            var still = 0;
+            var frames = 0;
+            while (still < 3 && frames < MaxHopFrames && !run.Lost)
+            {
+                run.Step();
+                frames++;
+                still = AtRest(run) ? still + 1 : 0;
+            }
+
+            node.Settle = Math.Max(node.Settle, frames);
+        }
+
+        run.Restore(start);
     }
 
     private sealed class Node(BottleState state, Vector3 position, int endFrame, List<(int Wait, int Second)> candidates)
@@ -513,6 +665,34 @@ public sealed class Solver(int level, string? assetsDir, TimeSpan budget)
 
         public List<(int Wait, int Second)> Candidates { get; } = candidates;
 
+        /// <summary>The bottle at each step phase (see <see cref="Poses"/>); the first is <see cref="State"/>.</summary>
+        public BottleState[] Poses { get; } = [state, state, state, state, state, state];
+
         public int Next { get; set; }
+
+        /// <summary>Frames the slowest pose takes to keep still.</summary>
+        public int Settle { get; set; }
+
+        /// <summary>Found hops not yet taken, with their scores.</summary>
+        public List<(double Score, int Wait, int Second)> Scored { get; } = [];
+
+        /// <summary>Hops scored since one was last taken.</summary>
+        public int Fresh { get; set; }
+
+        public (int Wait, int Second) TakeBest()
+        {
+            var best = Scored[0];
+            foreach (var s in Scored)
+            {
+                if (s.Score > best.Score)
+                {
+                    best = s;
+                }
+            }
+
+            Scored.Remove(best);
+            Fresh = 0;
+            return (best.Wait, best.Second);
+        }
     }
 }

@@ -15,8 +15,12 @@ namespace LevelGen;
 /// indoors and go out along the street as the map position grows; the length of a set is measured from
 /// its templates. Props come in gradually: rooms with bounce pads are sought out in the first levels,
 /// rooms with traps held back until <see cref="TrapsFrom"/>, rooms with movers kept for the boss levels
-/// (two in each) until <see cref="MoversFrom"/>. Draws are seeded from the level number, so the tables
-/// come out the same each run.
+/// (two in each) until <see cref="MoversFrom"/>. How many rooms a set has and which follows from the
+/// rooms' own win rates that the noisy player measured (tools/LevelGen/room-rates.tsv, written by
+/// tools/LevelCheck --noisy): a level is won about as often as the product of its rooms', and each level
+/// aims at a rate that falls gently from the first level to the last, bosses lower than their
+/// neighbours (<see cref="TargetRate"/>). Draws are seeded from the level number, so the tables come out
+/// the same each run (for the same rate table).
 /// "--routes" writes no table: it plays every level along its rooms' own routes (<see cref="RoomRoutes"/>)
 /// and stores the schedules that win in the level checker's solutions file, to be proven and measured by
 /// tools/LevelCheck.
@@ -29,13 +33,34 @@ public static class Program
     private const int BossInterval = 20;
 
     /// <summary>Levels before this one look for a room with a bounce pad.</summary>
-    private const int HelpersUntil = 40;
+    private const int HelpersUntil = 10;
 
     /// <summary>The first level that may hold a room with a trap.</summary>
     private const int TrapsFrom = 40;
 
     /// <summary>The first ordinary (not boss) level that may hold a room with movers.</summary>
     private const int MoversFrom = 120;
+
+    /// <summary>The target win rates of the first and the last level, and a boss level's share of its neighbours'.</summary>
+    private const double FirstRate = 0.92;
+    private const double LastRate = 0.4;
+    private const double BossShare = 0.8;
+
+    /// <summary>The first boss level is a peak among levels for learning, and still won more often than not.</summary>
+    private const double FirstBossRate = 0.74;
+
+    /// <summary>Seeded draws of a level's set, of which the nearest its target is kept.</summary>
+    private const int Attempts = 400;
+
+    /// <summary>What a room the last <see cref="Recent"/> levels already had costs a set, against its rate (a log ratio).</summary>
+    private const double RepeatCost = 0.04;
+
+    private const int Recent = 4;
+
+    /// <summary>From this share of the levels on, a set takes a room no level has had yet, whatever that costs its rate.</summary>
+    private const float CoverFrom = 0.75f;
+
+    private const double CoverBonus = 10;
 
     /// <summary>The practice room, which opens the first level.</summary>
     private const string FirstRoom = "LivingRoom1";
@@ -77,13 +102,25 @@ public static class Program
         var level = new StringBuilder("level,room\nint,int\nLevel number (0-based),RandomRoom id\nwritten by tools/LevelGen,\n");
         var sets = new StringBuilder("id,roomList,levelPos,roomLength\nint,string[],int,float\nLayout id,Room templates in order (;),Map position (10 = boss),Length of the set\nwritten by tools/LevelGen,,,\n");
         List<RoomInfo> previous = [];
+        var recent = new List<List<RoomInfo>>();
+        List<RoomInfo> lastBoss = [];
+        var unused = rooms.ToHashSet();
         using var town = new TownFit(Path.Combine(repo, "assets"));
         for (var l = 0; l < levels; l++)
         {
             var boss = l >= BossFirst && (l - BossFirst) % BossInterval == 0;
             var pos = boss ? BossPos : l / BossInterval;
-            var set = Pick(ends, rooms, l, levels, boss, previous, s => town.Fits([.. s.Select(r => r.Name)], pos));
+            // A boss level also looks back at the boss level before it.
+            var set = Pick(ends, rooms, l, levels, boss, previous, boss ? [.. recent, lastBoss] : recent, unused, s => town.Fits([.. s.Select(r => r.Name)], pos));
+            unused.ExceptWith(set);
             previous = set;
+            lastBoss = boss ? set : lastBoss;
+            recent.Insert(0, set);
+            if (recent.Count > Recent)
+            {
+                recent.RemoveAt(Recent);
+            }
+
             var length = set.Sum(r => r.Length);
             var id = l + 1;
             level.Append(CultureInfo.InvariantCulture, $"{l},{id}\n");
@@ -103,20 +140,33 @@ public static class Program
     /// where the finish room starts. Outdoor rooms come later in a level and more often later in the game.
     /// A level never has the same rooms as <paramref name="previous"/>, the one before it: a player who
     /// wins a level plays something new; and its chain of rooms <paramref name="fits"/> the town around it.
+    /// A level is won about as often as the product of its rooms' own win rates, so of many seeded draws
+    /// (each of its own length, up to the level's) the one kept comes nearest the level's target rate
+    /// (<see cref="TargetRate"/>), short of it only where no draw reaches it, and uses few rooms the last
+    /// levels used; late in the game, one that takes a room no level has had.
     /// </summary>
-    private static List<RoomInfo> Pick(Ends ends, List<RoomInfo> rooms, int l, int levels, bool boss, List<RoomInfo> previous, Func<List<RoomInfo>, bool> fits)
+    private static List<RoomInfo> Pick(Ends ends, List<RoomInfo> rooms, int l, int levels, bool boss, List<RoomInfo> previous, IReadOnlyList<List<RoomInfo>> recent, IReadOnlySet<RoomInfo> unused, Func<List<RoomInfo>, bool> fits)
     {
         var random = new Random(l);
         var t = levels > 1 ? l / (float)(levels - 1) : 0f;
-        var count = boss ? 6 + (int)MathF.Round(t * 2f) : Math.Clamp(2 + (int)MathF.Floor(t * 4.4f), 2, 6);
-        var target = 1f + (t * 4f) + (boss ? 1f : 0f);
+        var most = boss ? 6 + (int)MathF.Round(t * 2f) : Math.Clamp(2 + (int)MathF.Floor(t * 4.4f), 2, 6);
+        var fewest = boss ? Math.Min(most, 3) : 2;
+        var difficulty = 1f + (t * 4f) + (boss ? 1f : 0f);
+        var rate = TargetRate(l, levels, boss);
         var mapPos = Math.Min(l / BossInterval, 9);
-        var outdoorShare = boss ? 0.5f : mapPos / 9f * 0.8f;
-        var outdoorFrom = count - (int)MathF.Round(count * outdoorShare);
-        for (var attempt = 0; attempt < 500; attempt++)
+        // The first boss level stays indoors with one mover, a peak after levels that teach.
+        var firstBoss = boss && l < BossFirst + BossInterval;
+        var outdoorShare = firstBoss ? 0f : boss ? 0.5f : mapPos / 9f * 0.8f;
+        var movers = firstBoss ? 1 : 2;
+        var cover = !boss && l >= levels * CoverFrom;
+        List<RoomInfo>? best = null;
+        var bestScore = double.MaxValue;
+        for (var attempt = 0; attempt < Attempts; attempt++)
         {
+            var count = fewest + random.Next(most - fewest + 1);
+            var outdoorFrom = count - (int)MathF.Round(count * outdoorShare);
             var set = new List<RoomInfo>();
-            if (l == 0 && attempt == 0 && rooms.FirstOrDefault(r => r.Name == FirstRoom) is { } first)
+            if (l == 0 && rooms.FirstOrDefault(r => r.Name == FirstRoom) is { } first)
             {
                 set.Add(first);
             }
@@ -150,7 +200,13 @@ public static class Program
                     pool = Prefer(pool, r => r.Has("helper"));
                 }
 
-                if (boss && set.Count(r => r.Has("mover")) < 2)
+                // Late in the game every room not yet in a level gets one, so that each prop stands on some route.
+                if (cover && !set.Exists(unused.Contains))
+                {
+                    pool = Prefer(pool, unused.Contains);
+                }
+
+                if (boss && set.Count(r => r.Has("mover")) < movers)
                 {
                     pool = Prefer(pool, r => r.Has("mover"));
                 }
@@ -160,20 +216,50 @@ public static class Program
                     break;
                 }
 
-                // Rooms near the level's difficulty, a little easier or harder by chance.
-                var wanted = Math.Clamp(target + (((float)random.NextDouble() - 0.6f) * 1.5f), 1f, 5f);
-                var best = pool.Min(r => MathF.Abs(r.Difficulty - wanted));
-                var near = pool.Where(r => MathF.Abs(r.Difficulty - wanted) <= best + 1f).ToList();
+                // Rooms near the level's difficulty (as measured where the room has been played), a little easier or harder by chance.
+                var wanted = Math.Clamp(difficulty + (((float)random.NextDouble() - 0.6f) * 1.5f), 1f, 5f);
+                var nearest = pool.Min(r => MathF.Abs(r.Felt - wanted));
+                var near = pool.Where(r => MathF.Abs(r.Felt - wanted) <= nearest + 1f).ToList();
                 set.Add(near[random.Next(near.Count)]);
             }
 
-            if (set.Count == count && !set.SequenceEqual(previous) && fits(set))
+            if (set.Count != count || set.SequenceEqual(previous))
             {
-                return set;
+                continue;
+            }
+
+            var score = Score(set, rate, recent) - (cover && set.Exists(unused.Contains) ? CoverBonus : 0);
+            if (score < bestScore && fits(set))
+            {
+                best = set;
+                bestScore = score;
             }
         }
 
-        throw new InvalidOperationException($"no chain of {count} rooms joins up for level {l}");
+        return best ?? throw new InvalidOperationException($"no chain of {fewest} to {most} rooms joins up for level {l}");
+    }
+
+    /// <summary>
+    /// How far a set's expected win rate (the product of its rooms') is from the level's target, twice as
+    /// far below it as above, plus a little for each room one of the last levels already had.
+    /// </summary>
+    private static double Score(List<RoomInfo> set, double target, IReadOnlyList<List<RoomInfo>> recent)
+    {
+        var expected = set.Aggregate(1.0, (p, r) => p * r.Pass);
+        var off = Math.Log(expected / target);
+        var repeats = set.Sum(r => recent.Count(s => s.Contains(r)));
+        return (off < 0 ? -2 * off : off) + (RepeatCost * repeats);
+    }
+
+    /// <summary>
+    /// The share of tries a player should win level <paramref name="l"/> in: falling gently from the first
+    /// level to the last, a boss level lower than its neighbours.
+    /// </summary>
+    public static double TargetRate(int l, int levels, bool boss)
+    {
+        var t = levels > 1 ? l / (double)(levels - 1) : 0;
+        var rate = FirstRate - ((FirstRate - LastRate) * t);
+        return !boss ? rate : l < BossFirst + BossInterval ? Math.Max(rate * BossShare, FirstBossRate) : rate * BossShare;
     }
 
     /// <summary>Plays every level along its rooms' routes, each in a process of its own (the game keeps its state in statics).</summary>
@@ -254,6 +340,7 @@ public static class Program
         int Col(string name, int fallback) => header.IndexOf(name) is var i && i >= 0 ? i : fallback;
         var hasHeader = header.Contains("name");
         var ends = new Ends("indoor", "indoor", "outdoor");
+        var rates = ReadRates(Path.Combine(repo, "tools", "LevelGen", "room-rates.tsv"));
         foreach (var line in lines.Skip(hasHeader ? 1 : 0))
         {
             var f = line.Split('\t');
@@ -290,10 +377,27 @@ public static class Program
             _ = float.TryParse(Field("length", 3), NumberStyles.Float, CultureInfo.InvariantCulture, out var listed);
             var finish = Field("finish", -1) == "yes";
             var props = Field("props", -1).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(p => p != "-").ToHashSet();
-            list.Add(new RoomInfo(name, starts, finishes, difficulty, MeasuredLength(template) ?? listed, finish, props));
+            var room = new RoomInfo(name, starts, finishes, difficulty, MeasuredLength(template) ?? listed, finish, props);
+            list.Add(rates.TryGetValue(name, out var rate) ? room.Measured(rate.Entered, rate.Lost) : room);
         }
 
         return (list, ends);
+    }
+
+    /// <summary>The noisy player's plays of each room (tools/LevelCheck --noisy writes them): how many came in, how many were lost there.</summary>
+    private static Dictionary<string, (int Entered, int Lost)> ReadRates(string path)
+    {
+        var rates = new Dictionary<string, (int, int)>();
+        foreach (var f in File.Exists(path) ? File.ReadLines(path).Skip(1).Select(l => l.Split('\t')) : [])
+        {
+            if (f.Length >= 3 && int.TryParse(f[1], NumberStyles.None, CultureInfo.InvariantCulture, out var entered) &&
+                int.TryParse(f[2], NumberStyles.None, CultureInfo.InvariantCulture, out var lost))
+            {
+                rates[f[0]] = (entered, lost);
+            }
+        }
+
+        return rates;
     }
 
     /// <summary>The x distance from the room's start point to its end point, read from its template.</summary>
