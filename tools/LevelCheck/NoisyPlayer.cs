@@ -22,6 +22,9 @@ public sealed class NoisyPlayer(int level, string? assetsDir, IReadOnlyList<int>
     private const int MaxSecondDelay = 40;
     private const int FinderTries = 10;
 
+    /// <summary>How far along from a grill's centre a bottle still stands on it (its top is about 1.2 wide).</summary>
+    private const float GrillReach = 0.7f;
+
     /// <summary>What <see cref="Find"/> answers when one of its kicks won: the finish wins once, so that one counts.</summary>
     private const int FoundTheFinish = -2;
 
@@ -95,7 +98,12 @@ public sealed class NoisyPlayer(int level, string? assetsDir, IReadOnlyList<int>
             {
                 var hop = plan[next];
                 gap = hop.Gap;
-                if (hop.Period > 0)
+                if (hop.Hot)
+                {
+                    // Standing on a grill, a person hops off at once rather than waiting for the flames to come round.
+                    tap = run.Frame + MinWait;
+                }
+                else if (hop.Period > 0)
                 {
                     // Watching the board: the same moment of its cycle as the route, once the wait is over.
                     var turns = Math.Ceiling((tap - hop.First) / hop.Period);
@@ -280,7 +288,8 @@ public sealed class NoisyPlayer(int level, string? assetsDir, IReadOnlyList<int>
                 }
                 else if (!run.Bottle.mIsInAir)
                 {
-                    plan.Add(new PlannedHop(run.PieceUnder(), run.Bottle.Transform.Position.X, frame, 0, Period(run, run.Bottle.Transform.Position)));
+                    var at = run.Bottle.Transform.Position;
+                    plan.Add(new PlannedHop(run.PieceUnder(), at.X, frame, 0, Period(run, at), OnAGrill(run, at)));
                 }
 
                 next++;
@@ -323,12 +332,31 @@ public sealed class NoisyPlayer(int level, string? assetsDir, IReadOnlyList<int>
 
         foreach (var g in run.Runtime.Scene.FindComponents<FireGrill>())
         {
-            Consider(g.Transform.Position, g.m_internal);
+            if (!Under(g.Transform.Position, at))
+            {
+                Consider(g.Transform.Position, g.m_internal);
+            }
         }
 
         return best.Frames;
     }
 
     /// <summary>A hop of the route: the piece it starts from and where on it, its first tap, its gap (0 for a single kick) and the cycle it is timed to.</summary>
-    private readonly record struct PlannedHop(int From, float X, int First, int Gap, double Period);
+    /// <summary>Whether the bottle at <paramref name="at"/> stands on a grill (whose flames it must leave before they come).</summary>
+    private static bool OnAGrill(LevelRun run, Vector3 at)
+    {
+        foreach (var g in run.Runtime.Scene.FindComponents<FireGrill>())
+        {
+            if (Under(g.Transform.Position, at))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Under(Vector3 prop, Vector3 at) => MathF.Abs(prop.X - at.X) < GrillReach && MathF.Abs(prop.Z - at.Z) < 0.5f;
+
+    private readonly record struct PlannedHop(int From, float X, int First, int Gap, double Period, bool Hot);
 }
