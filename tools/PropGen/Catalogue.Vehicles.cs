@@ -21,7 +21,7 @@ internal static partial class Catalogue
         n.Body(kinematic: true, mass: 50f);
         n.Collider(V(1.6f, 0.62f, 0.76f), V(0, 0.47f, 0));
         n.Collider(V(0.8f, 0.34f, 0.7f), V(-0.05f, 0.95f, 0));
-        n.Comp("CopCar", ("destination", "Destination"), ("duration", 2.5f), ("wheels", new[] { "WheelFL", "WheelFR", "WheelBL", "WheelBR" }));
+        n.Comp("CopCar", ("destination", "Destination"), ("duration", 3.2f), ("wheels", new[] { "WheelFL", "WheelFR", "WheelBL", "WheelBR" }));
         n.Child("Destination", V(3.2f, 0, 0));
         n.Part("Body", "Box", V(0, 0.47f, 0), V(1.6f, 0.34f, 0.74f), "#F4F4F2");
         n.Part("Doors", "Box", V(-0.05f, 0.47f, 0), V(0.7f, 0.28f, 0.76f), "#1F2530");
@@ -45,7 +45,7 @@ internal static partial class Catalogue
         Wheel(n, "WheelFR", V(0.5f, 0.2f, 0.34f), 0.4f, 0.14f);
         Wheel(n, "WheelBL", V(-0.5f, 0.2f, -0.34f), 0.4f, 0.14f);
         Wheel(n, "WheelBR", V(-0.5f, 0.2f, 0.34f), 0.4f, 0.14f);
-        return new("CopCar", "CopCar", n, 1.6f, 0.76f, 1.12f, Helper, Piece + " (outdoor); leave 3.2 clear ahead of it", "at the first landing flashes, sounds and drives 3.2 along +x in 2.5 s with the bottle on its roof");
+        return new("CopCar", "CopCar", n, 1.6f, 0.76f, 1.12f, Helper, Piece + " (outdoor); leave 3.2 clear ahead of it", "at the first landing flashes, sounds and drives 3.2 along +x in 3.2 s with the bottle on its roof");
     }
 
     private static PropKind MonsterCar()

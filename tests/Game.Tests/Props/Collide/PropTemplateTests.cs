@@ -78,7 +78,7 @@ public sealed class PropTemplateTests
                 f.Seconds(1.3f);
                 return (!prop.GetComponent<RigidBody>()!.IsKinematic, "the plank did not fall after the bottle left");
             case "FallingChair":
-                f.Seconds(1.2f);
+                f.Seconds(prop.GetComponent<FaillingChair>()!.time + 0.2f);
                 return (!prop.GetComponent<RigidBody>()!.IsKinematic, "the chair did not fall");
             case "Toaster":
                 f.Step(8);
@@ -99,7 +99,7 @@ public sealed class PropTemplateTests
                     $"halo {halo}, truck moved {prop.Transform.Position.X - s0}, bottle carried {f.Body.Position.X - b0}");
             case "GarbageCan":
                 var can = prop.Transform.Find("Can")!;
-                f.Seconds(0.6f);
+                f.Seconds(can.SceneObject.GetComponent<GarbageCan>()!.m_duration + 0.25f);
                 return (Sound(f, "garbage_can").Ok && can.LocalPosition.X > 0.9f, $"the can stands at {can.LocalPosition.X}");
             case "WoodStack":
                 return (Sound(f, "wood_falling").Ok && prop.GetComponentsInChildren<RigidBody>().All(b => !b.IsKinematic), "the stack did not collapse");

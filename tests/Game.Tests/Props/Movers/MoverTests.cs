@@ -194,19 +194,20 @@ public sealed class MoverTests
 
         var bottle = w.Bottle(new Vector3(2f, 0.53f, 0f));
         w.Seconds(0.3f);
-        var ride = skate.tweener;
-        Assert.NotNull(ride);
+        var started = skate.startTime;
+        Assert.True(skate.IsRolling);
         Assert.Equal(1, w.PlaysOf("skateboard_rolling"));
 
         // Out of the volume and back in while it rolls.
         bottle.Kick();
         w.Seconds(0.9f);
-        Assert.Same(ride, skate.tweener);
+        Assert.Equal(started, skate.startTime);
         Assert.True(w.PlaysOf("skateboard_rolling") >= 2);
 
         w.Seconds(2f);
         Assert.Equal(5f, board.Transform.Position.X, 2);
-        Assert.Same(ride, skate.tweener);
+        Assert.Equal(started, skate.startTime);
+        Assert.False(skate.IsRolling);
     }
 
     [Fact]
