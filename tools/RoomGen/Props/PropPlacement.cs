@@ -91,7 +91,7 @@ internal static class PropPlacement
 
         // Props met on the route: ridden, slid off, tipped or knocked over under the bottle.
         ("Street3", 1, "CopCar"),
-        ("Street3", 4, "MonsterTruck"),
+        ("Street3", 3, "MonsterTruck"),
         ("Yard2", 1, "GarbageCan"),
         ("Yard2", 3, "WoodStack"),
         ("Playroom1", 1, "FallingChair"),
@@ -115,7 +115,7 @@ internal static class PropPlacement
         ("Harbour2", 11.0f, 1.2f, "GarbageCan"),
 
         // A chime hung over the bench: the bottle landing there stands in its trigger.
-        ("Street3", 10.63f, 0f, "WindChime"),
+        ("Street3", 6.57f, 0.2f, "WindChime"),
     ];
 
     /// <summary>The collision prop a piece of a room carries on its top, if any.</summary>

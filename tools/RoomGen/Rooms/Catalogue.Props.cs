@@ -18,13 +18,14 @@ internal static partial class Catalogue
 
         // The police car's roof, then the truck's: each drives on with the bottle, which hops off once it stops.
         // Their cabins stand behind their middles (0.05 and 0.15): the bottle comes down on the cabin's middle.
+        // What follows a ride is long, so that a hop from anywhere along the ride comes down on it.
         r.Single(Kit.Plinth("#B5B0A6"), 1.12f, 0.8f, 0.05f);
-        Rides(r, 3.2f);
-        r.Single(Kit.Bin("#2E3F56", "#22303F"), 1.1f, 0.8f, 3.2f - 0.05f);
-        r.Single(Kit.Bench("#C98F52", "#2F3B45"), 0.55f, 1.6f);
+        Rides(r, 1.6f);
+        r.Single(Kit.Bench("#C98F52", "#2F3B45"), 0.55f, 2.0f, 1.2f - 0.05f);
         r.Single(Kit.Plinth("#B5B0A6"), 1.56f, 0.7f, 0.15f);
-        Rides(r, 3f);
-        r.Single(Kit.Planter("#B5523B", "#5DAE5A", "#E25D5D"), 1.0f, 1.2f, 3.5f - 0.05f);
+        Rides(r, 1.8f);
+        r.Single(Kit.Planter("#B5523B", "#5DAE5A", "#E25D5D"), 1.0f, 2.0f, 1.2f - 0.05f);
+        r.Single(Kit.Bin("#2E3F56", "#22303F"), 1.1f, 0.8f);
         r.End();
         Street.Outdoor(r, ShopTheme);
         Backdrop.House(r, 2.8f, 5.0f, 6.6f, "#E9D9B8", "#A4523A", "#F2F0E6", "#3E7CB1");
@@ -35,8 +36,8 @@ internal static partial class Catalogue
         Backdrop.Tree(r, 17.0f, 5.2f, 4.4f, "#4E9A50");
         Backdrop.LampPost(r, 0.7f, "#2D2D2D");
         Backdrop.LampPost(r, 11.2f, "#2D2D2D");
-        ParkingBay(r, r.Pieces[1].X, 4.2f);
-        ParkingBay(r, r.Pieces[4].X, 4.6f);
+        ParkingBay(r, r.Pieces[1].X, 2.2f);
+        ParkingBay(r, r.Pieces[3].X, 2.2f);
         r.Seal();
         return r;
     }
@@ -61,14 +62,14 @@ internal static partial class Catalogue
         // The bin slides a metre on under the bottle; the stack of planks goes over once the bottle is on it.
         r.Single(Kit.Plinth("#B5B0A6"), 0.8f, 0.5f);
         Rides(r, 1.6f);
-        r.Single(Kit.Crate("#B98049", "#8A5A3B"), 0.9f, 1.0f, 1.0f);
+        r.Single(Kit.Crate("#B98049", "#8A5A3B"), 0.9f, 1.6f, 1.0f);
         r.Single(Kit.Plinth("#B5B0A6"), 0.865f, 0.66f);
         r.Single(Kit.Barrel("#3E6B4F", "#2D4F3A"), 1.0f, 0.7f);
 
         // The skateboard on the path rolls on once the bottle steps on it.
-        r.Single(Skateboard("#E2574C", "#2F3B45", 1.5f, 2.4f), 0.14f, 0.9f);
-        Rides(r, 2.4f);
-        r.Single(Kit.Crate("#C98F52", "#8A5A3B", 2), 1.0f, 1.0f, 1.5f);
+        r.Single(Skateboard("#E2574C", "#2F3B45", 0.8f, 1.6f), 0.14f, 0.9f);
+        Rides(r, 1.6f);
+        r.Single(Kit.Crate("#C98F52", "#8A5A3B", 2), 1.0f, 2.0f, 0.8f);
         r.End();
         Street.Outdoor(r, YardTheme);
         Backdrop.Shed(r, 2.6f, "#C9A27E", "#5A4A42");

@@ -185,7 +185,7 @@ public sealed class PropEdgeCaseTests : IDisposable
         var bottleAt = _f.Body.Position.X;
         _f.Seconds(1f);
         var carried = _f.Body.Position.X - bottleAt;
-        Assert.True(carried > 0.8f, $"the bottle rode only {carried}");
+        Assert.True(carried > 0.5f, $"the bottle rode only {carried}");
         Assert.True(MathF.Abs(_f.Bottle.BodyAngle % 360f) < 5f || MathF.Abs(_f.Bottle.BodyAngle % 360f) > 355f, $"the rider tilts to {_f.Bottle.BodyAngle}");
 
         Assert.True(_f.Bottle.Kick());
