@@ -32,7 +32,7 @@ public sealed class PropAllocationTests : IDisposable
     }
 
     /// <summary>
-    /// The props that answer once (drive, slide, tip): a second one's first landing allocates nothing once the
+    /// The props that answer once (drive, slide, tip, turn): a second one's first landing allocates nothing once the
     /// first of its kind has answered (that one warms what is shared: the sound, the contact pairs).
     /// </summary>
     [Theory]
@@ -40,6 +40,7 @@ public sealed class PropAllocationTests : IDisposable
     [InlineData("MonsterTruck")]
     [InlineData("GarbageCan")]
     [InlineData("FallingChair")]
+    [InlineData("Mover/Globe")]
     public void FirstLandingOnASecondOne_AllocatesNothing(string kind)
     {
         var first = _f.Place(kind, new Vector3(2f, 0f, 0f));
@@ -65,6 +66,7 @@ public sealed class PropAllocationTests : IDisposable
             "CopCar" => prop.GetComponent<CopCar>()!.IsDriving,
             "MonsterTruck" => prop.GetComponent<MonsterCar>()!.IsDriving,
             "GarbageCan" => prop.GetComponentInChildren<GarbageCan>()!.IsSliding,
+            "Mover/Globe" => prop.GetComponent<RotateTrigger>()!.IsTurning,
             _ => prop.GetComponent<FaillingChair>()!.Tilt.Running,
         };
         _f.Park();

@@ -254,8 +254,6 @@ public sealed class MoverTests
         turn.m_trans = ball.Transform;
         turn.m_delay = 0.6f;
         turn.m_rotation = new Vector3(0f, 90f, 0f);
-        var tweens = TweenSystem.For(w.Runtime);
-        var before = tweens.Count;
 
         var first = w.Player(new Vector3(-0.2f, 0.7f, 0f));
         w.Seconds(0.15f);
@@ -263,12 +261,13 @@ public sealed class MoverTests
         w.Player(new Vector3(0.2f, 0.7f, 0f));
         w.Seconds(0.2f);
         Assert.False(turn.m_inRotate);
-        Assert.Equal(before, tweens.Count);
+        Assert.Equal(0, turn.TurnsBegun);
 
         w.Seconds(0.5f);
         Assert.True(turn.m_inRotate);
-        Assert.Equal(before + 2, tweens.Count);
+        Assert.Equal(2, turn.TurnsBegun);
         w.Seconds(1.2f);
+        Assert.False(turn.IsTurning);
         Assert.Equal(90f, Euler.FromQuaternion(ball.Transform.LocalRotation).Y, 1);
     }
 
