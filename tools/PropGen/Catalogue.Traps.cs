@@ -130,14 +130,15 @@ internal static partial class Catalogue
         var n = new Node("GarbageCan");
         var can = n.Child("Can");
         can.Body(kinematic: true, mass: 3f);
-        can.Collider(V(0.5f, 0.8f, 0.5f), V(0, 0.4f, 0));
+        // A big wheelie bin: its lid is a top the bottle can come down on with a little room.
+        can.Collider(V(0.64f, 0.8f, 0.56f), V(0, 0.4f, 0));
         // Slid over 1.6 s rather than in a jolt, so that the bottle standing on the lid rides it.
         can.Comp("GarbageCan", ("m_duration", 1.6f));
-        can.Part("Bin", "Cylinder", V(0, 0.37f, 0), V(0.48f, 0.74f, 0.48f), "#7C8C84", segments: 16);
-        can.Part("Band", "Cylinder", V(0, 0.55f, 0), V(0.5f, 0.04f, 0.5f), "#6A7972", segments: 16);
-        can.Part("Lid", "Cylinder", V(0, 0.77f, 0), V(0.54f, 0.05f, 0.54f), "#8E9E96", segments: 16);
+        can.Part("Bin", "Cylinder", V(0, 0.37f, 0), V(0.6f, 0.74f, 0.54f), "#7C8C84", segments: 16);
+        can.Part("Band", "Cylinder", V(0, 0.55f, 0), V(0.62f, 0.04f, 0.56f), "#6A7972", segments: 16);
+        can.Part("Lid", "Cylinder", V(0, 0.77f, 0), V(0.66f, 0.05f, 0.58f), "#8E9E96", segments: 16);
         can.Part("Knob", "Box", V(0, 0.81f, 0), V(0.14f, 0.03f, 0.04f), "#5C6A63");
-        return new("GarbageCan", "GarbageCan", n, 0.5f, 0.5f, 0.8f, Trap, Piece + " (outdoor)", "slides 1 unit along +x in 1.6 s under the bottle's landing, carrying it");
+        return new("GarbageCan", "GarbageCan", n, 0.64f, 0.56f, 0.8f, Trap, Piece + " (outdoor)", "slides 1 unit along +x in 1.6 s under the bottle's landing, carrying it");
     }
 
     private static PropKind MailBox()

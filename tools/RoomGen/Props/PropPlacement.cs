@@ -114,8 +114,8 @@ internal static class PropPlacement
         ("Harbour1", 7.0f, 1.2f, "Hydrant"),
         ("Harbour2", 11.0f, 1.2f, "GarbageCan"),
 
-        // A chime hung over the bench: the bottle landing there stands in its trigger.
-        ("Street3", 6.57f, 0.2f, "WindChime"),
+        // A chime hung over the crates after the police car: the bottle landing there stands in its trigger.
+        ("Street3", 6.5f, 0.3f, "WindChime"),
     ];
 
     /// <summary>The collision prop a piece of a room carries on its top, if any.</summary>

@@ -21,7 +21,7 @@ internal static partial class Catalogue
         // What follows a ride is long, so that a hop from anywhere along the ride comes down on it.
         r.Single(Kit.Plinth("#B5B0A6"), 1.12f, 0.8f, 0.05f);
         Rides(r, 1.6f);
-        r.Single(Kit.Bench("#C98F52", "#2F3B45"), 0.55f, 2.0f, 1.2f - 0.05f);
+        r.Single(Kit.Crate("#B98049", "#8A5A3B", 2), 0.9f, 2.0f, 1.2f - 0.05f);
         r.Single(Kit.Plinth("#B5B0A6"), 1.56f, 0.7f, 0.15f);
         Rides(r, 1.8f);
         r.Single(Kit.Planter("#B5523B", "#5DAE5A", "#E25D5D"), 1.0f, 2.0f, 1.2f - 0.05f);
@@ -60,7 +60,7 @@ internal static partial class Catalogue
         r.First(Kit.Table("#C98F52", "#8A5A3B", slot: "BirdHouse"), 1.2f);
 
         // The bin slides a metre on under the bottle; the stack of planks goes over once the bottle is on it.
-        r.Single(Kit.Plinth("#B5B0A6"), 0.8f, 0.5f);
+        r.Single(Kit.Plinth("#B5B0A6"), 0.8f, 0.64f);
         Rides(r, 1.6f);
         r.Single(Kit.Crate("#B98049", "#8A5A3B"), 0.9f, 1.6f, 1.0f);
         r.Single(Kit.Plinth("#B5B0A6"), 0.865f, 0.66f);
@@ -96,8 +96,8 @@ internal static partial class Catalogue
         r.Double(Kit.Bookcase("#F4F0E6", "#7FB3C8", pine, Books), 2.0f, 1.3f, 3.85f);
 
         // The cleaning robot hums across the floor; the bottle lands on its lid and rides it.
-        r.Single(CleaningRobot("#3A3F47", "#D9DDE2", 0.2f), 0.42f, 0.74f);
-        r.Single(Kit.Desk(pine, "#9CC6D6", "#E0B043", slot: "Laptop"), 1.0f, 1.3f);
+        r.Single(CleaningRobot("#3A3F47", "#D9DDE2", 0.15f), 0.42f, 0.74f);
+        r.Single(Kit.Desk(pine, "#9CC6D6", "#E0B043", slot: "Laptop"), 1.0f, 1.8f);
         r.End();
         Shell.Indoor(r, PlayroomTheme, [3.2f, 12.0f]);
         Decor.Picture(r, 6.2f, 3.8f, "#FBF8F2", "#FBF6EC", "#E2574C", "#E0B043", "#3E7CB1");
