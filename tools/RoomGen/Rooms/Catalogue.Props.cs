@@ -21,7 +21,7 @@ internal static partial class Catalogue
         // What follows a ride is long, so that a hop from anywhere along the ride comes down on it.
         r.Single(Kit.Plinth("#B5B0A6"), 1.12f, 0.8f, 0.05f);
         Rides(r, 1.6f);
-        r.Single(Kit.Crate("#B98049", "#8A5A3B", 2), 0.9f, 2.0f, 1.2f - 0.05f);
+        r.Single(Kit.Crate("#B98049", "#8A5A3B", 2), 1.2f, 2.0f, 1.2f - 0.05f);
         r.Single(Kit.Plinth("#B5B0A6"), 1.56f, 0.7f, 0.15f);
         Rides(r, 1.8f);
         r.Single(Kit.Planter("#B5523B", "#5DAE5A", "#E25D5D"), 1.0f, 2.0f, 1.2f - 0.05f);
