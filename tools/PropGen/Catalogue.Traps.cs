@@ -72,7 +72,8 @@ internal static partial class Catalogue
         var n = new Node("FallingChair");
         n.Body(kinematic: true, mass: 2f);
         n.Collider(V(0.5f, 0.5f, 0.5f), V(0, 0.25f, 0));
-        n.Comp("FaillingChair");
+        // Tipped slowly, so that a bottle that has just come to rest on the seat can still hop off it.
+        n.Comp("FaillingChair", ("time", 6f));
         n.Part("Seat", "Box", V(0, 0.47f, 0), V(0.5f, 0.06f, 0.5f), "#B5763F");
         n.Part("Back", "Box", V(0, 0.78f, 0.23f), V(0.5f, 0.5f, 0.05f), "#A46A38");
         n.Part("Rail", "Box", V(0, 0.9f, 0.23f), V(0.42f, 0.08f, 0.06f), "#8E5A2E");
@@ -81,7 +82,7 @@ internal static partial class Catalogue
             n.Part("Leg" + i, "Box", V(x, 0.22f, z), V(0.05f, 0.44f, 0.05f), "#8E5A2E");
         }
 
-        return new("FallingChair", "FaillingChair", n, 0.5f, 0.5f, 0.5f, Trap, Piece, "tips 45 degrees over 1 s under the bottle, then falls: a hop must leave it at once");
+        return new("FallingChair", "FaillingChair", n, 0.5f, 0.5f, 0.5f, Trap, Piece, "tips 45 degrees over 6 s under the bottle, then falls: the next hop must go on");
     }
 
     private static PropKind Plank()
@@ -129,13 +130,15 @@ internal static partial class Catalogue
         var n = new Node("GarbageCan");
         var can = n.Child("Can");
         can.Body(kinematic: true, mass: 3f);
-        can.Collider(V(0.5f, 0.8f, 0.5f), V(0, 0.4f, 0));
-        can.Comp("GarbageCan");
-        can.Part("Bin", "Cylinder", V(0, 0.37f, 0), V(0.48f, 0.74f, 0.48f), "#7C8C84", segments: 16);
-        can.Part("Band", "Cylinder", V(0, 0.55f, 0), V(0.5f, 0.04f, 0.5f), "#6A7972", segments: 16);
-        can.Part("Lid", "Cylinder", V(0, 0.77f, 0), V(0.54f, 0.05f, 0.54f), "#8E9E96", segments: 16);
+        // A big wheelie bin: its lid is a top the bottle can come down on with a little room.
+        can.Collider(V(0.64f, 0.8f, 0.56f), V(0, 0.4f, 0));
+        // Slid over 1.6 s rather than in a jolt, so that the bottle standing on the lid rides it.
+        can.Comp("GarbageCan", ("m_duration", 1.6f));
+        can.Part("Bin", "Cylinder", V(0, 0.37f, 0), V(0.6f, 0.74f, 0.54f), "#7C8C84", segments: 16);
+        can.Part("Band", "Cylinder", V(0, 0.55f, 0), V(0.62f, 0.04f, 0.56f), "#6A7972", segments: 16);
+        can.Part("Lid", "Cylinder", V(0, 0.77f, 0), V(0.66f, 0.05f, 0.58f), "#8E9E96", segments: 16);
         can.Part("Knob", "Box", V(0, 0.81f, 0), V(0.14f, 0.03f, 0.04f), "#5C6A63");
-        return new("GarbageCan", "GarbageCan", n, 0.5f, 0.5f, 0.8f, Trap, Piece + " (outdoor)", "slides 1 unit along +x in 0.35 s under the bottle's landing");
+        return new("GarbageCan", "GarbageCan", n, 0.64f, 0.56f, 0.8f, Trap, Piece + " (outdoor)", "slides 1 unit along +x in 1.6 s under the bottle's landing, carrying it");
     }
 
     private static PropKind MailBox()

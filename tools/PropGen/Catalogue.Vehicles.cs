@@ -21,8 +21,8 @@ internal static partial class Catalogue
         n.Body(kinematic: true, mass: 50f);
         n.Collider(V(1.6f, 0.62f, 0.76f), V(0, 0.47f, 0));
         n.Collider(V(0.8f, 0.34f, 0.7f), V(-0.05f, 0.95f, 0));
-        n.Comp("CopCar", ("destination", "Destination"), ("duration", 2.5f), ("wheels", new[] { "WheelFL", "WheelFR", "WheelBL", "WheelBR" }));
-        n.Child("Destination", V(3.2f, 0, 0));
+        n.Comp("CopCar", ("destination", "Destination"), ("duration", 1.6f), ("wheels", new[] { "WheelFL", "WheelFR", "WheelBL", "WheelBR" }));
+        n.Child("Destination", V(1.2f, 0, 0));
         n.Part("Body", "Box", V(0, 0.47f, 0), V(1.6f, 0.34f, 0.74f), "#F4F4F2");
         n.Part("Doors", "Box", V(-0.05f, 0.47f, 0), V(0.7f, 0.28f, 0.76f), "#1F2530");
         n.Part("Cabin", "Box", V(-0.05f, 0.8f, 0), V(0.8f, 0.3f, 0.68f), "#F4F4F2");
@@ -45,7 +45,7 @@ internal static partial class Catalogue
         Wheel(n, "WheelFR", V(0.5f, 0.2f, 0.34f), 0.4f, 0.14f);
         Wheel(n, "WheelBL", V(-0.5f, 0.2f, -0.34f), 0.4f, 0.14f);
         Wheel(n, "WheelBR", V(-0.5f, 0.2f, 0.34f), 0.4f, 0.14f);
-        return new("CopCar", "CopCar", n, 1.6f, 0.76f, 1.12f, Helper, Piece + " (outdoor); leave 3.2 clear ahead of it", "at the first landing flashes, sounds and drives 3.2 along +x in 2.5 s with the bottle on its roof");
+        return new("CopCar", "CopCar", n, 1.6f, 0.76f, 1.12f, Helper, Piece + " (outdoor); leave 1.2 clear ahead of it", "at the first landing flashes, sounds and drives 1.2 along +x in 1.6 s with the bottle on its roof");
     }
 
     private static PropKind MonsterCar()
@@ -54,8 +54,8 @@ internal static partial class Catalogue
         n.Body(kinematic: true, mass: 80f);
         n.Collider(V(1.5f, 0.5f, 0.8f), V(0, 0.95f, 0));
         n.Collider(V(0.7f, 0.36f, 0.74f), V(-0.15f, 1.38f, 0));
-        n.Comp("MonsterCar", ("wheels", new[] { "WheelFL", "WheelFR", "WheelBL", "WheelBR" }), ("lightHalo", "Halo"), ("destination", "Destination"), ("duration", 3f));
-        n.Child("Destination", V(3.5f, 0, 0));
+        n.Comp("MonsterCar", ("wheels", new[] { "WheelFL", "WheelFR", "WheelBL", "WheelBR" }), ("lightHalo", "Halo"), ("destination", "Destination"), ("duration", 1.8f));
+        n.Child("Destination", V(1.2f, 0, 0));
         n.Part("Chassis", "Box", V(0, 0.62f, 0), V(1.3f, 0.14f, 0.5f), "#3A3F45");
         n.Part("Body", "Box", V(0, 0.95f, 0), V(1.5f, 0.4f, 0.8f), "#FF7A1A");
         n.Part("Stripe", "Box", V(0, 0.95f, -0.405f), V(1.4f, 0.1f, 0.01f), "#FFE04A");
@@ -69,7 +69,7 @@ internal static partial class Catalogue
         Wheel(n, "WheelFR", V(0.52f, 0.36f, 0.42f), 0.72f, 0.26f);
         Wheel(n, "WheelBL", V(-0.52f, 0.36f, -0.42f), 0.72f, 0.26f);
         Wheel(n, "WheelBR", V(-0.52f, 0.36f, 0.42f), 0.72f, 0.26f);
-        return new("MonsterTruck", "MonsterCar", n, 1.5f, 1.1f, 1.56f, Helper, Piece + " (outdoor); leave 3.5 clear ahead of it", "at the first landing its halo lights and it drives 3.5 along +x in 3 s, wheels turning, with the bottle on its roof; roars at every landing");
+        return new("MonsterTruck", "MonsterCar", n, 1.5f, 1.1f, 1.56f, Helper, Piece + " (outdoor); leave 1.2 clear ahead of it", "at the first landing its halo lights and it drives 1.2 along +x in 1.8 s, wheels turning, with the bottle on its roof; roars at every landing");
     }
 
     private static PropKind CandyMachine()

@@ -13,7 +13,13 @@ internal sealed record Piece(string Name, float X, float Top, float Width, bool 
     /// </summary>
     public bool Timed { get; init; }
 
-    public bool PassThrough => Prop?.Role == PropRole.Helper;
+    /// <summary>Physics steps the piece carries the bottle on after it lands (a car, a bin, a skateboard): the next hop goes once it stands.</summary>
+    public int RideSteps { get; init; }
+
+    public bool PassThrough => Prop?.Role == PropRole.Helper && !Rides;
+
+    /// <summary>A vehicle the bottle rides on its roof: a piece to land on, though it carries the bottle on.</summary>
+    public bool Rides => Prop?.Name is "CopCar" or "MonsterTruck";
 
     public float MinX => X - (Width / 2f);
 

@@ -91,7 +91,9 @@ internal sealed class RoomBuilder
             node.Add(new Node("Prop_" + prop.Name, new Vector3(0f, top - prop.Top!.Value, 0f)) { Prefab = prop.Template });
         }
 
-        var timed = prop?.Name == "Grill" || node.Carries("HorizontalMover") || node.Carries("VerticalMover") || node.Carries("BreakRightMover");
+        var timed = prop?.Name is "Grill" or "CopCar" or "MonsterTruck" or "GarbageCan" or "FallingChair" or "WoodStack"
+            || node.Carries("HorizontalMover") || node.Carries("VerticalMover") || node.Carries("BreakRightMover")
+            || node.Carries("CleanerMover") || node.Carries("SkateboardMover");
         var piece = new Piece(node.Name, x, top, prop is null ? width : MathF.Min(width, prop.Width), byDouble) { Prop = prop, Timed = timed };
         Pieces.Add(piece);
         return piece;

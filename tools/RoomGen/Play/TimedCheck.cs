@@ -30,7 +30,9 @@ internal static class TimedCheck
         foreach (var target in targets)
         {
             var found = new List<(int Wait, HopResult Best)>();
-            foreach (var wait in s_waits)
+            var standing = route.Count == 0 ? room.Pieces[0] : targets[route.Count - 1];
+            var waits = s_waits.Where(w => RestFrames + w >= standing.RideSteps).ToList();
+            foreach (var wait in waits)
             {
                 var best = BestHop(room, route, target, candidates, wait);
                 if (best is not null)
@@ -43,7 +45,7 @@ internal static class TimedCheck
                 }
 
                 // A hop that lands without a wait needs none: the sooner off a moving or tipping piece the better.
-                if (wait == 0 && best is not null)
+                if (wait == waits[0] && best is not null)
                 {
                     break;
                 }

@@ -15,6 +15,9 @@ internal static class LaneReport
         ["HorizontalMover"] = PropRole.Mover,
         ["VerticalMover"] = PropRole.Mover,
         ["BreakRightMover"] = PropRole.Trap,
+        ["CleanerMover"] = PropRole.Mover,
+        ["SkateboardMover"] = PropRole.Mover,
+        ["RotateTrigger"] = PropRole.Reacts,
     };
 
     /// <summary>The problems found, one line each; <paramref name="listed"/> maps a room to the roles rooms.tsv gives it.</summary>

@@ -123,8 +123,12 @@ internal static class MoverProps
         var b = Moving(root, "Board", V(0f, 0f, 0.08f));
         b.Mesh("Box", V(0.46f, 0.02f, 0.16f), "#2F6F73", V(0f, 0.06f, 0f));
         b.Collider(V(0.46f, 0.03f, 0.16f), V(0f, 0.06f, 0f));
-        b.Component("{\"type\": \"BoxCollider\", \"isTrigger\": true, \"size\": [0.46, 0.2, 0.16], \"center\": [0, 0.17, 0]}");
-        b.Component(Kinematic).Component("{\"type\": \"SkateboardMover\", \"thisTransform\": \"Board\", \"destination\": \"End\", \"duration\": 1.5}");
+        b.Component(Kinematic);
+
+        // The sensor on a child of its own: an object holds one collider, and the deck's solid one comes first.
+        var sensor = b.Add(new Node("Sensor", V(0f, 0.17f, 0f)) { Static = false });
+        sensor.Component("{\"type\": \"BoxCollider\", \"isTrigger\": true, \"size\": [0.46, 0.2, 0.16], \"center\": [0, 0, 0]}");
+        sensor.Component("{\"type\": \"SkateboardMover\", \"thisTransform\": \"Board\", \"destination\": \"End\", \"duration\": 1.5}");
         b.Box("Grip", V(0f, 0.072f, 0f), V(0.42f, 0.004f, 0.14f), "#1F2328");
         foreach (var (x, z) in new[] { (-0.15f, -0.06f), (0.15f, -0.06f), (-0.15f, 0.06f), (0.15f, 0.06f) })
         {

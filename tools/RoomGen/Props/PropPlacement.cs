@@ -86,6 +86,13 @@ internal static class PropPlacement
         ("Street2", 4, "Hydrant"),
         ("Laundry1", 4, "WashingMachine"),
         ("BuildingSite1", 4, "LoosePlank"),
+
+        // Props met on the route: ridden, slid off, tipped or knocked over under the bottle.
+        ("Street3", 1, "CopCar"),
+        ("Street3", 3, "MonsterTruck"),
+        ("Yard2", 1, "GarbageCan"),
+        ("Yard2", 3, "WoodStack"),
+        ("Playroom1", 1, "FallingChair"),
     ];
 
     /// <summary>Props standing on the floor beside the lane (z &gt; 0 behind it, the road in front outdoors): room, x, z, kind.</summary>
@@ -104,6 +111,9 @@ internal static class PropPlacement
         ("Park2", 12.0f, 0.35f, "WindChime"),
         ("Harbour1", 7.0f, 1.2f, "Hydrant"),
         ("Harbour2", 11.0f, 1.2f, "GarbageCan"),
+
+        // A chime hung over the crates after the police car: the bottle landing there stands in its trigger.
+        ("Street3", 6.5f, 0.3f, "WindChime"),
     ];
 
     /// <summary>The collision prop a piece of a room carries on its top, if any.</summary>
@@ -151,13 +161,17 @@ internal static class PropPlacement
 
             if (room.Root.Children.Find(c => c.Name == piece.Name) is { } node)
             {
-                if (node.Carries("HorizontalMover") || node.Carries("VerticalMover"))
+                if (node.Carries("HorizontalMover") || node.Carries("VerticalMover") || node.Carries("CleanerMover") || node.Carries("SkateboardMover"))
                 {
                     roles.Add(PropRole.Mover);
                 }
                 else if (node.Carries("BreakRightMover"))
                 {
                     roles.Add(PropRole.Trap);
+                }
+                else if (node.Carries("RotateTrigger"))
+                {
+                    roles.Add(PropRole.Reacts);
                 }
             }
         }

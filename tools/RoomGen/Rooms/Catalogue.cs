@@ -50,5 +50,8 @@ internal static partial class Catalogue
         yield return Harbour2();
         yield return Harbour3();
         yield return StreetDoorstep();
+        yield return Street3();
+        yield return Yard2();
+        yield return Playroom1();
     }
 }

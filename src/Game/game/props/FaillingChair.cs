@@ -13,7 +13,8 @@ public sealed class FaillingChair : Component
 
     public bool inRotate;
 
-    public Tween? tweener;
+    /// <summary>The chair's turn, stepped with the physics.</summary>
+    public PropTilt Tilt { get; } = new();
 
     protected override void OnCreate() => rBody = GetComponent<RigidBody>();
 
@@ -25,19 +26,18 @@ public sealed class FaillingChair : Component
         }
 
         inRotate = true;
-        tweener = PropTilt.Start(this, rBody, rotation, time);
+        Tilt.Begin(rBody, rotation, time);
     }
+
+    protected override void OnPhysicsStep() => Tilt.Step();
 
     protected override void OnDisable()
     {
-        tweener?.Kill();
+        Tilt.Stop();
         inRotate = false;
         if (Component.Exists(rBody))
         {
             rBody.IsKinematic = true;
         }
     }
-
-    // A room is destroyed with its props; a tween left running would keep setting what is gone.
-    protected override void OnDestroyed() => Tweens.Kill(this);
 }

@@ -5,14 +5,13 @@ namespace Game;
 
 /// <summary>
 /// A monster truck: the first landing switches on its halo and drives it, wheels turning, to its
-/// destination; every landing roars. Like the police car it is a kinematic body, so the bottle on it rides
-/// through the physics; <see cref="Rider"/> names it while it stands there.
+/// destination; every landing roars. Like the police car it is a kinematic body driven along x by a
+/// <see cref="VehicleDrive"/>, so the bottle on it rides through the physics; <see cref="Rider"/> names it
+/// while it stands there. The wheels are turned here each frame, so a landing allocates nothing.
 /// </summary>
 public sealed class MonsterCar : Component
 {
     public const string Sound = "SoundEffect/monster_truck";
-
-    public List<Tween> rotateTweens = [];
 
     public Transform? thisTransform;
 
@@ -32,18 +31,21 @@ public sealed class MonsterCar : Component
 
     public Vector3 currentPosition;
 
-    public Tween? moveTween;
-
+    private readonly VehicleDrive m_drive = new();
+    private float[] m_wheelStart = [];
     private RigidBody? m_body;
-    private float m_x;
 
     /// <summary>The bottle riding on the truck: set at every landing, cleared when it leaves.</summary>
     public Transform? Rider { get; private set; }
+
+    /// <summary>The truck is on its way to its destination.</summary>
+    public bool IsDriving => m_drive.Running;
 
     protected override void OnCreate()
     {
         thisTransform ??= Transform;
         m_body = thisTransform.SceneObject.GetComponent<RigidBody>();
+        m_wheelStart = new float[wheels.Length];
     }
 
     protected override void OnContactBegin(Collision collision)
@@ -61,8 +63,14 @@ public sealed class MonsterCar : Component
                 lightHalo.SetActive(true);
             }
 
-            Drive(destination);
-            SpinWheels();
+            startTime = Clock.Time;
+            startPosition = m_body?.Position ?? thisTransform!.Position;
+            currentPosition = startPosition;
+            m_drive.Begin(startPosition, destination.Position.X, duration);
+            for (var i = 0; i < wheels.Length; i++)
+            {
+                m_wheelStart[i] = wheels[i]?.LocalEulerAngles.Z ?? 0f;
+            }
         }
 
         Rider = collision.Other.Transform;
@@ -80,16 +88,37 @@ public sealed class MonsterCar : Component
         HideHalo();
     }
 
+    protected override void OnPhysicsStep()
+    {
+        if (m_drive.Running)
+        {
+            m_drive.Step(m_body, thisTransform);
+            currentPosition = m_drive.Position;
+        }
+    }
+
+    // The wheels turn from where they stood to 360 degrees a second of the drive, with the drive's ease.
+    protected override void OnUpdate()
+    {
+        if (!moving)
+        {
+            return;
+        }
+
+        for (var i = 0; i < wheels.Length; i++)
+        {
+            if (wheels[i] is { } wheel)
+            {
+                var from = m_wheelStart[i];
+                wheel.LocalEulerAngles = wheel.LocalEulerAngles with { Z = from + (((360f * duration) - from) * m_drive.Progress) };
+            }
+        }
+    }
+
     protected override void OnDisable()
     {
         HideHalo();
-        moveTween?.Kill();
-        foreach (var t in rotateTweens)
-        {
-            t.Kill();
-        }
-
-        rotateTweens.Clear();
+        m_drive.Stop();
         moving = false;
     }
 
@@ -100,46 +129,4 @@ public sealed class MonsterCar : Component
             lightHalo.SetActive(false);
         }
     }
-
-    private void Drive(Transform to)
-    {
-        var car = thisTransform!;
-        startTime = Clock.Time;
-        startPosition = m_body?.Position ?? car.Position;
-        m_x = startPosition.X;
-        moveTween = Tweens.To(() => m_x, MoveTo, to.Position.X, duration).SetEase(Ease.InOutSine).SetTarget(this);
-    }
-
-    private void MoveTo(float x)
-    {
-        m_x = x;
-        currentPosition = startPosition with { X = x };
-        if (m_body is not null)
-        {
-            m_body.MovePosition(currentPosition);
-        }
-        else
-        {
-            thisTransform!.Position = currentPosition;
-        }
-    }
-
-    private void SpinWheels()
-    {
-        foreach (var wheel in wheels)
-        {
-            if (wheel is null)
-            {
-                continue;
-            }
-
-            var start = wheel.LocalEulerAngles;
-            var z = start.Z;
-            rotateTweens.Add(Tweens.To(() => z, v => wheel.LocalEulerAngles = start with { Z = z = v }, 360f * duration, duration)
-                .SetEase(Ease.InOutSine).SetTarget(this));
-        }
-    }
-
-    // A room is destroyed with its props; a tween left running would keep setting what is gone.
-    protected override void OnDestroyed() => Tweens.Kill(this);
 }

@@ -7,9 +7,9 @@ namespace Game;
 /// <summary>
 /// A skateboard that rolls to <see cref="destination"/>'s x over <see cref="duration"/> once the bottle
 /// steps into its trigger volume, playing its rolling sound on every entry. The board is a kinematic body
-/// driven by the physics, so the bottle standing on it rides along by friction, lands on it and kicks
-/// from it as from any top; it is not made a child of the board, which would move it twice (once by the
-/// contact and once with its parent's transform).
+/// driven by a <see cref="VehicleDrive"/>, so the bottle standing on it rides along by friction, lands on it
+/// and kicks from it as from any top; it is not made a child of the board, which would move it twice (once
+/// by the contact and once with its parent's transform).
 /// </summary>
 public sealed class SkateboardMover : Component
 {
@@ -29,13 +29,12 @@ public sealed class SkateboardMover : Component
 
     public Vector3 currentPosition;
 
-    public Tween? tweener;
-
-    private readonly PlatformDrive m_drive = new();
+    private readonly VehicleDrive m_drive = new();
 
     private RigidBody? m_body;
 
-    private float m_x;
+    /// <summary>The board is rolling to its destination.</summary>
+    public bool IsRolling => m_drive.Running;
 
     protected override void OnCreate()
     {
@@ -62,11 +61,8 @@ public sealed class SkateboardMover : Component
             var board = thisTransform ?? Transform;
             m_body = board.SceneObject.GetComponent<RigidBody>();
             startTime = Clock.Time;
-            currentPosition = board.Position;
-            m_x = currentPosition.X;
-            tweener = Tweens.To(() => m_x, x => m_x = x, destination.Position.X, duration)
-                .SetEase(Ease.InOutSine).SetTarget(this)
-                .OnUpdate(Roll).OnComplete(static () => AudioManager.Instance?.Stop(RollingSound));
+            currentPosition = m_body?.Position ?? board.Position;
+            m_drive.Begin(currentPosition, destination.Position.X, duration);
         }
 
         AudioManager.Instance?.Play(RollingSound);
@@ -74,24 +70,22 @@ public sealed class SkateboardMover : Component
 
     protected override void OnDisable()
     {
-        tweener?.Kill();
-        tweener = null;
         m_drive.Stop();
         moving = false;
     }
 
-    protected override void OnPhysicsStep() => m_drive.Step(m_body, Vector3.Zero, Clock);
-
-    private void Roll()
+    protected override void OnPhysicsStep()
     {
-        currentPosition = new Vector3(m_x, currentPosition.Y, currentPosition.Z);
-        if (m_body is not null)
+        if (!m_drive.Running)
         {
-            m_drive.Set(currentPosition, Clock);
+            return;
         }
-        else if (thisTransform is not null)
+
+        var arrived = m_drive.Step(m_body, thisTransform);
+        currentPosition = m_drive.Position;
+        if (arrived)
         {
-            thisTransform.Position = currentPosition;
+            AudioManager.Instance?.Stop(RollingSound);
         }
     }
 }

@@ -13,7 +13,8 @@ public sealed class WoodMedium : Component
 
     public bool m_isTrigger;
 
-    public Tween? tweener;
+    /// <summary>The plank's turn, stepped with the physics.</summary>
+    public PropTilt Tilt { get; } = new();
 
     protected override void OnCreate() => rBody = GetComponent<RigidBody>();
 
@@ -25,19 +26,18 @@ public sealed class WoodMedium : Component
         }
 
         m_isTrigger = true;
-        tweener = PropTilt.Start(this, rBody, rotation, time);
+        Tilt.Begin(rBody, rotation, time);
     }
+
+    protected override void OnPhysicsStep() => Tilt.Step();
 
     protected override void OnDisable()
     {
-        tweener?.Kill();
+        Tilt.Stop();
         m_isTrigger = false;
         if (Component.Exists(rBody))
         {
             rBody.IsKinematic = true;
         }
     }
-
-    // A room is destroyed with its props; a tween left running would keep setting what is gone.
-    protected override void OnDestroyed() => Tweens.Kill(this);
 }

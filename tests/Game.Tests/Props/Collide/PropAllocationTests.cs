@@ -32,6 +32,49 @@ public sealed class PropAllocationTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>
+    /// The props that answer once (drive, slide, tip, turn): a second one's first landing allocates nothing once the
+    /// first of its kind has answered (that one warms what is shared: the sound, the contact pairs).
+    /// </summary>
+    [Theory]
+    [InlineData("CopCar")]
+    [InlineData("MonsterTruck")]
+    [InlineData("GarbageCan")]
+    [InlineData("FallingChair")]
+    [InlineData("Mover/Globe")]
+    public void FirstLandingOnASecondOne_AllocatesNothing(string kind)
+    {
+        var first = _f.Place(kind, new Vector3(2f, 0f, 0f));
+        var second = _f.Place(kind, new Vector3(8f, 0f, 0f));
+        _f.Step(2);
+        Assert.True(Answers(first, kind, out _));
+
+        AudioManager.Instance!.Mute = true;
+        var answered = Answers(second, kind, out var allocated);
+
+        Assert.True(answered);
+        Assert.Equal(0, allocated);
+    }
+
+    private bool Answers(SceneObject prop, string kind, out long allocated)
+    {
+        _f.DropOn(prop);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _f.Step(30);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var answered = kind switch
+        {
+            "CopCar" => prop.GetComponent<CopCar>()!.IsDriving,
+            "MonsterTruck" => prop.GetComponent<MonsterCar>()!.IsDriving,
+            "GarbageCan" => prop.GetComponentInChildren<GarbageCan>()!.IsSliding,
+            "Mover/Globe" => prop.GetComponent<RotateTrigger>()!.IsTurning,
+            _ => prop.GetComponent<FaillingChair>()!.Tilt.Running,
+        };
+        _f.Park();
+        _f.Step(2);
+        return answered;
+    }
+
     [Fact]
     public void Grill_HasItsAudioSourceBeforeItsFirstFlame()
     {

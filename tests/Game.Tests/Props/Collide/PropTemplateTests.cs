@@ -78,28 +78,32 @@ public sealed class PropTemplateTests
                 f.Seconds(1.3f);
                 return (!prop.GetComponent<RigidBody>()!.IsKinematic, "the plank did not fall after the bottle left");
             case "FallingChair":
-                f.Seconds(1.2f);
+                f.Seconds(prop.GetComponent<FaillingChair>()!.time + 0.2f);
                 return (!prop.GetComponent<RigidBody>()!.IsKinematic, "the chair did not fall");
             case "Toaster":
                 f.Step(8);
                 return (f.Bottle.lastKickFrame > 0 && !prop.Transform.Find("ToastA")!.SceneObject.GetComponent<RigidBody>()!.IsKinematic, "no kick or no toast popped");
             case "CopCar":
+                var cop = prop.GetComponent<CopCar>()!;
                 var start = prop.Transform.Position.X;
+                var distance = cop.destination!.Position.X - start;
                 var bottleStart = f.Body.Position.X;
-                f.Seconds(3f);
+                f.Seconds(cop.duration + 0.3f);
                 var moved = prop.Transform.Position.X - start;
                 var carried = f.Body.Position.X - bottleStart;
-                return (Sound(f, "police_car").Ok && moved > 3f && carried > 2.5f, $"car moved {moved}, bottle carried {carried}");
+                return (Sound(f, "police_car").Ok && moved > distance - 0.05f && carried > distance * 0.8f, $"car moved {moved}, bottle carried {carried}");
             case "MonsterTruck":
+                var truck = prop.GetComponent<MonsterCar>()!;
                 var s0 = prop.Transform.Position.X;
+                var way = truck.destination!.Position.X - s0;
                 var b0 = f.Body.Position.X;
                 var halo = prop.Transform.Find("Halo")!.SceneObject.ActiveSelf;
-                f.Seconds(3.5f);
-                return (Sound(f, "monster_truck").Ok && halo && prop.Transform.Position.X - s0 > 3.3f && f.Body.Position.X - b0 > 2.5f,
+                f.Seconds(truck.duration + 0.3f);
+                return (Sound(f, "monster_truck").Ok && halo && prop.Transform.Position.X - s0 > way - 0.05f && f.Body.Position.X - b0 > way * 0.8f,
                     $"halo {halo}, truck moved {prop.Transform.Position.X - s0}, bottle carried {f.Body.Position.X - b0}");
             case "GarbageCan":
                 var can = prop.Transform.Find("Can")!;
-                f.Seconds(0.6f);
+                f.Seconds(can.SceneObject.GetComponent<GarbageCan>()!.m_duration + 0.25f);
                 return (Sound(f, "garbage_can").Ok && can.LocalPosition.X > 0.9f, $"the can stands at {can.LocalPosition.X}");
             case "WoodStack":
                 return (Sound(f, "wood_falling").Ok && prop.GetComponentsInChildren<RigidBody>().All(b => !b.IsKinematic), "the stack did not collapse");

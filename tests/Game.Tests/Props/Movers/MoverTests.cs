@@ -194,19 +194,20 @@ public sealed class MoverTests
 
         var bottle = w.Bottle(new Vector3(2f, 0.53f, 0f));
         w.Seconds(0.3f);
-        var ride = skate.tweener;
-        Assert.NotNull(ride);
+        var started = skate.startTime;
+        Assert.True(skate.IsRolling);
         Assert.Equal(1, w.PlaysOf("skateboard_rolling"));
 
         // Out of the volume and back in while it rolls.
         bottle.Kick();
         w.Seconds(0.9f);
-        Assert.Same(ride, skate.tweener);
+        Assert.Equal(started, skate.startTime);
         Assert.True(w.PlaysOf("skateboard_rolling") >= 2);
 
         w.Seconds(2f);
         Assert.Equal(5f, board.Transform.Position.X, 2);
-        Assert.Same(ride, skate.tweener);
+        Assert.Equal(started, skate.startTime);
+        Assert.False(skate.IsRolling);
     }
 
     [Fact]
@@ -253,8 +254,6 @@ public sealed class MoverTests
         turn.m_trans = ball.Transform;
         turn.m_delay = 0.6f;
         turn.m_rotation = new Vector3(0f, 90f, 0f);
-        var tweens = TweenSystem.For(w.Runtime);
-        var before = tweens.Count;
 
         var first = w.Player(new Vector3(-0.2f, 0.7f, 0f));
         w.Seconds(0.15f);
@@ -262,12 +261,13 @@ public sealed class MoverTests
         w.Player(new Vector3(0.2f, 0.7f, 0f));
         w.Seconds(0.2f);
         Assert.False(turn.m_inRotate);
-        Assert.Equal(before, tweens.Count);
+        Assert.Equal(0, turn.TurnsBegun);
 
         w.Seconds(0.5f);
         Assert.True(turn.m_inRotate);
-        Assert.Equal(before + 2, tweens.Count);
+        Assert.Equal(2, turn.TurnsBegun);
         w.Seconds(1.2f);
+        Assert.False(turn.IsTurning);
         Assert.Equal(90f, Euler.FromQuaternion(ball.Transform.LocalRotation).Y, 1);
     }
 
