@@ -25,16 +25,20 @@ public sealed class HazardViewTests
     private const string LateSkip = "the route does not yet win from a late start (see the checker's narrow taps)";
 
     [SkippableTheory]
-    [InlineData(19, "attic-board", 0)]
-    [InlineData(19, "attic-board", Late)]
-    [InlineData(99, "attic-and-harbour-boards", 0)]
-    [InlineData(99, "attic-and-harbour-boards", Late)]
-    [InlineData(119, "garden-grill", 0)]
-    [InlineData(119, "garden-grill", Late)]
-    public void Window_ShowsTheBottleOnTheHazardOfItsRoute(int level, string name, int late)
+    [InlineData("Attic2", "attic-board", 0)]
+    [InlineData("Attic2", "attic-board", Late)]
+    [InlineData("Harbour3", "harbour-board", 0)]
+    [InlineData("Harbour3", "harbour-board", Late)]
+    [InlineData("Yard1", "garden-grill", 0)]
+    [InlineData("Yard1", "garden-grill", Late)]
+    public void Window_ShowsTheBottleOnTheHazardOfItsRoute(string room, string name, int late)
     {
         Skip.If(late > 0, LateSkip);
         WindowTest.RequireDisplay();
+
+        // The first level through the room, wherever the level generator puts it.
+        var level = LevelCheck.ShippedLevels.FirstWith(room);
+        Assert.True(level >= 0, $"no shipped level goes through {room}");
         var steps = StoredSchedule.Steps(level);
         using var data = new TempDir();
         using var host = WindowTest.Open(data);
@@ -73,7 +77,7 @@ public sealed class HazardViewTests
         var lane = bottle.Transform.Position.Z;
 
         // A stand of the route on a board that slides, or on the grill.
-        Func<bool> onIt = level != 144
+        Func<bool> onIt = room != "Yard1"
             ? () => host.Runtime.Scene.FindComponents<HorizontalMover>().Any(m => MathF.Abs(m.Transform.Position.Z - lane) < 0.1f && On(bottle, m.Transform.Position, 0.5f))
             : () => host.Runtime.Scene.FindComponents<FireGrill>().Any(g => MathF.Abs(g.Transform.Position.Z - lane) < 0.1f && On(bottle, g.Transform.Position, 0.3f));
 

@@ -14,17 +14,19 @@ namespace Game.Tests.Levels;
 public sealed class LevelHazardTests
 {
     /// <summary>
-    /// Level 19 crosses the attic's sliding board and the nursery's lift; 99 the lift on the building site
-    /// and the harbour's crane board. The schedules kick on soon after landing, so here the bottle is only
-    /// seen to keep to the board while it stands there; how a standing bottle is carried is the next test's.
+    /// The first level through each room with a moving board: the attic's sliding board, the nursery's lift,
+    /// the lift on the building site and the harbour's crane board. The schedules kick on soon after landing,
+    /// so here the bottle is only seen to keep to the board while it stands there; how a standing bottle is
+    /// carried is the next test's.
     /// </summary>
     [Theory]
-    [InlineData(19, nameof(HorizontalMover))]
-    [InlineData(19, nameof(VerticalMover))]
-    [InlineData(99, nameof(VerticalMover))]
-    [InlineData(99, nameof(HorizontalMover))]
-    public void StoredSchedule_KeepsToTheMovingBoard_AndStillWins(int level, string mover)
+    [InlineData("Attic2", nameof(HorizontalMover))]
+    [InlineData("Nursery1", nameof(VerticalMover))]
+    [InlineData("BuildingSite2", nameof(VerticalMover))]
+    [InlineData("Harbour3", nameof(HorizontalMover))]
+    public void StoredSchedule_KeepsToTheMovingBoard_AndStillWins(string room, string mover)
     {
+        var level = FirstLevelThrough(room);
         using var run = new LevelRun(level);
         Assert.True(run.Started);
         var axis = Axis(mover);
@@ -69,12 +71,13 @@ public sealed class LevelHazardTests
     /// seconds the board travels a good part of its swing, and the bottle goes with it all the way, on top.
     /// </summary>
     [Theory]
-    [InlineData(19, nameof(HorizontalMover))]
-    [InlineData(19, nameof(VerticalMover))]
-    [InlineData(99, nameof(VerticalMover))]
-    [InlineData(99, nameof(HorizontalMover))]
-    public void StandingOnAMovingBoard_CarriesTheBottle(int level, string mover)
+    [InlineData("Attic2", nameof(HorizontalMover))]
+    [InlineData("Nursery1", nameof(VerticalMover))]
+    [InlineData("BuildingSite2", nameof(VerticalMover))]
+    [InlineData("Harbour3", nameof(HorizontalMover))]
+    public void StandingOnAMovingBoard_CarriesTheBottle(string room, string mover)
     {
+        var level = FirstLevelThrough(room);
         using var run = new LevelRun(level);
         Assert.True(run.Started);
         var axis = Axis(mover);
@@ -198,13 +201,12 @@ public sealed class LevelHazardTests
         Assert.True(burns ? burning : stoodOnGrill, burns ? $"lost at {run.Bottle.Transform.Position}, not in the grill's flames" : "the bottle never stood on the grill");
     }
 
-    /// <summary>The first level of the shipped tables whose rooms hold <paramref name="room"/>.</summary>
+    /// <summary>The first level of the shipped tables whose rooms hold <paramref name="room"/>: its piece must stand on some level's route.</summary>
     private static int FirstLevelThrough(string room)
     {
-        using var game = new GameTestHost();
-        var sets = TableLoader.GetTable<RandomRoom>()!;
-        return TableLoader.GetTable<global::Core.Level>()!.ToArray<global::Core.Level>()
-            .First(l => sets.TryGetValue<RandomRoom>(l.room, out var set) && set!.roomList.Contains(room)).level;
+        var level = ShippedLevels.FirstWith(room);
+        Assert.True(level >= 0, $"no shipped level goes through {room}");
+        return level;
     }
 
     /// <summary>The one grill standing in the bottle's lane (others stand beside it).</summary>
