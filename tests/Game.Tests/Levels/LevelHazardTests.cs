@@ -14,13 +14,13 @@ namespace Game.Tests.Levels;
 public sealed class LevelHazardTests
 {
     /// <summary>
-    /// Level 19 crosses the attic's sliding board and the nursery's lift; 99 the lift on the building site
-    /// and the harbour's crane board. The schedules kick on soon after landing, so here the bottle is only
-    /// seen to keep to the board while it stands there; how a standing bottle is carried is the next test's.
+    /// Levels 39 and 99 cross the attic's sliding board and the nursery's lift. The schedules kick on soon
+    /// after landing, so here the bottle is only seen to keep to the board while it stands there; how a
+    /// standing bottle is carried is the next test's.
     /// </summary>
     [Theory]
-    [InlineData(19, nameof(HorizontalMover))]
-    [InlineData(19, nameof(VerticalMover))]
+    [InlineData(39, nameof(HorizontalMover))]
+    [InlineData(39, nameof(VerticalMover))]
     [InlineData(99, nameof(VerticalMover))]
     [InlineData(99, nameof(HorizontalMover))]
     public void StoredSchedule_KeepsToTheMovingBoard_AndStillWins(int level, string mover)
@@ -69,8 +69,8 @@ public sealed class LevelHazardTests
     /// seconds the board travels a good part of its swing, and the bottle goes with it all the way, on top.
     /// </summary>
     [Theory]
-    [InlineData(19, nameof(HorizontalMover))]
-    [InlineData(19, nameof(VerticalMover))]
+    [InlineData(39, nameof(HorizontalMover))]
+    [InlineData(39, nameof(VerticalMover))]
     [InlineData(99, nameof(VerticalMover))]
     [InlineData(99, nameof(HorizontalMover))]
     public void StandingOnAMovingBoard_CarriesTheBottle(int level, string mover)
