@@ -25,8 +25,8 @@ public sealed class HazardViewTests
     private const string LateSkip = "the route does not yet win from a late start (see the checker's narrow taps)";
 
     [SkippableTheory]
-    [InlineData(19, "attic-board", 0)]
-    [InlineData(19, "attic-board", Late)]
+    [InlineData(39, "attic-board", 0)]
+    [InlineData(39, "attic-board", Late)]
     [InlineData(99, "attic-and-harbour-boards", 0)]
     [InlineData(99, "attic-and-harbour-boards", Late)]
     [InlineData(119, "garden-grill", 0)]
