@@ -9,9 +9,11 @@ namespace LevelCheck;
 /// <summary>
 /// The checker's "--noisy" mode: every level played by <see cref="NoisyPlayer"/> on all cores (one thread
 /// per level at a time), its win rate printed, written to the difficulty table and drawn as the difficulty
-/// plot, and each room's own win rate over all the levels it stands in written to the room table that the
-/// level generator reads. A level without a stored route that wins is searched first. Exits 1 when a rate
-/// misses its target.
+/// plot, and (when asked) each room's own win rate over all the levels it stands in written to the room
+/// table that the level generator reads. The table is only written on purpose: rates measured on tables
+/// that LevelGen sized from them read kinder than long sets play, so that letting each check feed the
+/// next draw makes the sets grow past what players win. A level without a stored route that wins is
+/// searched first. Exits 1 when a rate misses its target.
 /// </summary>
 public sealed class NoisyCheck(string? assets, string solutionsPath, int runs, int seed, int jobs, string? roomRatesPath = null)
 {
@@ -63,7 +65,10 @@ public sealed class NoisyCheck(string? assets, string solutionsPath, int runs, i
             }
         }
 
-        WriteRoomRates(roomRatesPath ?? RoomRatesPath, rooms);
+        if (roomRatesPath is not null)
+        {
+            WriteRoomRates(roomRatesPath, rooms);
+        }
 
         Directory.CreateDirectory(docs);
         var table = new List<string> { "level\tboss\twin_rate" };
@@ -87,7 +92,7 @@ public sealed class NoisyCheck(string? assets, string solutionsPath, int runs, i
         return met ? 0 : 1;
     }
 
-    /// <summary>Where the rooms' own win rates are kept for the level generator, which sizes and orders the sets by them.</summary>
+    /// <summary>Where the rooms' own win rates are kept for the level generator, which sizes and orders the sets by them ("--room-rates" with no path other than this).</summary>
     public static string RoomRatesPath => Path.Combine(ToolSupport.Checkout.Root, "tools", "LevelGen", "room-rates.tsv");
 
     /// <summary>Writes each room's noisy plays: those that came in, those lost in it, and the share that went on.</summary>

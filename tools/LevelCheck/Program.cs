@@ -18,11 +18,12 @@ namespace LevelCheck;
 /// replays the stored schedule of level N and says whether it still wins; "--fresh" searches every level
 /// anew instead of replaying its stored schedule; "--windows N" prints the window
 /// of each tap of level N; "--noisy" plays every level (or "--level N") as a person would
-/// (<see cref="NoisyCheck"/>).
+/// (<see cref="NoisyCheck"/>), and with "--room-rates -" also writes each room's own win rate to
+/// tools/LevelGen/room-rates.tsv for the level generator (or to the file named).
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: LevelCheck [--level N [--verbose] | --replay N | --replay-all | --windows N | --noisy [--level N] [--runs N] [--seed N] [--docs DIR] | --fresh] [--jobs N] [--assets DIR] [--solutions FILE]";
+    private const string Usage = "usage: LevelCheck [--level N [--verbose] | --replay N | --replay-all | --windows N | --noisy [--level N] [--runs N] [--seed N] [--docs DIR] [--room-rates FILE|-] | --fresh] [--jobs N] [--assets DIR] [--solutions FILE]";
 
     /// <summary>How long the search may take over one level.</summary>
     public static readonly TimeSpan LevelBudget = TimeSpan.FromSeconds(25);
@@ -36,7 +37,7 @@ public static class Program
         int? level = null, replay = null, jobs = null, windows = null;
         var runs = NoisyCheck.DefaultRuns;
         var seed = NoisyCheck.DefaultSeed;
-        string? assets = null, solutions = null, docs = null;
+        string? assets = null, solutions = null, docs = null, roomRates = null;
         var verbose = false;
         var noisy = false;
         var fresh = false;
@@ -82,6 +83,9 @@ public static class Program
                 case "--docs":
                     docs = Path.GetFullPath(value);
                     break;
+                case "--room-rates":
+                    roomRates = value == "-" ? NoisyCheck.RoomRatesPath : Path.GetFullPath(value);
+                    break;
                 case "--assets":
                     assets = Path.GetFullPath(value);
                     break;
@@ -102,7 +106,7 @@ public static class Program
 
         if (noisy)
         {
-            var check = new NoisyCheck(assets, solutions, runs, seed, jobs ?? Environment.ProcessorCount);
+            var check = new NoisyCheck(assets, solutions, runs, seed, jobs ?? Environment.ProcessorCount, roomRates);
             return level is { } single ? check.One(single) : check.All(docs ?? Path.Combine(Checkout.Root, "docs"));
         }
 

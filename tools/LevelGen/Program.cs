@@ -17,7 +17,7 @@ namespace LevelGen;
 /// rooms with traps held back until <see cref="TrapsFrom"/>, rooms with movers kept for the boss levels
 /// (two in each) until <see cref="MoversFrom"/>. How many rooms a set has and which follows from the
 /// rooms' own win rates that the noisy player measured (tools/LevelGen/room-rates.tsv, written by
-/// tools/LevelCheck --noisy): a level is won about as often as the product of its rooms', and each level
+/// tools/LevelCheck --noisy --room-rates -): a level is won about as often as the product of its rooms', and each level
 /// aims at a rate that falls gently from the first level to the last, bosses lower than their
 /// neighbours (<see cref="TargetRate"/>). Draws are seeded from the level number, so the tables come out
 /// the same each run (for the same rate table).
@@ -61,6 +61,9 @@ public static class Program
     private const float CoverFrom = 0.75f;
 
     private const double CoverBonus = 10;
+
+    /// <summary>From this level on a boss level is long enough for the free-revive offer that long levels make.</summary>
+    private const int LongBossesFrom = BossFirst + (2 * BossInterval);
 
     /// <summary>The practice room, which opens the first level.</summary>
     private const string FirstRoom = "LivingRoom1";
@@ -143,7 +146,8 @@ public static class Program
     /// A level is won about as often as the product of its rooms' own win rates, so of many seeded draws
     /// (each of its own length, up to the level's) the one kept comes nearest the level's target rate
     /// (<see cref="TargetRate"/>), short of it only where no draw reaches it, and uses few rooms the last
-    /// levels used; late in the game, one that takes a room no level has had.
+    /// levels used; late in the game, one that takes a room no level has had; from the third boss level on,
+    /// a boss set long enough for the free-revive offer.
     /// </summary>
     private static List<RoomInfo> Pick(Ends ends, List<RoomInfo> rooms, int l, int levels, bool boss, List<RoomInfo> previous, IReadOnlyList<List<RoomInfo>> recent, IReadOnlySet<RoomInfo> unused, Func<List<RoomInfo>, bool> fits)
     {
@@ -228,7 +232,8 @@ public static class Program
                 continue;
             }
 
-            var score = Score(set, rate, recent) - (cover && set.Exists(unused.Contains) ? CoverBonus : 0);
+            var score = Score(set, rate, recent) - (cover && set.Exists(unused.Contains) ? CoverBonus : 0) +
+                (boss && l >= LongBossesFrom && set.Sum(r => r.Length) < Game.Config.PROMPT_FREE_AWARD_LENGTH ? CoverBonus : 0);
             if (score < bestScore && fits(set))
             {
                 best = set;
