@@ -37,13 +37,13 @@ internal static partial class Catalogue
     private static RoomBuilder Street2()
     {
         var r = new RoomBuilder("Street2", Setting.Outdoor, Setting.Outdoor);
-        r.First(Kit.Crate("#C98F52", "#8A5A3B", 2, slot: "CandyMachine"), 1.0f);
+        r.First(Kit.Crate("#C98F52", "#8A5A3B", 2, slot: "CandyMachine"), 1.4f);
         r.Single(Kit.Postbox("#D23A2E"), 1.3f, 0.85f);
         r.Single(Kit.Bin("#2E3F56", "#22303F"), 1.05f, 0.5f);
         r.Double(Kit.Car("#E8B923", "#A9D0E6", "#2D2D2D"), 1.5f, 1.4f, 4.3f);
         r.Single(Kit.Plinth("#B5B0A6"), 0.7f, 0.45f);
         r.Single(Kit.Bench("#B07A43", "#2D2D2D"), 0.55f, 1.6f);
-        r.Single(Kit.Planter("#8C4A3A", "#5DAE5A", "#F2D06B"), 1.1f, 1.0f);
+        r.Single(Kit.Planter("#8C4A3A", "#5DAE5A", "#F2D06B"), 1.1f, 1.4f);
         r.End();
         Street.Outdoor(r, ShopTheme);
         Backdrop.House(r, 2.6f, 5.0f, 6.0f, "#3A6E8C", "#2D2D2D", "#F2F0E6", "#F2D06B", pitched: false);
