@@ -59,7 +59,8 @@ internal static partial class Catalogue
         r.First(Kit.Pallet("#B5B0A6", "#C98F52", false, slot: "Loudspeaker"), 1.2f);
         r.Single(Kit.Barrel("#E2574C", "#B5433A"), 1.3f, 0.95f);
         r.Double(Kit.Pallet("#B5523B", "#C98F52", true), 2.0f, 1.5f, 4.15f);
-        r.Single(Kit.LiftPlate("#E0B043", "#6E6E6E", 0.3f, 2.5f), 1.0f, 1.5f);
+        // A wide plate: where it is when the bottle comes down changes the carry.
+        r.Single(Kit.LiftPlate("#E0B043", "#6E6E6E", 0.3f, 2.5f), 1.0f, 1.9f);
         r.Double(Kit.Skip("#3E7CB1", "#8C8478"), 1.2f, 2.0f, 4.4f);
         r.Single(Kit.Pallet("#B5B0A6", "#C98F52", false), 1.6f, 1.1f);
         r.Single(Kit.Crate("#C98F52", "#8A5A3B"), 1.1f, 1.0f);

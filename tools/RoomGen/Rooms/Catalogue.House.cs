@@ -28,7 +28,8 @@ internal static partial class Catalogue
     {
         // A planter to stand on, the finish a single kick on, then the door of the house.
         var r = new RoomBuilder("Room_Finish", Setting.Outdoor, Setting.Indoor) { HasFinish = true, SavePieces = [] };
-        r.First(Kit.Planter("#B5523B", "#5DAE5A", "#E25D5D", slot: "BirdHouse"), 1.2f);
+        // Wide: every room out of doors ends with a kick onto it, each from its own spot.
+        r.First(Kit.Planter("#B5523B", "#5DAE5A", "#E25D5D", slot: "BirdHouse"), 1.5f);
         r.FinishX = RoomBuilder.FirstX + Carry.Single(0f);
         r.SetLength(10f);
         const float door = 5.6f;

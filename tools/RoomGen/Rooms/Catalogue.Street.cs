@@ -8,12 +8,13 @@ internal static partial class Catalogue
     private static RoomBuilder Street1()
     {
         var r = new RoomBuilder("Street1", Setting.Outdoor, Setting.Outdoor);
-        r.First(Kit.Planter("#B5523B", "#5DAE5A", "#E8C170", slot: "BirdHouse"), 1.2f);
-        r.Single(Kit.Plinth("#B5B0A6"), 1.35f, 0.6f, -0.1f);
+        // Wide tops where the bottle comes in from the last room and leaves for the next: it arrives off centre.
+        r.First(Kit.Planter("#B5523B", "#5DAE5A", "#E8C170", slot: "BirdHouse"), 1.5f);
+        r.Single(Kit.Plinth("#B5B0A6"), 1.35f, 0.9f, -0.1f);
         r.Double(Kit.Car("#3E7CB1", "#A9D0E6", "#2D2D2D"), 1.55f, 1.5f, 3.9f);
-        r.Single(Kit.Bin("#3E6B4F", "#2F5540"), 1.1f, 1.0f, 0.3f);
+        r.Single(Kit.Bin("#3E6B4F", "#2F5540"), 1.1f, 1.2f, 0.3f);
         r.Single(Kit.Bench("#C98F52", "#2F3B45"), 0.55f, 1.6f);
-        r.Single(Kit.Planter("#B5523B", "#5DAE5A", "#E25D5D"), 0.9f, 1.2f);
+        r.Single(Kit.Planter("#B5523B", "#5DAE5A", "#E25D5D"), 0.9f, 1.5f);
         r.End();
         Street.Outdoor(r, StreetTheme);
         Backdrop.House(r, 2.4f, 4.6f, 6.8f, "#E9C7A0", "#A4523A", "#F2F0E6", "#3E7CB1");
@@ -36,13 +37,13 @@ internal static partial class Catalogue
     private static RoomBuilder Street2()
     {
         var r = new RoomBuilder("Street2", Setting.Outdoor, Setting.Outdoor);
-        r.First(Kit.Crate("#C98F52", "#8A5A3B", 2, slot: "CandyMachine"), 1.0f);
+        r.First(Kit.Crate("#C98F52", "#8A5A3B", 2, slot: "CandyMachine"), 1.4f);
         r.Single(Kit.Postbox("#D23A2E"), 1.3f, 0.85f);
         r.Single(Kit.Bin("#2E3F56", "#22303F"), 1.05f, 0.5f);
         r.Double(Kit.Car("#E8B923", "#A9D0E6", "#2D2D2D"), 1.5f, 1.4f, 4.3f);
         r.Single(Kit.Plinth("#B5B0A6"), 0.7f, 0.45f);
         r.Single(Kit.Bench("#B07A43", "#2D2D2D"), 0.55f, 1.6f);
-        r.Single(Kit.Planter("#8C4A3A", "#5DAE5A", "#F2D06B"), 1.1f, 1.0f);
+        r.Single(Kit.Planter("#8C4A3A", "#5DAE5A", "#F2D06B"), 1.1f, 1.4f);
         r.End();
         Street.Outdoor(r, ShopTheme);
         Backdrop.House(r, 2.6f, 5.0f, 6.0f, "#3A6E8C", "#2D2D2D", "#F2F0E6", "#F2D06B", pitched: false);
@@ -59,13 +60,13 @@ internal static partial class Catalogue
     private static RoomBuilder Yard1()
     {
         var r = new RoomBuilder("Yard1", Setting.Outdoor, Setting.Outdoor);
-        r.First(Kit.Table("#F2F0E6", "#D9D3C7", slot: "Grill"), 1.2f);
-        r.Single(Kit.Crate("#B98049", "#8A5A3B"), 1.15f, 1.1f);
+        r.First(Kit.Table("#F2F0E6", "#D9D3C7", slot: "Grill"), 1.5f);
+        r.Single(Kit.Crate("#B98049", "#8A5A3B"), 1.15f, 1.4f);
         // The bird house on its post: nothing beside it to stand on.
         r.Single(Kit.Plinth("#8A5A3B", 0.3f), 1.35f, 0.5f);
-        r.Double(Kit.Barrel("#3E6B4F", "#2D4F3A"), 1.3f, 1.0f, 4.45f);
+        r.Double(Kit.Barrel("#3E6B4F", "#2D4F3A"), 1.3f, 1.2f, 4.45f);
         r.Single(Kit.Table("#5A4A42", "#3A2A20"), 1.2f, 1.0f, 0.1f);
-        r.Double(Kit.Table("#C98F52", "#8A5A3B", slot: "BirdHouse"), 1.2f, 1.5f, 4.2f);
+        r.Double(Kit.Table("#C98F52", "#8A5A3B", slot: "BirdHouse"), 1.2f, 1.8f, 4.2f);
         r.End();
         Street.Outdoor(r, YardTheme);
         Backdrop.Shed(r, 3.2f, "#7FA37A", "#5A4A42");
