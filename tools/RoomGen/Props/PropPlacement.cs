@@ -58,7 +58,6 @@ internal static class PropPlacement
     [
         ("LivingRoom2", 2, "Loudspeaker"),
         ("LivingRoom2", 4, "Television"),
-        ("LivingRoom3", 1, "Trophy"),
         ("Kitchen1", 1, "Stove"),
         ("Kitchen1", 3, "Microwave"),
         ("Kitchen2", 2, "Microwave"),
