@@ -189,7 +189,7 @@ internal static partial class Catalogue
         r.First(Kit.Trunk("#7A4A2A", "#3A2A20", brass, slot: "Lamp"), 1.2f);
         r.Single(Kit.Boxes("#C9A06A", "#D8B27A", "#E8D5A8"), 1.5f, 0.7f);
         r.Single(Kit.Trunk("#8E5A9E", "#3A2A20", brass), 1.0f, 1.4f);
-        r.Double(Kit.Wardrobe("#8A5A3B", "#9A6A44", brass, "#6B4A2E"), 2.0f, 1.4f, 4.27f);
+        r.Double(Kit.Wardrobe("#8A5A3B", "#9A6A44", brass, "#6B4A2E"), 2.0f, 1.4f, 4.273f);
         r.Single(Kit.Boxes("#B8905E", "#C9A06A", "#E8D5A8", 0.5f), 1.2f, 1.2f);
         r.Single(Kit.Trunk("#3E6B4F", "#2D2D2D", brass), 0.8f, 1.2f);
         r.End();
