@@ -58,7 +58,6 @@ internal static class PropPlacement
     [
         ("LivingRoom2", 2, "Loudspeaker"),
         ("LivingRoom2", 4, "Television"),
-        ("LivingRoom3", 1, "Trophy"),
         ("Kitchen1", 1, "Stove"),
         ("Kitchen1", 3, "Microwave"),
         ("Kitchen2", 2, "Microwave"),
@@ -100,6 +99,7 @@ internal static class PropPlacement
     [
         ("DiningRoom1", 8.0f, 1.3f, "FallingChair"),
         ("Attic2", 9.5f, 1.3f, "WoodStack"),
+        ("Attic1", 7.6f, 1.3f, "DeskFan"),
         ("BuildingSite2", 7.5f, 1.2f, "LoosePlank"),
         ("BuildingSite1", 10.5f, 1.2f, "WoodStack"),
         ("Street1", 6.0f, 1.2f, "GarbageCan"),

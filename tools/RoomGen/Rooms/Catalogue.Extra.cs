@@ -10,8 +10,8 @@ internal static partial class Catalogue
         const string oak = "#C9955E";
         r.First(Kit.Table(oak, "#A9713C", drawer: "#D8A56C", slot: "Lamp"), 1.4f);
         r.Single(Kit.Chest("#4E8C8A", "#62A19F", "#F7D9C4", oak, rows: 3, slot: "Loudspeaker"), 1.1f, 1.4f);
-        r.Single(Kit.Sofa("#4E8C8A", "#68A6A3", "#3A2A20"), 0.6f, 2.0f, 0.3f);
-        r.Single(Kit.Table(oak, "#A9713C", cloth: "#F7D9C4", clothStripe: "#C9775A", slot: "Plant"), 0.9f, 1.4f);
+        r.Single(Kit.Sofa("#4E8C8A", "#68A6A3", "#3A2A20"), 0.6f, 2.0f, 0.1f);
+        r.Single(Kit.Table(oak, "#A9713C", cloth: "#F7D9C4", clothStripe: "#C9775A", slot: "Plant"), 0.9f, 1.4f, 0.2f);
         r.Single(Kit.Chest("#C9775A", "#D88C70", "#FFF6EC", oak, doors: true, slot: "Vase"), 1.0f, 1.4f);
         r.End();
         var t = new IndoorTheme("#F7D9C4", "#C9775A", "#FFF6EC", "#F2CDB4", ["#D8B58A", "#CFAA7E", "#DDBD93", "#D3AF83"], "#4E8C8A", "#F7D9C4", WallStyle.Dots);

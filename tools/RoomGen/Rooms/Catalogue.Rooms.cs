@@ -77,10 +77,10 @@ internal static partial class Catalogue
         const string white = "#F4FAFA";
         const string chrome = "#C8CDD0";
         r.First(Kit.Chest(white, "#DDEFEF", chrome, "#E8DCC4", doors: true, slot: "Toothbrush"), 1.3f);
-        r.Single(Kit.Toilet(white, "#FFFFFF"), 0.5f, 0.5f);
-        r.Single(Kit.Basket("#C9A27E", "#B5895E", "#8A5A3B"), 0.8f, 0.7f);
+        r.Single(Kit.Toilet(white, "#FFFFFF"), 0.5f, 0.75f);
+        r.Single(Kit.Basket("#C9A27E", "#B5895E", "#8A5A3B"), 0.8f, 0.8f);
         r.Single(Kit.Chest(white, "#DDEFEF", chrome, "#5AA6A6", rows: 4, slot: "Soap"), 1.6f, 0.8f);
-        r.Single(Kit.Stool("#F28C6B", white), 0.9f, 0.7f);
+        r.Single(Kit.Stool("#F28C6B", white), 0.9f, 0.8f);
         r.Single(Kit.Chest("#5AA6A6", "#7BBABA", white, white, rows: 2, doors: true), 1.2f, 1.2f);
         r.End();
         var t = new IndoorTheme("#F6E9DA", "#CFEAE8", "#FFFFFF", "#A9D3D1", ["#F4FAFA", "#5AA6A6"], "#F28C6B", "#F4FAFA", WallStyle.Tiles, FloorStyle.Checker);
@@ -187,10 +187,10 @@ internal static partial class Catalogue
         var r = new RoomBuilder("Attic1", Setting.Indoor, Setting.Indoor) { HasFinish = true };
         const string brass = "#E2BE62";
         r.First(Kit.Trunk("#7A4A2A", "#3A2A20", brass, slot: "Lamp"), 1.2f);
-        r.Single(Kit.Boxes("#C9A06A", "#D8B27A", "#E8D5A8", slot: "Fan"), 1.5f, 1.0f);
-        r.Single(Kit.Sofa("#8E5A9E", "#A678B4", "#3A2A20"), 0.6f, 1.1f);
-        r.Double(Kit.Wardrobe("#8A5A3B", "#9A6A44", brass, "#6B4A2E"), 2.0f, 1.2f, 4.2f);
-        r.Single(Kit.Boxes("#B8905E", "#C9A06A", "#E8D5A8", 0.5f), 1.2f, 1.0f);
+        r.Single(Kit.Boxes("#C9A06A", "#D8B27A", "#E8D5A8"), 1.5f, 0.7f);
+        r.Single(Kit.Trunk("#8E5A9E", "#3A2A20", brass), 1.0f, 1.4f);
+        r.Double(Kit.Wardrobe("#8A5A3B", "#9A6A44", brass, "#6B4A2E"), 2.0f, 1.4f, 4.273f);
+        r.Single(Kit.Boxes("#B8905E", "#C9A06A", "#E8D5A8", 0.5f), 1.2f, 1.2f);
         r.Single(Kit.Trunk("#3E6B4F", "#2D2D2D", brass), 0.8f, 1.2f);
         r.End();
         var t = new IndoorTheme("#C8A271", "#A77E52", "#8A5A3B", "#B48E5F", ["#B98A5A", "#AD7F50", "#C29362"], "#E3A23B", "#8A5A3B", WallStyle.Boards);
