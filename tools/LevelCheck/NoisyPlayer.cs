@@ -93,6 +93,15 @@ public sealed class NoisyPlayer(int level, string? assetsDir, IReadOnlyList<int>
         {
             var wait = random.Next(MinWait, MaxWait + 1);
             int gap;
+            if (next >= plan.Count || plan[next] is { Period: 0, Hot: false })
+            {
+                // Riding a car, the bin or the skateboard, a person waits for it to stop before the wait to kick.
+                if (!RideOut(run))
+                {
+                    return false;
+                }
+            }
+
             var tap = run.Frame + wait;
             if (next < plan.Count)
             {
@@ -157,6 +166,21 @@ public sealed class NoisyPlayer(int level, string? assetsDir, IReadOnlyList<int>
         var u = 1.0 - random.NextDouble();
         var v = random.NextDouble();
         return (int)Math.Round(Sigma * Math.Sqrt(-2.0 * Math.Log(u)) * Math.Cos(2.0 * Math.PI * v));
+    }
+
+    /// <summary>Idles while the piece under the bottle carries it; false when the play is lost meanwhile.</summary>
+    private static bool RideOut(LevelRun run)
+    {
+        for (var i = 0; i < MaxHopFrames && run.SupportVelocity().Length() > 0.05f; i++)
+        {
+            run.Step();
+            if (run.Lost)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Idles to <paramref name="tap"/>, presses, presses again at <paramref name="second"/>, and plays on: true on a win, false at rest, null when lost.</summary>
