@@ -6,6 +6,7 @@ using Xunit;
 namespace Game.Tests.Ads;
 
 /// <summary>The strategy download from a real local server: applied when newer, the local copy kept on every failure.</summary>
+[Collection(LocalServerCollection.Name)]
 public sealed class StrategyRefreshTests
 {
     private static readonly string[] Shipped = ["GOOGLE", "PANGLE", "UNITY"];

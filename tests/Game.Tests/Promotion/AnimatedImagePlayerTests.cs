@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Game.Tests.Promotion;
 
+[Collection(LocalServerCollection.Name)]
 public sealed class AnimatedImagePlayerTests
 {
     private static readonly int[] s_delaysCs = [10, 20, 30];

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Game.Tests.Promotion;
 
+[Collection(LocalServerCollection.Name)]
 public sealed class GifADManagerTests
 {
     [Theory]
