@@ -20,10 +20,6 @@ public sealed class HazardViewTests
     /// <summary>Frames after the spawn that a late start waits before the route's first tap is counted.</summary>
     private const int Late = 3;
 
-    // The stored routes of these levels still hang on the exact frame (the checker's window figures say
-    // where): their late starts are run once their rooms give the taps room.
-    private const string LateSkip = "the route does not yet win from a late start (see the checker's narrow taps)";
-
     [SkippableTheory]
     [InlineData("Attic2", "attic-board", 0)]
     [InlineData("Attic2", "attic-board", Late)]
@@ -33,7 +29,6 @@ public sealed class HazardViewTests
     [InlineData("Yard1", "garden-grill", Late)]
     public void Window_ShowsTheBottleOnTheHazardOfItsRoute(string room, string name, int late)
     {
-        Skip.If(late > 0, LateSkip);
         WindowTest.RequireDisplay();
 
         // The first level through the room, wherever the level generator puts it.
