@@ -1,8 +1,8 @@
+using LevelPlay;
 using System.Numerics;
 using Core;
 using Engine;
 using Game;
-using LevelCheck;
 
 namespace Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
-using GifGen;
+using GifEncoding;
 
 namespace Bench;
 

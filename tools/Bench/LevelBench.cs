@@ -1,3 +1,4 @@
+using LevelPlay;
 using System.Diagnostics;
 using Core;
 using Desktop;
@@ -55,7 +56,7 @@ public static class LevelBench
         var started = host.Clock.FrameCount;
         GameManager.Instance.StartGame();
         host.StepUntil(() => control.SpawnFrame >= started, 600);
-        var taps = LevelCheck.Solutions.Read(LevelCheck.Solutions.DefaultPath).TryGetValue(level, out var t) ? t : [];
+        var taps = Solutions.Read(Solutions.DefaultPath).TryGetValue(level, out var t) ? t : [];
         var frames = (taps.Length > 0 ? taps[^1] : 0) + 126;
         var micros = new double[frames];
         var bytes = new long[frames];

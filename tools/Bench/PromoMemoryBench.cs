@@ -1,7 +1,7 @@
 using Core;
 using Engine;
 using Game;
-using GifGen;
+using GifEncoding;
 
 namespace Bench;
 

@@ -1,3 +1,5 @@
+using GifEncoding;
+
 namespace GifGen;
 
 /// <summary>Writes the promotion sample GIFs into a folder: promo_h.gif (256 x 144) and promo_v.gif (144 x 256).</summary>

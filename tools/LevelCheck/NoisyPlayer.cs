@@ -1,3 +1,4 @@
+using LevelPlay;
 using System.Numerics;
 using Game;
 

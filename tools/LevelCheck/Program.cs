@@ -1,3 +1,4 @@
+using LevelPlay;
 using ToolSupport;
 using System.Diagnostics;
 using System.Globalization;

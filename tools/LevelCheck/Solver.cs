@@ -1,3 +1,4 @@
+using LevelPlay;
 using System.Diagnostics;
 using System.Numerics;
 using Engine;

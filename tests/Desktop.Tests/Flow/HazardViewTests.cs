@@ -1,3 +1,4 @@
+using LevelPlay;
 using System.Numerics;
 using Core;
 using Engine;
@@ -32,7 +33,7 @@ public sealed class HazardViewTests
         WindowTest.RequireDisplay();
 
         // The first level through the room, wherever the level generator puts it.
-        var level = LevelCheck.ShippedLevels.FirstWith(room);
+        var level = ShippedLevels.FirstWith(room);
         Assert.True(level >= 0, $"no shipped level goes through {room}");
         var steps = StoredSchedule.Steps(level);
         using var data = new TempDir();

@@ -1,6 +1,6 @@
+using LevelPlay;
 using Engine;
 using Game;
-using LevelCheck;
 
 namespace Desktop.Tests.Flow;
 

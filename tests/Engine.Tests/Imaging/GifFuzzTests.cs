@@ -1,4 +1,4 @@
-using GifGen;
+using GifEncoding;
 using Xunit;
 
 namespace Engine.Tests.Imaging;

@@ -1,4 +1,4 @@
-using GifGen;
+using GifEncoding;
 
 namespace Engine.Tests.Imaging;
 

@@ -1,3 +1,4 @@
+using LevelPlay;
 using Core;
 using Engine;
 using LevelCheck;

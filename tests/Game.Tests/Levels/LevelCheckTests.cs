@@ -1,3 +1,4 @@
+using LevelPlay;
 using TestSupport;
 using System.Text.Json.Nodes;
 using Core;

@@ -216,7 +216,7 @@ public sealed class AnimatedImagePlayerTests
     {
         using var f = new PromoFixture();
         var release = new TaskCompletionSource();
-        f.Server.Map("/start.gif", Route.Gif(GifGen.SampleGifs.Horizontal()) with { HoldUntil = release.Task });
+        f.Server.Map("/start.gif", Route.Gif(GifEncoding.SampleGifs.Horizontal()) with { HoldUntil = release.Task });
         var root = f.Game.Scene.CreateObject("StartGif");
         root.SetActive(false);
         root.AddComponent<UIRect>().size = new System.Numerics.Vector2(300f, 300f);

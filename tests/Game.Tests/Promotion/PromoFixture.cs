@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Core;
 using Engine;
-using GifGen;
+using GifEncoding;
 using PromoServer;
 
 namespace Game.Tests.Promotion;

@@ -3,7 +3,7 @@ using Core;
 using Engine;
 using Game;
 
-namespace LevelCheck;
+namespace LevelPlay;
 
 /// <summary>
 /// One level played headless from a fresh start, the way the game plays it: the statics forgotten, a new

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game;
 
-namespace LevelCheck;
+namespace LevelPlay;
 
 /// <summary>What a restore puts back: the bottle's body and flight, the game state and the camera, as of an absolute frame.</summary>
 public readonly record struct BottleState(

@@ -1,4 +1,4 @@
-namespace GifGen;
+namespace GifEncoding;
 
 /// <summary>
 /// One image of an animation as it goes into the file: palette indices for a rectangle of the canvas (which

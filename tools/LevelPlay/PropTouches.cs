@@ -1,6 +1,6 @@
 using Engine;
 
-namespace LevelCheck;
+namespace LevelPlay;
 
 /// <summary>
 /// Sits on the bottle and notes the kinds of prop and mover it touches or enters: the kind of a piece is

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace LevelCheck;
+namespace LevelPlay;
 
 /// <summary>
 /// A level's taps in game time: for each tap, the physics steps run since the start of play before it was

@@ -1,7 +1,7 @@
 using Core;
 using Engine;
 
-namespace LevelCheck;
+namespace LevelPlay;
 
 /// <summary>
 /// The shipped level tables as room lists, read through the game's own table loader: which level first

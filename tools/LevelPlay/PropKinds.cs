@@ -1,6 +1,6 @@
 using Game;
 
-namespace LevelCheck;
+namespace LevelPlay;
 
 /// <summary>The kinds of room piece that react to the bottle: the props it sets off and the movers it rides.</summary>
 public static class PropKinds

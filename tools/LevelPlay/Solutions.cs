@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace LevelCheck;
+namespace LevelPlay;
 
 /// <summary>
 /// The solutions file: one line per level, "level: tap tap tap …" with the tap frames counted from the

@@ -1,4 +1,4 @@
-namespace GifGen;
+namespace GifEncoding;
 
 /// <summary>
 /// The promotion samples: a bottle that leaps over a sky from one table to the next, flipping once, as

@@ -1,4 +1,4 @@
-namespace GifGen;
+namespace GifEncoding;
 
 /// <summary>
 /// Writes GIF89a files: one global palette, a loop block, and each frame compressed with variable-width LZW

@@ -1,7 +1,7 @@
 using Engine;
 using Game;
 
-namespace LevelCheck;
+namespace LevelPlay;
 
 /// <summary>
 /// The checker's stand-in for the menu and the in-level window: it starts the saved level on the first
