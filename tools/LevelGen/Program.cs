@@ -268,7 +268,11 @@ public static class Program
         return !boss ? rate : l < BossFirst + BossInterval ? Math.Max(rate * BossShare, FirstBossRate) : rate * BossShare;
     }
 
-    /// <summary>Plays every level along its rooms' routes, each in a process of its own (the game keeps its state in statics).</summary>
+    /// <summary>
+    /// Plays every level along its rooms' routes, each in a process of its own. (Played on threads of this
+    /// process, one runtime each, it once found three fewer routes than in processes; until that is
+    /// understood the routes are played as they were when the tables were made.)
+    /// </summary>
     private static int StoreRoutes()
     {
         var path = Solutions.DefaultPath;
